@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Holdline.Platform.Core;
+
+/// <summary>
+/// Binds (behaviour class, operation name) to a delegate once and caches it, for delayed calls and
+/// named messages. Operations may be private or inherited; one returning an iterator starts a routine.
+/// </summary>
+internal sealed class OperationBinder
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private readonly Dictionary<(Type, string), Action<Behaviour>?> _noArg = new();
+    private readonly Dictionary<(Type, string, Type), Delegate?> _oneArg = new();
+
+    public Action<Behaviour>? NoArgument(Type type, string name)
+    {
+        if (_noArg.TryGetValue((type, name), out var cached))
+        {
+            return cached;
+        }
+
+        Action<Behaviour>? bound = null;
+        var method = FindMethod(type, name, 0);
+        if (method is not null)
+        {
+            bound = (Action<Behaviour>)typeof(OperationBinder)
+                .GetMethod(nameof(MakeNoArg), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(type)
+                .Invoke(null, [method])!;
+        }
+
+        _noArg[(type, name)] = bound;
+        return bound;
+    }
+
+    /// <summary>A delegate taking the argument; falls back to a parameterless operation of that name.</summary>
+    public Action<Behaviour, TArg>? OneArgument<TArg>(Type type, string name)
+    {
+        var key = (type, name, typeof(TArg));
+        if (_oneArg.TryGetValue(key, out var cached))
+        {
+            return (Action<Behaviour, TArg>?)cached;
+        }
+
+        Action<Behaviour, TArg>? bound = null;
+        var method = FindMethod(type, name, 1, typeof(TArg));
+        if (method is not null)
+        {
+            var p = method.GetParameters()[0].ParameterType;
+            var maker = p == typeof(TArg) || (!typeof(TArg).IsValueType && p.IsAssignableFrom(typeof(TArg)))
+                ? nameof(MakeOneArg)
+                : nameof(MakeConverting);
+            bound = (Action<Behaviour, TArg>)typeof(OperationBinder)
+                .GetMethod(maker, BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(type, typeof(TArg), p)
+                .Invoke(null, [method])!;
+        }
+        else
+        {
+            var plain = NoArgument(type, name);
+            if (plain is not null)
+            {
+                bound = (b, _) => plain(b);
+            }
+        }
+
+        _oneArg[key] = bound;
+        return bound;
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name, int parameterCount, Type? argType = null)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition)
+                {
+                    continue;
+                }
+
+                var ps = m.GetParameters();
+                if (ps.Length != parameterCount)
+                {
+                    continue;
+                }
+
+                if (m.ReturnType != typeof(void) && !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
+                {
+                    continue;
+                }
+
+                if (argType is not null && !Accepts(ps[0].ParameterType, argType))
+                {
+                    continue;
+                }
+
+                return m;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Accepts(Type parameter, Type argument)
+    {
+        if (parameter.IsAssignableFrom(argument))
+        {
+            return true;
+        }
+
+        return IsNumber(parameter) && IsNumber(argument);
+    }
+
+    private static bool IsNumber(Type t) =>
+        t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(short) || t == typeof(byte);
+
+    private static Action<Behaviour> MakeNoArg<T>(MethodInfo m)
+        where T : Behaviour
+    {
+        if (m.ReturnType == typeof(void))
+        {
+            var call = m.CreateDelegate<Action<T>>();
+            return b => call((T)b);
+        }
+
+        var start = m.CreateDelegate<Func<T, IEnumerator>>();
+        return b => b.StartRoutine(start((T)b));
+    }
+
+    private static Action<Behaviour, TArg> MakeOneArg<T, TArg, TParam>(MethodInfo m)
+        where T : Behaviour
+    {
+        if (m.ReturnType == typeof(void))
+        {
+            var call = m.CreateDelegate<Action<T, TArg>>();
+            return (b, a) => call((T)b, a);
+        }
+
+        var start = m.CreateDelegate<Func<T, TArg, IEnumerator>>();
+        return (b, a) => b.StartRoutine(start((T)b, a));
+    }
+
+    private static Action<Behaviour, TArg> MakeConverting<T, TArg, TParam>(MethodInfo m)
+        where T : Behaviour
+    {
+        // Numbers of another type (a damage sent as int to a float operation): convert, rarely used.
+        if (m.ReturnType == typeof(void))
+        {
+            var call = m.CreateDelegate<Action<T, TParam>>();
+            return (b, a) => call((T)b, (TParam)Convert.ChangeType(a, typeof(TParam), System.Globalization.CultureInfo.InvariantCulture)!);
+        }
+
+        var start = m.CreateDelegate<Func<T, TParam, IEnumerator>>();
+        return (b, a) => b.StartRoutine(start((T)b, (TParam)Convert.ChangeType(a, typeof(TParam), System.Globalization.CultureInfo.InvariantCulture)!));
+    }
+}

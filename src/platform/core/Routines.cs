@@ -1,0 +1,281 @@
+using System.Collections;
+
+namespace Holdline.Platform.Core;
+
+/// <summary>What a routine can wait for besides one frame (yield null).</summary>
+public abstract class WaitInstruction
+{
+}
+
+/// <summary>Scaled seconds: holds while the time scale is 0.</summary>
+public sealed class WaitSeconds(float seconds) : WaitInstruction
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Real seconds: runs on while the game is paused.</summary>
+public sealed class WaitRealSeconds(float seconds) : WaitInstruction
+{
+    public float Seconds { get; } = seconds;
+}
+
+public sealed class WaitPhysicsStep : WaitInstruction
+{
+    public static WaitPhysicsStep Instance { get; } = new();
+}
+
+public sealed class WaitEndOfFrame : WaitInstruction
+{
+    public static WaitEndOfFrame Instance { get; } = new();
+}
+
+public sealed class WaitUntil(Func<bool> condition) : WaitInstruction
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+public static class Wait
+{
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+
+    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+
+    public static WaitPhysicsStep PhysicsStep => WaitPhysicsStep.Instance;
+
+    public static WaitEndOfFrame EndOfFrame => WaitEndOfFrame.Instance;
+
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+}
+
+/// <summary>A running timed routine; stop it, or wait for it from another routine.</summary>
+public sealed class Routine
+{
+    internal enum WaitKind
+    {
+        None,
+        Frame,
+        Scaled,
+        Real,
+        PhysicsStep,
+        EndOfFrame,
+        Until,
+        Load,
+        Routine,
+    }
+
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal WaitKind Kind;
+    internal double Until;
+    internal int YieldFrame;
+    internal long YieldStep;
+    internal object? WaitingOn;
+
+    internal Routine(Behaviour owner) => Owner = owner;
+
+    public Behaviour Owner { get; }
+
+    public bool IsDone { get; internal set; }
+
+    public void Stop() => IsDone = true;
+}
+
+/// <summary>Runs timed routines: C# iterators that resume when what they wait for arrives.</summary>
+public sealed class Routines
+{
+    private readonly Runtime _runtime;
+    private readonly List<Routine> _active = new();
+    private long _physicsSteps;
+
+    internal Routines(Runtime runtime) => _runtime = runtime;
+
+    public int ActiveCount => _active.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner);
+        if (!owner.SceneObject.ActiveInHierarchy)
+        {
+            _runtime.Log.Write(LogLevel.Warning, $"{owner.GetType().Name} on '{owner.SceneObject.Name}' cannot start a routine while its object is inactive.");
+            r.IsDone = true;
+            return r;
+        }
+
+        r.Stack.Push(body);
+        _active.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _active)
+        {
+            if (ReferenceEquals(r.Owner, owner))
+            {
+                r.IsDone = true;
+            }
+        }
+    }
+
+    internal void StopAllOn(SceneObject o)
+    {
+        foreach (var r in _active)
+        {
+            if (ReferenceEquals(r.Owner.SceneObject, o))
+            {
+                r.IsDone = true;
+            }
+        }
+    }
+
+    /// <summary>Resumes routines whose frame, scaled, real, condition, load or routine wait has ended.</summary>
+    internal void ResumeDue()
+    {
+        var frame = _runtime.Clock.FrameCount;
+        var game = _runtime.Clock.GameTime;
+        var real = _runtime.Clock.RealTime;
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (r.IsDone || r.YieldFrame >= frame)
+            {
+                continue;
+            }
+
+            var ready = r.Kind switch
+            {
+                Routine.WaitKind.Frame => true,
+                Routine.WaitKind.Scaled => game >= r.Until,
+                Routine.WaitKind.Real => real >= r.Until,
+                Routine.WaitKind.Until => ((WaitUntil)r.WaitingOn!).Condition(),
+                Routine.WaitKind.Load => ((SceneLoad)r.WaitingOn!).IsDone,
+                Routine.WaitKind.Routine => ((Routine)r.WaitingOn!).IsDone,
+                _ => false,
+            };
+            if (ready)
+            {
+                Advance(r);
+            }
+        }
+
+        _active.RemoveAll(static r => r.IsDone);
+    }
+
+    internal void ResumePhysicsWaiters()
+    {
+        _physicsSteps++;
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (!r.IsDone && r.Kind == Routine.WaitKind.PhysicsStep && r.YieldStep < _physicsSteps)
+            {
+                Advance(r);
+            }
+        }
+    }
+
+    internal void ResumeEndOfFrame()
+    {
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (!r.IsDone && r.Kind == Routine.WaitKind.EndOfFrame)
+            {
+                Advance(r);
+            }
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        var owner = r.Owner;
+        while (!r.IsDone)
+        {
+            if (owner.IsDestroyed || owner.Faulted || owner.SceneObject.IsDestroyed)
+            {
+                r.IsDone = true;
+                return;
+            }
+
+            var top = r.Stack.Peek();
+            bool moved;
+            if (!_runtime.GuardMoveNext(owner, top, out moved))
+            {
+                r.IsDone = true;
+                return;
+            }
+
+            if (!moved)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0)
+                {
+                    r.IsDone = true;
+                    return;
+                }
+
+                continue;
+            }
+
+            r.YieldFrame = _runtime.Clock.FrameCount;
+            r.YieldStep = _physicsSteps;
+            r.WaitingOn = null;
+            switch (top.Current)
+            {
+                case null:
+                    r.Kind = Routine.WaitKind.Frame;
+                    return;
+                case WaitSeconds s:
+                    r.Kind = Routine.WaitKind.Scaled;
+                    r.Until = _runtime.Clock.GameTime + s.Seconds;
+                    return;
+                case WaitRealSeconds s:
+                    r.Kind = Routine.WaitKind.Real;
+                    r.Until = _runtime.Clock.RealTime + s.Seconds;
+                    return;
+                case WaitPhysicsStep:
+                    r.Kind = Routine.WaitKind.PhysicsStep;
+                    return;
+                case WaitEndOfFrame:
+                    r.Kind = Routine.WaitKind.EndOfFrame;
+                    return;
+                case WaitUntil u:
+                    if (u.Condition())
+                    {
+                        continue;
+                    }
+
+                    r.Kind = Routine.WaitKind.Until;
+                    r.WaitingOn = u;
+                    return;
+                case SceneLoad load:
+                    if (load.IsDone)
+                    {
+                        continue;
+                    }
+
+                    r.Kind = Routine.WaitKind.Load;
+                    r.WaitingOn = load;
+                    return;
+                case Routine other:
+                    if (other.IsDone)
+                    {
+                        continue;
+                    }
+
+                    r.Kind = Routine.WaitKind.Routine;
+                    r.WaitingOn = other;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    r.Kind = Routine.WaitKind.Frame;
+                    return;
+            }
+        }
+    }
+}

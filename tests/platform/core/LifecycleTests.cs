@@ -1,0 +1,164 @@
+using Holdline.Platform.Core;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Platform.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void ObjectCreatedActiveRunsCreateEnableThenStartBeforeFirstUpdate()
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        t.Spawn("a", new Recorder(log, "a"));
+        Assert.Equal(["a:Create", "a:Enable"], log);
+
+        t.Step();
+        // One physics step fits in the first frame only once 0.02 s accumulated: at 60 fps it does not.
+        Assert.Equal(["a:Create", "a:Enable", "a:Start", "a:Update", "a:Late"], log);
+    }
+
+    [Fact]
+    public void InactiveChildIsCreatedInsideSetActive()
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        var root = new SceneObject("root");
+        var child = root.AddChild("child");
+        child.Add(new Recorder(log, "c"));
+        child.SetActive(false);
+        t.Spawn(root);
+        t.Step(3);
+        Assert.Empty(log);
+
+        child.SetActive(true);
+        Assert.Equal(["c:Create", "c:Enable"], log);
+
+        child.SetActive(false);
+        child.SetActive(true);
+        Assert.Equal(["c:Create", "c:Enable", "c:Disable", "c:Enable"], log);
+    }
+
+    [Fact]
+    public void DestroyIsDeferredToTheEndOfTheFrame()
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        var o = t.Spawn("a", new Recorder(log, "a"));
+        t.Step();
+        log.Clear();
+
+        SceneObject.Destroy(o);
+        Assert.False(o == null);
+        Assert.Empty(log);
+        t.Step();
+        Assert.Equal(["a:Update", "a:Late", "a:Disable", "a:Destroy"], log);
+        Assert.True(o == null);
+        Assert.Null(SceneObject.Find("a"));
+    }
+
+    [Fact]
+    public void DestroyAfterDelayUsesScaledTime()
+    {
+        using var t = new TestRuntime();
+        var o = t.Spawn("a");
+        SceneObject.Destroy(o, 1f);
+        t.Advance(0.9f);
+        Assert.False(o == null);
+        Time.TimeScale = 0f;
+        t.Advance(2f);
+        Assert.False(o == null);
+        Time.TimeScale = 1f;
+        t.Advance(0.2f);
+        Assert.True(o == null);
+    }
+
+    [Fact]
+    public void TemplateCopyRunsCreationAndActivationBeforeReturning()
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        var template = new Template("enemy", () =>
+        {
+            var o = new SceneObject("x");
+            o.AddChild("head").Add(new Recorder(log, "head"));
+            o.Add(new Recorder(log, "body"));
+            return o;
+        });
+
+        var copy = template.Copy(new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal(["body:Create", "body:Enable", "head:Create", "head:Enable"], log);
+        Assert.Equal("enemy", copy.Name);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.GetChild(0).Position);
+    }
+
+    [Fact]
+    public void PhysicsStepsFollowScaledTimeInFixedSteps()
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        t.Spawn("a", new Recorder(log, "a") { RecordPhysics = true });
+        t.Step(60); // one second
+        Assert.Equal(50, log.Count(l => l == "a:Physics"));
+
+        Time.TimeScale = 0f;
+        log.Clear();
+        t.Step(60);
+        Assert.DoesNotContain("a:Physics", log);
+        Assert.Equal(60, log.Count(l => l == "a:Update"));
+    }
+
+    [Fact]
+    public void DisablingABehaviourStopsItsUpdatesButNotItsSiblings()
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        var a = new Recorder(log, "a");
+        var o = t.Spawn("o", a, new Recorder(log, "b"));
+        t.Step();
+        a.Enabled = false;
+        log.Clear();
+        t.Step();
+        Assert.Equal(["b:Update", "b:Late"], log);
+        Assert.True(o.ActiveInHierarchy);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public int Updates;
+
+        protected internal override void OnUpdate()
+        {
+            Updates++;
+            Runtime.Current.Prefs.SetInt("half", 1);
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void AFaultingBehaviourIsLoggedOnceDisabledAndItsWritesRolledBack()
+    {
+        using var t = new TestRuntime(rethrow: false);
+        var log = new List<string>();
+        var thrower = new Thrower();
+        t.Spawn("bad", thrower, new Recorder(log, "ok"));
+        t.Step(5);
+        Assert.Equal(1, thrower.Updates);
+        Assert.Equal(1, t.Runtime.FaultCount);
+        Assert.True(t.Log.Contains("Thrower on 'bad' failed in Update"));
+        Assert.False(t.Prefs.HasKey("half"));
+        Assert.Equal(5, log.Count(l => l == "ok:Update"));
+    }
+
+    [Fact]
+    public void DestroyedInstanceReadsAsEmpty()
+    {
+        using var t = new TestRuntime();
+        var b = new Recorder([], "r");
+        t.Spawn("o", b);
+        SceneObject.Destroy(b.SceneObject);
+        t.Step();
+        Assert.True(b == null);
+        Assert.Null(b.Live());
+    }
+}
