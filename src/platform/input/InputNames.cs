@@ -1,0 +1,37 @@
+namespace Holdline.Platform.Input;
+
+/// <summary>The named axes and buttons the game reads.</summary>
+public static class InputNames
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string Fire1 = "Fire1";
+    public const string Aim = "Aim";
+    public const string Jump = "Jump";
+    public const string Crouch = "Crouch";
+    public const string Run = "Run1";
+    public const string Inventory = "Inventory";
+    public const string Grenade = "Grenade";
+    public const string Reload = "Reload";
+    public const string Pause = "Pause";
+    public const string HealthKit = "HealthKit";
+    public const string NextWeapon = "NextWeapon";
+    public const string PreviousWeapon = "PreviousWeapon";
+
+    /// <summary>"Weapon1" to "Weapon9": direct weapon slots.</summary>
+    public static string WeaponSlot(int number) => number switch
+    {
+        1 => "Weapon1",
+        2 => "Weapon2",
+        3 => "Weapon3",
+        4 => "Weapon4",
+        5 => "Weapon5",
+        6 => "Weapon6",
+        7 => "Weapon7",
+        8 => "Weapon8",
+        9 => "Weapon9",
+        _ => "Weapon" + number,
+    };
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+
+namespace Holdline.Platform.Input;
+
+/// <summary>
+/// Named buttons and axes for the frame, read once at the frame's input step: held, pressed this frame,
+/// released this frame. Devices feed it through <see cref="IInputSource"/>; tests and on-screen controls
+/// press names directly.
+/// </summary>
+public sealed class InputSystem : IRuntimeModule
+{
+    private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _scriptedHeld = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _scriptedAxes = new(StringComparer.Ordinal);
+
+    private sealed class ButtonState
+    {
+        public bool Held;
+        public bool Down;
+        public bool Up;
+        public bool NextHeld;
+    }
+
+    public InputSystem(IInputSource? source = null) => Source = source;
+
+    public static InputSystem? CurrentOrNull => Runtime.CurrentOrNull?.Get<InputSystem>();
+
+    public IInputSource? Source { get; set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerLocked { get; set; }
+
+    /// <summary>Holds a named button from now until <see cref="Release"/> (scripted players, on-screen buttons).</summary>
+    public void Press(string name) => _scriptedHeld.Add(name);
+
+    public void Release(string name) => _scriptedHeld.Remove(name);
+
+    public void SetAxis(string name, float value)
+    {
+        if (value == 0f)
+        {
+            _scriptedAxes.Remove(name);
+        }
+        else
+        {
+            _scriptedAxes[name] = value;
+        }
+    }
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
+
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Down;
+
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.Up;
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+
+    void IRuntimeModule.ReadInput()
+    {
+        foreach (var b in _buttons.Values)
+        {
+            b.NextHeld = false;
+        }
+
+        foreach (var name in _scriptedHeld)
+        {
+            State(name).NextHeld = true;
+        }
+
+        _axes.Clear();
+        foreach (var (k, v) in _scriptedAxes)
+        {
+            _axes[k] = v;
+        }
+
+        if (Source is not null)
+        {
+            Source.Poll(this);
+            PointerPosition = Source.PointerPosition;
+        }
+
+        foreach (var b in _buttons.Values)
+        {
+            b.Down = b.NextHeld && !b.Held;
+            b.Up = !b.NextHeld && b.Held;
+            b.Held = b.NextHeld;
+        }
+    }
+
+    /// <summary>Called by a source during polling: the named button is held this frame.</summary>
+    public void FeedButton(string name) => State(name).NextHeld = true;
+
+    /// <summary>Called by a source during polling: adds to a named axis this frame (sources sum, then clamp for sticks).</summary>
+    public void FeedAxis(string name, float value, bool clampUnit = true)
+    {
+        var v = (_axes.TryGetValue(name, out var old) ? old : 0f) + value;
+        _axes[name] = clampUnit ? Math.Clamp(v, -1f, 1f) : v;
+    }
+
+    private ButtonState State(string name)
+    {
+        if (!_buttons.TryGetValue(name, out var b))
+        {
+            b = new ButtonState();
+            _buttons[name] = b;
+        }
+
+        return b;
+    }
+}
+
+/// <summary>A device (keyboard and mouse, gamepad) that feeds named buttons and axes once a frame.</summary>
+public interface IInputSource
+{
+    Vector2 PointerPosition { get; }
+
+    void Poll(InputSystem input);
+}
+
+/// <summary>Static facade over the current runtime's input; without an input system everything reads released.</summary>
+public static class Input
+{
+    public static bool GetButton(string name) => InputSystem.CurrentOrNull?.GetButton(name) ?? false;
+
+    public static bool GetButtonDown(string name) => InputSystem.CurrentOrNull?.GetButtonDown(name) ?? false;
+
+    public static bool GetButtonUp(string name) => InputSystem.CurrentOrNull?.GetButtonUp(name) ?? false;
+
+    public static float GetAxis(string name) => InputSystem.CurrentOrNull?.GetAxis(name) ?? 0f;
+
+    public static Vector2 PointerPosition => InputSystem.CurrentOrNull?.PointerPosition ?? Vector2.Zero;
+
+    public static bool PointerLocked
+    {
+        get => InputSystem.CurrentOrNull?.PointerLocked ?? false;
+        set
+        {
+            var input = InputSystem.CurrentOrNull;
+            if (input is not null)
+            {
+                input.PointerLocked = value;
+            }
+        }
+    }
+}
