@@ -135,6 +135,9 @@ public sealed class Runtime : IDisposable
 
     public IFrameDrawer? Drawer { get; set; }
 
+    /// <summary>The window's size in pixels; the host keeps it current (headless: 1280x720).</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
     internal OperationBinder Binder { get; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;

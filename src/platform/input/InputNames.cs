@@ -20,6 +20,15 @@ public static class InputNames
     public const string NextWeapon = "NextWeapon";
     public const string PreviousWeapon = "PreviousWeapon";
 
+    // Interface navigation: the pointer's main button, confirm, back, and focus moves.
+    public const string Pointer = "Pointer";
+    public const string Submit = "Submit";
+    public const string Cancel = "Cancel";
+    public const string NavigateUp = "NavigateUp";
+    public const string NavigateDown = "NavigateDown";
+    public const string NavigateLeft = "NavigateLeft";
+    public const string NavigateRight = "NavigateRight";
+
     /// <summary>"Weapon1" to "Weapon9": direct weapon slots.</summary>
     public static string WeaponSlot(int number) => number switch
     {
