@@ -1,0 +1,185 @@
+using System.Collections;
+using Holdline.Platform.Core;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Platform.Core;
+
+public class TimedCallTests
+{
+    private sealed class Timed : Behaviour
+    {
+        public readonly List<string> Log = new();
+
+        public void Ring() => Log.Add($"ring@{Time.FrameCount}");
+
+        public void Tick() => Log.Add("tick");
+
+        public IEnumerator Scaled(float seconds)
+        {
+            Log.Add("scaled:start");
+            yield return Wait.Seconds(seconds);
+            Log.Add("scaled:end");
+        }
+
+        public IEnumerator Real(float seconds)
+        {
+            yield return Wait.RealSeconds(seconds);
+            Log.Add("real:end");
+        }
+
+        public IEnumerator Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                yield return null;
+            }
+
+            Log.Add("frames:end");
+        }
+
+        public IEnumerator Outer()
+        {
+            yield return Inner();
+            Log.Add("outer:end");
+        }
+
+        private IEnumerator Inner()
+        {
+            yield return Wait.Seconds(0.5f);
+            Log.Add("inner:end");
+        }
+
+        public IEnumerator Physics()
+        {
+            yield return Wait.PhysicsStep;
+            Log.Add($"physics:{Runtime.Current.Clock.InPhysicsStep}");
+            yield return Wait.EndOfFrame;
+            Log.Add("endofframe");
+        }
+    }
+
+    [Fact]
+    public void DelayedCallRunsOnceAfterItsScaledDelayAndCanBeCancelled()
+    {
+        using var t = new TestRuntime();
+        var b = new Timed();
+        t.Spawn("o", b);
+        b.Invoke(nameof(Timed.Ring), 0.5f);
+        b.Invoke(nameof(Timed.Tick), 0.2f);
+        Assert.True(b.IsInvoking(nameof(Timed.Tick)));
+        b.CancelInvoke(nameof(Timed.Tick));
+        t.Advance(0.45f);
+        Assert.Empty(b.Log);
+        t.Advance(0.1f);
+        Assert.Single(b.Log);
+        t.Advance(1f);
+        Assert.Single(b.Log);
+    }
+
+    [Fact]
+    public void RepeatingCallRepeatsAtItsInterval()
+    {
+        using var t = new TestRuntime();
+        var b = new Timed();
+        t.Spawn("o", b);
+        b.InvokeRepeating(nameof(Timed.Tick), 0.1f, 0.25f);
+        t.Advance(1.05f);
+        Assert.Equal(4, b.Log.Count); // 0.1, 0.35, 0.6, 0.85
+    }
+
+    [Fact]
+    public void TimeScaleZeroHoldsScaledWaitsAndDelayedCallsButNotRealOrFrameWaits()
+    {
+        using var t = new TestRuntime();
+        var b = new Timed();
+        t.Spawn("o", b);
+        t.Step();
+        Time.TimeScale = 0f;
+        b.Invoke(nameof(Timed.Ring), 0.1f);
+        b.StartRoutine(b.Scaled(0.1f));
+        b.StartRoutine(b.Real(0.5f));
+        b.StartRoutine(b.Frames(3));
+        t.Advance(1f);
+        Assert.Equal(["scaled:start", "frames:end", "real:end"], b.Log);
+
+        Time.TimeScale = 1f;
+        t.Advance(0.2f);
+        Assert.Contains("scaled:end", b.Log);
+        Assert.Contains(b.Log, l => l.StartsWith("ring@", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void UnknownOperationNameIsAContentError()
+    {
+        using var t = new TestRuntime();
+        var b = new Timed();
+        t.Spawn("o", b);
+        Assert.Throws<InvalidOperationException>(() => b.Invoke("NoSuchThing", 1f));
+    }
+
+    [Fact]
+    public void RoutinesStopWhenTheirObjectIsDeactivatedAndStayStopped()
+    {
+        using var t = new TestRuntime();
+        var b = new Timed();
+        var o = t.Spawn("o", b);
+        b.StartRoutine(b.Scaled(0.5f));
+        t.Advance(0.2f);
+        o.SetActive(false);
+        o.SetActive(true);
+        t.Advance(1f);
+        Assert.Equal(["scaled:start"], b.Log);
+    }
+
+    [Fact]
+    public void StopAllRoutinesAndStopOneRoutine()
+    {
+        using var t = new TestRuntime();
+        var b = new Timed();
+        t.Spawn("o", b);
+        var one = b.StartRoutine(b.Frames(2));
+        b.StartRoutine(b.Real(0.1f));
+        b.StopRoutine(one);
+        t.Step(10);
+        Assert.Equal(["real:end"], b.Log.Where(l => l.EndsWith(":end", StringComparison.Ordinal)));
+
+        b.StartRoutine(b.Scaled(0.1f));
+        b.StopAllRoutines();
+        t.Advance(0.5f);
+        Assert.DoesNotContain("scaled:end", b.Log);
+    }
+
+    [Fact]
+    public void NestedIteratorsRunInsideTheirParent()
+    {
+        using var t = new TestRuntime();
+        var b = new Timed();
+        t.Spawn("o", b);
+        b.StartRoutine(b.Outer());
+        t.Advance(0.6f);
+        Assert.Equal(["inner:end", "outer:end"], b.Log);
+    }
+
+    [Fact]
+    public void PhysicsAndEndOfFrameWaitsResumeAtTheirPointsOfTheFrame()
+    {
+        using var t = new TestRuntime();
+        var b = new Timed();
+        t.Spawn("o", b);
+        b.StartRoutine(b.Physics());
+        t.Step(3, 0.02f);
+        Assert.Equal(["physics:True", "endofframe"], b.Log);
+    }
+
+    [Fact]
+    public void DelayedCallsOfADestroyedBehaviourNeverRun()
+    {
+        using var t = new TestRuntime();
+        var b = new Timed();
+        var o = t.Spawn("o", b);
+        b.Invoke(nameof(Timed.Ring), 0.1f);
+        SceneObject.Destroy(o);
+        t.Advance(0.5f);
+        Assert.Empty(b.Log);
+    }
+}
