@@ -18,24 +18,24 @@ public class Recorder : Behaviour
 
     public Action? OnCreateAction { get; set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Journal.Add($"{Label}:Create");
         OnCreateAction?.Invoke();
     }
 
-    protected internal override void OnEnable() => Journal.Add($"{Label}:Enable");
+    protected override void OnEnable() => Journal.Add($"{Label}:Enable");
 
-    protected internal override void OnStart() => Journal.Add($"{Label}:Start");
+    protected override void OnStart() => Journal.Add($"{Label}:Start");
 
-    protected internal override void OnUpdate() => Journal.Add($"{Label}:Update");
+    protected override void OnUpdate() => Journal.Add($"{Label}:Update");
 
-    protected internal override void OnLateUpdate() => Journal.Add($"{Label}:Late");
+    protected override void OnLateUpdate() => Journal.Add($"{Label}:Late");
 
     /// <summary>Physics steps are many; they are journalled only when a test asks.</summary>
     public bool RecordPhysics { get; set; }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (RecordPhysics)
         {
@@ -43,13 +43,13 @@ public class Recorder : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => Journal.Add($"{Label}:Disable");
+    protected override void OnDisable() => Journal.Add($"{Label}:Disable");
 
-    protected internal override void OnDestroy() => Journal.Add($"{Label}:Destroy");
+    protected override void OnDestroy() => Journal.Add($"{Label}:Destroy");
 
-    protected internal override void OnTriggerEnter(Collider other) => Journal.Add($"{Label}:TriggerEnter");
+    protected override void OnTriggerEnter(Collider other) => Journal.Add($"{Label}:TriggerEnter");
 
-    protected internal override void OnTriggerExit(Collider other) => Journal.Add($"{Label}:TriggerExit");
+    protected override void OnTriggerExit(Collider other) => Journal.Add($"{Label}:TriggerExit");
 
     public void Ping() => Journal.Add($"{Label}:Ping");
 

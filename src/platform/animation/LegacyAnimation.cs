@@ -33,7 +33,7 @@ public sealed class LegacyAnimation : Behaviour
 
     public void Stop() => Playing = null;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Playing is null)
         {

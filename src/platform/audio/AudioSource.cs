@@ -102,7 +102,7 @@ public sealed class AudioSource : Behaviour
         AudioSystem.CurrentOrNull?.OnOneShot(this, clip, volumeScale);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable)
         {
@@ -110,7 +110,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (IsPlaying || IsPaused)
         {

@@ -58,54 +58,83 @@ public abstract class Behaviour
 
     // ---- Lifecycle, opt-in by override ----
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnPhysicsStep()
+    protected virtual void OnPhysicsStep()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
-    protected internal virtual void OnTriggerEnter(Collider other)
+    protected virtual void OnTriggerEnter(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerStay(Collider other)
+    protected virtual void OnTriggerStay(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerExit(Collider other)
+    protected virtual void OnTriggerExit(Collider other)
     {
     }
 
     /// <summary>A pointer press and release on this object's collider.</summary>
-    protected internal virtual void OnPointerClick()
+    protected virtual void OnPointerClick()
     {
     }
+
+    // The runtime's way in: lifecycle operations stay protected so every subclass overrides them the same way.
+    internal void RunCreate() => OnCreate();
+
+    internal void RunEnable() => OnEnable();
+
+    internal void RunStart() => OnStart();
+
+    internal void RunUpdate() => OnUpdate();
+
+    internal void RunPhysicsStep() => OnPhysicsStep();
+
+    internal void RunLateUpdate() => OnLateUpdate();
+
+    internal void RunDisable() => OnDisable();
+
+    internal void RunDestroy() => OnDestroy();
+
+    internal void RunTrigger(TriggerPhase phase, Collider other)
+    {
+        switch (phase)
+        {
+            case TriggerPhase.Enter: OnTriggerEnter(other); break;
+            case TriggerPhase.Stay: OnTriggerStay(other); break;
+            default: OnTriggerExit(other); break;
+        }
+    }
+
+    internal void RunPointerClick() => OnPointerClick();
 
     // ---- Delayed calls by operation name (scaled seconds) ----
 

@@ -319,18 +319,18 @@ public sealed class Runtime : IDisposable
         {
             switch (callback)
             {
-                case Callback.Create: b.OnCreate(); break;
-                case Callback.Enable: b.OnEnable(); break;
-                case Callback.Start: b.OnStart(); break;
-                case Callback.Update: b.OnUpdate(); break;
-                case Callback.PhysicsStep: b.OnPhysicsStep(); break;
-                case Callback.LateUpdate: b.OnLateUpdate(); break;
-                case Callback.Disable: b.OnDisable(); break;
-                case Callback.Destroy: b.OnDestroy(); break;
-                case Callback.TriggerEnter: b.OnTriggerEnter(other!); break;
-                case Callback.TriggerStay: b.OnTriggerStay(other!); break;
-                case Callback.TriggerExit: b.OnTriggerExit(other!); break;
-                case Callback.PointerClick: b.OnPointerClick(); break;
+                case Callback.Create: b.RunCreate(); break;
+                case Callback.Enable: b.RunEnable(); break;
+                case Callback.Start: b.RunStart(); break;
+                case Callback.Update: b.RunUpdate(); break;
+                case Callback.PhysicsStep: b.RunPhysicsStep(); break;
+                case Callback.LateUpdate: b.RunLateUpdate(); break;
+                case Callback.Disable: b.RunDisable(); break;
+                case Callback.Destroy: b.RunDestroy(); break;
+                case Callback.TriggerEnter: b.RunTrigger(TriggerPhase.Enter, other!); break;
+                case Callback.TriggerStay: b.RunTrigger(TriggerPhase.Stay, other!); break;
+                case Callback.TriggerExit: b.RunTrigger(TriggerPhase.Exit, other!); break;
+                case Callback.PointerClick: b.RunPointerClick(); break;
             }
         }
         catch (Exception ex) when (!RethrowFaults)

@@ -5,7 +5,9 @@ public abstract class SceneDefinition
 {
     public abstract string Name { get; }
 
-    protected internal abstract void Build(SceneBuilder scene);
+    protected abstract void Build(SceneBuilder scene);
+
+    internal void RunBuild(SceneBuilder scene) => Build(scene);
 }
 
 /// <summary>Collects a scene's root objects while it is built, so references between them are set before any lifecycle runs.</summary>
@@ -195,7 +197,7 @@ public sealed class SceneManager
         ActiveName = def.Name;
         ActiveIndex = buildIndex;
         var builder = new SceneBuilder(_runtime, def.Name, buildIndex);
-        def.Build(builder);
+        def.RunBuild(builder);
         foreach (var root in builder.Roots)
         {
             if (root.Runtime is null && !root.IsDestroyed)

@@ -127,7 +127,7 @@ public class LifecycleTests
     {
         public int Updates;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             Updates++;
             Runtime.Current.Prefs.SetInt("half", 1);

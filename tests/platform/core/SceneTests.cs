@@ -10,7 +10,7 @@ public class SceneTests
     {
         public override string Name => name;
 
-        protected internal override void Build(SceneBuilder scene)
+        protected override void Build(SceneBuilder scene)
         {
             scene.Add(name + "-root");
             extra?.Invoke(scene);
