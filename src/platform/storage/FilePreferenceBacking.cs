@@ -93,13 +93,8 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
             if (backup.State == FileState.Broken)
             {
                 // The next commit would unlink it: set it aside first.
-                string? aside = null;
-                if (!_readOnly)
-                {
-                    TryMoveAside(BackupPath, out aside);
-                }
-
-                _log.Write(LogLevel.Warning, $"The profile's backup '{BackupPath}' could not be read ({backup.Problem}); {Whereabouts(aside)}. The profile itself was loaded.");
+                var where = MoveAside(BackupPath, out _);
+                _log.Write(LogLevel.Warning, $"The profile's backup '{BackupPath}' could not be read ({backup.Problem}); {where}. The profile itself was loaded.");
             }
 
             return main.Values!;
@@ -112,32 +107,28 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
         }
 
         // Broken files go aside before anything is written, so no commit can replace or link over them.
-        string? mainAside = null;
-        string? backupAside = null;
-        var moved = true;
-        if (!_readOnly)
+        var mainMoved = true;
+        var backupMoved = true;
+        var line = main.State == FileState.Missing
+            ? $"The profile file '{StorePath}' is missing"
+            : $"The profile file '{StorePath}' could not be read ({main.Problem}); {MoveAside(StorePath, out mainMoved)}";
+        line += backup.State switch
         {
-            if (main.State == FileState.Broken)
-            {
-                moved &= TryMoveAside(StorePath, out mainAside);
-            }
+            FileState.Good => "; the backup was loaded.",
+            FileState.Broken => $"; the backup could not be read either ({backup.Problem}; {MoveAside(BackupPath, out backupMoved)}), so the profile starts from the defaults.",
+            _ => "; there is no backup, so the profile starts from the defaults.",
+        };
 
-            if (backup.State == FileState.Broken)
-            {
-                moved &= TryMoveAside(BackupPath, out backupAside);
-            }
-        }
-
-        var values = backup.State == FileState.Good ? backup.Values! : new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        var line = Describe(main, mainAside, backup, backupAside);
-        if (!_readOnly && !moved)
+        if (!_readOnly && !(mainMoved && backupMoved))
         {
+            // A commit would replace or unlink the file that could not be moved.
             _readOnly = true;
-            line += " The unreadable file could not be moved, so this session runs read-only to keep it.";
+            line += " This session runs read-only so the unreadable file is kept.";
         }
 
         _log.Write(main.State == FileState.Broken || backup.State == FileState.Broken ? LogLevel.Error : LogLevel.Warning, line);
 
+        var values = backup.State == FileState.Good ? backup.Values! : new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         if (!_readOnly)
         {
             // Put a readable store back in place now rather than at the first change.
@@ -147,31 +138,12 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                _log.Write(LogLevel.Error, $"The recovered profile could not be written to '{StorePath}' ({ex.Message}); it is retried at the next change.");
+                _log.Write(LogLevel.Error, $"The recovered profile could not be written to '{StorePath}' ({ex.Message}); it is written at the next change.");
             }
         }
 
         return values;
     }
-
-    private string Describe(ReadResult main, string? mainAside, ReadResult backup, string? backupAside)
-    {
-        var what = main.State == FileState.Missing
-            ? $"The profile file '{StorePath}' is missing"
-            : $"The profile file '{StorePath}' could not be read ({main.Problem}); {Whereabouts(mainAside)}";
-        var then = backup.State switch
-        {
-            FileState.Good => "the backup was loaded",
-            FileState.Broken => $"the backup could not be read either ({backup.Problem}; {Whereabouts(backupAside)}), so the profile starts from the defaults",
-            _ => "there is no backup, so the profile starts from the defaults",
-        };
-        return $"{what}; {then}.";
-    }
-
-    private string Whereabouts(string? aside) =>
-        aside is not null ? $"it was moved to '{aside}'"
-        : _readOnly ? "it was left in place because this copy runs read-only"
-        : "it could not be moved";
 
     public void Save(IReadOnlyDictionary<string, PrefValue> values)
     {
@@ -250,9 +222,18 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
             : new ReadResult(FileState.Broken, null, problem);
     }
 
-    /// <summary>Renames a broken file to "NAME.broken-YYYYMMDD-HHMMSS[-N]", a name not yet taken.</summary>
-    private bool TryMoveAside(string path, out string? aside)
+    /// <summary>
+    /// Renames a broken file to "NAME.broken-YYYYMMDD-HHMMSS[-N]", a name not yet taken. Returns where it went,
+    /// or why it could not go, as the log line's words.
+    /// </summary>
+    private string MoveAside(string path, out bool moved)
     {
+        moved = false;
+        if (_readOnly)
+        {
+            return "it was left in place because this copy runs read-only";
+        }
+
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (var n = 0; n < 1000; n++)
         {
@@ -265,8 +246,8 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
             try
             {
                 File.Move(path, candidate, overwrite: false);
-                aside = candidate;
-                return true;
+                moved = true;
+                return $"it was moved to '{candidate}'";
             }
             catch (IOException) when (File.Exists(candidate))
             {
@@ -274,13 +255,11 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                _log.Write(LogLevel.Error, $"'{path}' could not be moved aside ({ex.Message}).");
-                break;
+                return $"it could not be moved aside ({ex.Message})";
             }
         }
 
-        aside = null;
-        return false;
+        return "it could not be moved aside (no free name)";
     }
 
     private static void TryDelete(string path)

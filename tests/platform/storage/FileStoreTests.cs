@@ -275,4 +275,20 @@ public class FileStoreTests
         Assert.Equal("{broken", File.ReadAllText(dir.File(FilePreferenceBacking.StoreFileName)));
         Assert.Empty(Directory.GetFiles(dir.Path, "*.broken-*"));
     }
+
+    [Fact]
+    public void AnUnusableDirectoryGivesAReadOnlyStoreAndOneLine()
+    {
+        using var dir = new TempDirectory();
+        var blocker = dir.File("a-file");
+        File.WriteAllText(blocker, "");
+        var log = NewLog();
+
+        using var store = ProfileStore.Open(Path.Combine(blocker, "profile"), log);
+        Assert.True(store.IsReadOnly);
+        store.SetInt("coins", 1);
+        store.Commit();
+        Assert.Equal(1, store.GetInt("coins"));
+        Assert.Contains("cannot be used", Assert.Single(log.Recent, e => e.Level >= LogLevel.Warning).Message, StringComparison.Ordinal);
+    }
 }
