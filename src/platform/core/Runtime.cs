@@ -48,6 +48,12 @@ public sealed class RuntimeOptions
 
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
+    /// <summary>
+    /// A log the host made before the runtime (so the store's opening lines reach the same sinks); used as it
+    /// is, and <see cref="LogToConsole"/> and <see cref="LogLevel"/> are then ignored.
+    /// </summary>
+    public Logger? Log { get; init; }
+
     public IEnumerable<SceneDefinition>? BuildOrder { get; init; }
 }
 
@@ -85,8 +91,8 @@ public sealed class Runtime : IDisposable
             throw new InvalidOperationException("A runtime is already running on this thread; dispose it first.");
         }
 
-        Log = new Logger { MinLevel = options.LogLevel };
-        if (options.LogToConsole)
+        Log = options.Log ?? new Logger { MinLevel = options.LogLevel };
+        if (options.Log is null && options.LogToConsole)
         {
             Log.AddSink(Logger.ConsoleSink);
         }
