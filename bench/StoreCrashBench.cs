@@ -347,7 +347,7 @@ public sealed class StoreCrashBench : IBenchmark
     {
         public int Value { get; private set; }
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             Value = unchecked(Prefs.GetInt(CounterKey) + 1);
             Prefs.SetInt(CounterKey, Value);
