@@ -11,6 +11,9 @@ public sealed class AppServices : IDisposable
 
     public string Identifier { get; set; } = "com.holdline.game";
 
+    /// <summary>The display's sleep time-out the game asks for (<see cref="Screen.SleepTimeout"/>); the host applies it.</summary>
+    public int SleepTimeout { get; set; } = Screen.SystemSetting;
+
     public void Quit()
     {
         QuitRequested = true;
