@@ -17,7 +17,7 @@ namespace Holdline.Tests.Support;
 /// </summary>
 public sealed class MissionFixture : IDisposable
 {
-    public MissionFixture(MissionLevelSpec[]? levels = null, string sceneName = GamePlayScene.SceneName, int seed = 1, PlaceholderTuning? tuning = null, IAudioOutput? audioOutput = null)
+    public MissionFixture(LevelLayout[]? levels = null, string sceneName = GamePlayScene.SceneName, int seed = 1, PlaceholderTuning? tuning = null, IAudioOutput? audioOutput = null)
     {
         SceneName = sceneName;
         T = new TestRuntime(seed, buildOrder:

@@ -20,16 +20,16 @@ public sealed class GamePlayScene : SceneDefinition
     public const string SceneName = "GamePlay";
 
     private readonly string _name;
-    private readonly IReadOnlyList<MissionLevelSpec> _levels;
+    private readonly IReadOnlyList<LevelLayout> _levels;
     private readonly PlaceholderTuning _tuning;
 
     public GamePlayScene()
-        : this(SceneName, MissionLevelSpec.Campaign, PlaceholderTuning.Play)
+        : this(SceneName, LevelLayout.Campaign, PlaceholderTuning.Play)
     {
     }
 
     /// <summary>A mission scene with its own name, levels and enemy tuning (arenas, scripted runs).</summary>
-    public GamePlayScene(string name, IReadOnlyList<MissionLevelSpec> levels, PlaceholderTuning tuning)
+    public GamePlayScene(string name, IReadOnlyList<LevelLayout> levels, PlaceholderTuning tuning)
     {
         _name = name;
         _levels = levels;
@@ -223,19 +223,19 @@ public sealed class GamePlayScene : SceneDefinition
         return o;
     }
 
-    private SceneObject Level(int index, MissionLevelSpec spec)
+    private SceneObject Level(int index, LevelLayout layout)
     {
         var level = new SceneObject("Level" + (index + 1));
         var start = level.AddChild("PlayerStart", new Vector3(0f, 0f, 6f));
         var points = level.AddChild("SpawnPoints");
-        var pointCount = spec.SpawnPoints ?? spec.WaveSum;
+        var pointCount = layout.SpawnPoints ?? layout.WaveSum;
         for (var p = 0; p < pointCount; p++)
         {
             // A fan of points ahead of the start, alternating sides.
             var side = (p % 2 == 0 ? 1f : -1f) * (1 + (p / 2)) * 2.5f;
             var point = points.AddChild("Spawn" + p, new Vector3(side, 0f, -8f - (p % 3 * 3f)));
-            var spawner = point.Add(new EnemySpawner { spawnTime = spec.SpawnTime });
-            var ids = spec.Identities;
+            var spawner = point.Add(new EnemySpawner { spawnTime = layout.SpawnTime });
+            var ids = layout.Identities;
             SetIdentity(spawner, ids is { Length: > 0 } ? ids[p % ids.Length] : 2);
             point.SetActive(false);
         }
@@ -247,13 +247,13 @@ public sealed class GamePlayScene : SceneDefinition
         level.Add(new LevelManager
         {
             StartingPlayerPosition = start.Transform,
-            EnemyWaves = [.. spec.Waves],
-            TotalNumberOfEnemies = spec.TotalEnemies ?? spec.WaveSum,
+            EnemyWaves = [.. layout.Waves],
+            TotalNumberOfEnemies = layout.TotalEnemies ?? layout.WaveSum,
             EnemyLocations = points.Transform,
             levelNumber = index + 1,
-            EnvNumber = spec.EnvNumber,
-            snowparticles = spec.Snow ? snowFall : null,
-            nightmode = spec.Night,
+            EnvNumber = layout.EnvNumber,
+            snowparticles = layout.Snow ? snowFall : null,
+            nightmode = layout.Night,
             lighting = nightLight,
         });
         level.SetActive(false);

@@ -99,7 +99,7 @@ public sealed class GameManager : Behaviour
 
     public void SetLevels()
     {
-        modevalue = Profile?.GetModeSelection() ?? 0;
+        modevalue = Profile?.GetModeSelection() ?? Prefs.GetInt(ProfileKeys.ModeSelection);
         if (Scenes.ActiveName == CampaignSceneName)
         {
             levelNo = Prefs.GetInt(ProfileKeys.CurrentLevel);
@@ -179,11 +179,7 @@ public sealed class GameManager : Behaviour
     /// <summary>The level manager's win signal after the last wave.</summary>
     public void WinCalled()
     {
-        if (!BeginWin("the last wave"))
-        {
-            return;
-        }
-
+        // Hiding the crosshair and the rig is harmless twice; only the timed steps (and the payment) are guarded.
         StopClock();
         crosshair.Live()?.SetActive(false);
         if (FPSController.Count > 0)
@@ -191,7 +187,10 @@ public sealed class GameManager : Behaviour
             FPSController[0].Live()?.SetActive(false);
         }
 
-        Invoke(nameof(ShowWinEffect), WinEffectDelay);
+        if (BeginWin("the last wave"))
+        {
+            Invoke(nameof(ShowWinEffect), WinEffectDelay);
+        }
     }
 
     public void ShowWinEffect()

@@ -67,7 +67,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>Releases the current wave's spawn points, or schedules the win signal when no wave is left.</summary>
     public void UpdateCheckpoint()
     {
-        if (CurrentEnemyWave >= TotalNumberOfWaves)
+        if (CurrentEnemyWave >= TotalNumberOfWaves || CurrentEnemyWave >= EnemyWaves.Count)
         {
             Invoke(nameof(SendWinSignal), WinSignalDelay);
             return;

@@ -8,7 +8,7 @@ namespace Holdline.Tests.Game.Mission;
 
 public class MissionControllerTests
 {
-    private static MissionLevelSpec Waves(params int[] waves) => new(waves, SpawnTime: 0.5f);
+    private static LevelLayout Waves(params int[] waves) => new(waves, SpawnTime: 0.5f);
 
     [Fact]
     public void StartActivatesTheStoredLevelPlacesThePlayerAndShowsTheTotals()

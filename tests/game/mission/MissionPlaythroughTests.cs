@@ -77,6 +77,7 @@ public class MissionPlaythroughTests
         m.Advance(0.1f);
         Assert.True(m.WinShown);
         Assert.True(m.Log.Contains("a second start from the last wave is ignored"));
+        Assert.False(m.Game.crosshair!.ActiveSelf);
         m.Advance(10f);
 
         Assert.Equal(300 + 200, m.Coins);

@@ -8,7 +8,7 @@ namespace Holdline.Tests.Game.Mission;
 public class WavesTests
 {
     // An enemy total that the kill count never reaches, so only the level manager can signal the win.
-    private static MissionLevelSpec Level(int[] waves, int[]? ids = null, int? points = null, int env = 0) =>
+    private static LevelLayout Level(int[] waves, int[]? ids = null, int? points = null, int env = 0) =>
         new(waves, EnvNumber: env, SpawnTime: 0.5f, Identities: ids) { TotalEnemies = 99, SpawnPoints = points };
 
     [Fact]
