@@ -8,5 +8,6 @@ public static class BuildOrder
     public static IReadOnlyList<SceneDefinition> Create() =>
     [
         new YardScene(),
+        new Mission.MainMenuPlaceholderScene(), new GamePlayScene(),
     ];
 }

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Holdline.Game.Audio;
+using Holdline.Game.Content.Mission;
+using Holdline.Game.Mission;
+using Holdline.Game.Profile;
+using Holdline.Game.Progression;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Game.Content;
+
+/// <summary>
+/// The campaign mission scene: the mission controller with its level container, the player, the HUD, the
+/// pause, win and loss dialogs, the experience system and the sound cue board. Levels, enemies and the
+/// player are still plain stand-ins; the scene plays from the first wave to either dialog.
+/// </summary>
+public sealed class GamePlayScene : SceneDefinition
+{
+    public const string SceneName = "GamePlay";
+
+    private readonly string _name;
+    private readonly IReadOnlyList<LevelLayout> _levels;
+    private readonly PlaceholderTuning _tuning;
+
+    public GamePlayScene()
+        : this(SceneName, LevelLayout.Campaign, PlaceholderTuning.Play)
+    {
+    }
+
+    /// <summary>A mission scene with its own name, levels and enemy tuning (arenas, scripted runs).</summary>
+    public GamePlayScene(string name, IReadOnlyList<LevelLayout> levels, PlaceholderTuning tuning)
+    {
+        _name = name;
+        _levels = levels;
+        _tuning = tuning;
+    }
+
+    public override string Name => _name;
+
+    protected override void Build(SceneBuilder scene)
+    {
+        scene.Add("PlayerPreferences").Add(new playerPreferenceManagerScript());
+
+        var completeSound = Jingle("MissionCompleteSound", PlaceholderClips.MissionComplete());
+        var failedSound = Jingle("MissionFailedSound", PlaceholderClips.MissionFailed());
+        scene.Add(completeSound.SceneObject);
+        scene.Add(failedSound.SceneObject);
+        scene.Add(SoundBoard(completeSound, failedSound));
+
+        var environments = scene.Add("Environments");
+        var day = environments.AddChild("Environment_Day");
+        day.AddChild("Ground");
+        var snow = environments.AddChild("Environment_Snow");
+        snow.AddChild("Ground");
+
+        var player = scene.Add("Player", new Vector3(0f, 0f, 0f));
+        player.Tag = "Player";
+        player.AddChild("Camera", new Vector3(0f, 1.75f, 0f));
+        var playerHealth = player.Add(new PlaceholderPlayer());
+
+        var levels = scene.Add("Levels");
+        for (var i = 0; i < _levels.Count; i++)
+        {
+            levels.AddChild(Level(i, _levels[i]));
+        }
+
+        // ---- HUD ----
+        var hud = scene.Add(MissionUi.Canvas("HUD", 0));
+        var levelCaption = MissionUi.Label(hud, "LevelCaption", "LEVEL: 1", new Vector2(0.5f, 1f), new Vector2(0f, -16f), 26f);
+        var clockText = MissionUi.Label(hud, "Clock", "00 : 00", new Vector2(0.5f, 1f), new Vector2(0f, -52f), 34f);
+        clockText.SceneObject.Add(new CalculateTime { timertxt = clockText });
+        MissionUi.Label(hud, "KillsLabel", "KILLS", new Vector2(0f, 1f), new Vector2(20f, -16f), 22f, TextAlign.Left, MissionUi.Accent);
+        var killCounter = MissionUi.Label(hud, "KillCounter", " 0", new Vector2(0f, 1f), new Vector2(20f, -46f), 30f, TextAlign.Left);
+        var enemyTotal = MissionUi.Label(hud, "EnemyTotal", "0", new Vector2(0f, 1f), new Vector2(20f, -80f), 20f, TextAlign.Left, Color.Gray);
+
+        MissionUi.Box(hud, "HealthBack", new Color(0f, 0f, 0f, 0.5f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(300f, 24f));
+        var healthBar = MissionUi.Bar(hud, "HealthBar", new Color(0.85f, 0.2f, 0.2f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(300f, 24f), 1f);
+        var healthText = MissionUi.Label(hud, "HealthText", "100", Vector2.Zero, new Vector2(20f, 50f), 24f, TextAlign.Left);
+        playerHealth.healthtext = healthText;
+        playerHealth.healthBar = healthBar;
+
+        var kitStock = MissionUi.Label(hud, "KitStock", "0", Vector2.Zero, new Vector2(500f, 28f), 26f, TextAlign.Left);
+        MissionUi.Label(hud, "GrenadesLabel", "GRENADES", Vector2.Zero, new Vector2(20f, 90f), 20f, TextAlign.Left, MissionUi.Accent);
+        var grenades = MissionUi.Label(hud, "GrenadeCounter", "0", Vector2.Zero, new Vector2(150f, 90f), 22f, TextAlign.Left);
+        grenades.SceneObject.Add(new PlaceholderGrenadeCounter { counter = grenades });
+
+        var headShot = MissionUi.Label(hud, "HeadShotMarker", "HEADSHOT", new Vector2(0.5f, 0.62f), Vector2.Zero, 34f, TextAlign.Center, MissionUi.Accent).SceneObject;
+        headShot.SetActive(false);
+        var combo = hud.AddChild("ComboBanner");
+        combo.Add(new Text { Value = "KILL", FontSize = 30f, Bold = true, Position = new Vector2(0f, 0f), Size = new Vector2(300f, 40f) }).Anchor(0.5f, 0.75f);
+        var comboText = MissionUi.Label(combo, "ComboCount", "0", new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), 26f);
+        combo.SetActive(false);
+        var healthEffect = MissionUi.Overlay(hud, "HealthEffect", new Color(0.2f, 0.9f, 0.3f, 0.25f)).SceneObject;
+        healthEffect.SetActive(false);
+        var heartbeat = MissionUi.Overlay(hud, "Heartbeat", new Color(0.8f, 0f, 0f, 0.2f)).SceneObject;
+        heartbeat.SetActive(false);
+
+        var crosshair = scene.Add(MissionUi.Canvas("Crosshair", 1));
+        MissionUi.Label(crosshair, "Mark", "+", new Vector2(0.5f, 0.5f), Vector2.Zero, 36f);
+
+        var backdrop = scene.Add(MissionUi.Canvas("BackgroundCamera", 5));
+        MissionUi.Overlay(backdrop, "Dim", new Color(0.02f, 0.03f, 0.05f, 0.75f));
+        backdrop.SetActive(false);
+
+        // ---- Dialogs ----
+        var ui = new UIManager { headshoot = PlaceholderClips.HeadShot(), _heartbeat = heartbeat, combokill = combo, combokilltext = comboText };
+        var game = new GameManager();
+        var levelSystem = new LevelSystem { additionMultiplier = 300f, maxLevel = 30f, levelUpSound = PlaceholderClips.LevelUp() };
+
+        var dialogs = scene.Add(MissionUi.Canvas("Dialogs", 10));
+        var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 400f));
+        MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), ui.Resume, "Esc");
+        MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), ui.Restart);
+        MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), ui.Menu);
+
+        var win = MissionUi.Dialog(dialogs, "WinDialog", "MISSION COMPLETE", new Vector2(680f, 580f));
+        var killReward = RewardRow(win, "KillReward", "KILLS", -100f);
+        var headShotReward = RewardRow(win, "HeadShotReward", "HEAD SHOTS", -136f);
+        var timeBonus = RewardRow(win, "TimeBonus", "TIME BONUS", -172f);
+        var totalCash = RewardRow(win, "TotalCash", "TOTAL COINS", -214f);
+        totalCash.Color = MissionUi.Accent;
+        MissionUi.Label(win, "XpLabel", "EXPERIENCE", new Vector2(0.5f, 1f), new Vector2(0f, -262f), 22f, TextAlign.Center, MissionUi.Accent);
+        var xpKills = MissionUi.Label(win, "XpKills", "0", new Vector2(0.5f, 1f), new Vector2(-140f, -296f), 24f);
+        var xpHeadShots = MissionUi.Label(win, "XpHeadShots", "0", new Vector2(0.5f, 1f), new Vector2(0f, -296f), 24f);
+        var xpBonus = MissionUi.Label(win, "XpBonus", "0", new Vector2(0.5f, 1f), new Vector2(140f, -296f), 24f);
+        levelSystem.levelText = MissionUi.Label(win, "Level", "0", new Vector2(0.5f, 1f), new Vector2(-270f, -346f), 26f);
+        levelSystem.nextlevelText = MissionUi.Label(win, "NextLevel", "1", new Vector2(0.5f, 1f), new Vector2(270f, -346f), 26f);
+        MissionUi.Box(win, "XpBack", new Color(0f, 0f, 0f, 0.6f), new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(420f, 18f));
+        levelSystem.backXpBar = MissionUi.Bar(win, "XpBarBack", new Color(0.95f, 0.95f, 0.95f, 0.6f), new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(420f, 18f), 0f);
+        levelSystem.frontXpBar = MissionUi.Bar(win, "XpBarFront", MissionUi.Accent, new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(420f, 18f), 0f);
+        levelSystem.XpText = MissionUi.Label(win, "XpText", "0/0", new Vector2(0.5f, 1f), new Vector2(0f, -378f), 20f);
+        MissionUi.Button(win, "Next", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(-220f, 30f), ui.NextLevel, "Enter");
+        MissionUi.Button(win, "Restart", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 30f), ui.Restart);
+        MissionUi.Button(win, "Menu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(220f, 30f), ui.Menu);
+
+        var lose = MissionUi.Dialog(dialogs, "LoseDialog", "MISSION FAILED", new Vector2(480f, 320f));
+        MissionUi.Button(lose, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), ui.Restart, "Enter");
+        MissionUi.Button(lose, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), ui.Menu);
+
+        ui.PauseDialouge = pause;
+        ui.WinDialouge = win;
+        ui.LoseDialouge = lose;
+
+        // Pause and kit controls of the HUD.
+        MissionUi.Button(hud, "PauseButton", "II", new Vector2(1f, 1f), new Vector2(-20f, -16f), ui.Pause, "Esc", new Vector2(56f, 56f));
+        MissionUi.Button(hud, "KitButton", "KIT", Vector2.Zero, new Vector2(340f, 20f), game.UseHealth, "H", new Vector2(140f, 52f));
+
+        // ---- Controllers ----
+        var uiObject = scene.Add("UIManager");
+        uiObject.Add(new AudioSource());
+        uiObject.Add(ui);
+        uiObject.Add(new MissionKeys());
+
+        var levelSystemObject = scene.Add("LevelSystem");
+        levelSystemObject.Add(new AudioSource());
+        levelSystemObject.Add(levelSystem);
+
+        var gameObject = scene.Add("GameManager");
+        gameObject.Add(new AudioSource());
+        game.Player = player;
+        game.FPSController = [hud];
+        game.FxCamera = backdrop;
+        game.healthbar = healthBar;
+        game.enemies = EnemyTemplates.Create(_tuning);
+        game.levelnotext = levelCaption;
+        game.levelcompletesound = completeSound.SceneObject;
+        game.levelfailedsound = failedSound.SceneObject;
+        game.EnemyTotalSpawn = enemyTotal;
+        game.Enemycounter = killCounter;
+        game.crosshair = crosshair;
+        game.headshootimage = headShot;
+        game.playertotalHealth = kitStock;
+        game.healthEffect = healthEffect;
+        game.usehealthsound = PlaceholderClips.KitUse();
+        game.levelcompletekill = killReward;
+        game.levelcompleteheadshot = headShotReward;
+        game.timecompletion = timeBonus;
+        game.totalcash = totalCash;
+        game.xp = [xpKills, xpHeadShots, xpBonus];
+        game.LevelContainer = levels;
+        game.LevelEnvironment = [day, snow];
+        game.levelsystm = levelSystem;
+        game.parentPopupTransform = hud;
+        gameObject.Add(game);
+    }
+
+    private static AudioSource Jingle(string name, AudioClip clip)
+    {
+        // Played while the master volume is 0 (the win and loss), so the sound board exempts it.
+        var o = new SceneObject(name);
+        var source = o.Add(new AudioSource { Clip = clip, PlayOnEnable = true });
+        o.SetActive(false);
+        return source;
+    }
+
+    private static SceneObject SoundBoard(AudioSource completeSound, AudioSource failedSound)
+    {
+        var o = new SceneObject("SoundHandler");
+        var music = o.AddChild("Music").Add(new AudioSource());
+        var effects = o.AddChild("Effects").Add(new AudioSource());
+        o.Add(new SoundHandlerScript
+        {
+            bgSource = music,
+            otherSource = effects,
+            gameplayBG = [PlaceholderClips.GameplayMusic()],
+            missionCompleteFailedClips = [PlaceholderClips.WinSting(), PlaceholderClips.LossSting()],
+            headshotSFX = PlaceholderClips.HeadShot(),
+            playerDeadSound = PlaceholderClips.PlayerDead(),
+            dieSFX = [PlaceholderClips.Die(1), PlaceholderClips.Die(2)],
+            recharging = PlaceholderClips.Recharging(),
+            Medic = PlaceholderClips.Medic(),
+            btnPause = PlaceholderClips.ButtonClick(),
+            btnNormalSFX = PlaceholderClips.ButtonClick(),
+            missionstartgo = [PlaceholderClips.MissionStartGo()],
+            atSoloEnemyKill = [PlaceholderClips.EnemyKillCall(1), PlaceholderClips.EnemyKillCall(2)],
+            atSoloGrenadeThrow = [PlaceholderClips.GrenadeThrowCall()],
+            atSoloExplosion = [PlaceholderClips.ExplosionCall()],
+            enemygunsound = PlaceholderClips.EnemyGun(),
+        });
+        o.Add(new IgnoreAudioListener { ignorelistner = [completeSound, failedSound] });
+        o.Add(new MissionMusic());
+        return o;
+    }
+
+    private SceneObject Level(int index, LevelLayout layout)
+    {
+        var level = new SceneObject("Level" + (index + 1));
+        var start = level.AddChild("PlayerStart", new Vector3(0f, 0f, 6f));
+        var points = level.AddChild("SpawnPoints");
+        var pointCount = layout.SpawnPoints ?? layout.WaveSum;
+        for (var p = 0; p < pointCount; p++)
+        {
+            // A fan of points ahead of the start, alternating sides.
+            var side = (p % 2 == 0 ? 1f : -1f) * (1 + (p / 2)) * 2.5f;
+            var point = points.AddChild("Spawn" + p, new Vector3(side, 0f, -8f - (p % 3 * 3f)));
+            var spawner = point.Add(new EnemySpawner { spawnTime = layout.SpawnTime });
+            var ids = layout.Identities;
+            SetIdentity(spawner, ids is { Length: > 0 } ? ids[p % ids.Length] : 2);
+            point.SetActive(false);
+        }
+
+        var snowFall = level.AddChild("Snow");
+        snowFall.SetActive(false);
+        var nightLight = level.AddChild("NightLighting");
+        nightLight.SetActive(false);
+        level.Add(new LevelManager
+        {
+            StartingPlayerPosition = start.Transform,
+            EnemyWaves = [.. layout.Waves],
+            TotalNumberOfEnemies = layout.TotalEnemies ?? layout.WaveSum,
+            EnemyLocations = points.Transform,
+            levelNumber = index + 1,
+            EnvNumber = layout.EnvNumber,
+            snowparticles = layout.Snow ? snowFall : null,
+            nightmode = layout.Night,
+            lighting = nightLight,
+        });
+        level.SetActive(false);
+        return level;
+    }
+
+    private static void SetIdentity(EnemySpawner spawner, int identity)
+    {
+        switch (identity)
+        {
+            case 0: spawner.GirlEnemy = true; break;
+            case 1: spawner.SnowEnemy = true; break;
+            case 2: spawner.Soldier1 = true; break;
+            case 3: spawner.Soldier2 = true; break;
+            case 4: spawner.Soldier3 = true; break;
+            case 5: spawner.Soldier3_Pistol = true; break;
+            case 6: spawner.Scarytrain = true; break;
+        }
+    }
+
+    private static Text RewardRow(SceneObject dialog, string name, string label, float y)
+    {
+        MissionUi.Label(dialog, name + "Label", label, new Vector2(0.5f, 1f), new Vector2(-120f, y), 24f, TextAlign.Left);
+        return MissionUi.Label(dialog, name, "0", new Vector2(0.5f, 1f), new Vector2(120f, y), 24f, TextAlign.Right);
+    }
+}

@@ -1,0 +1,36 @@
+namespace Holdline.Game.Content.Mission;
+
+/// <summary>
+/// One campaign level as content: its waves (spawn points per wave), its environment and weather, the delay
+/// of its spawners and the enemy identity each spawn point asks for (cycled when shorter than the points).
+/// </summary>
+public sealed record LevelLayout(int[] Waves, int EnvNumber = 0, float SpawnTime = 1f, int[]? Identities = null, bool Night = false, bool Snow = false)
+{
+    /// <summary>The enemy total the level shows and the kill count is compared with; the sum of the waves unless set.</summary>
+    public int? TotalEnemies { get; init; }
+
+    /// <summary>Spawn points to build; the sum of the waves unless set (content with too few is a fault the level survives).</summary>
+    public int? SpawnPoints { get; init; }
+
+    public int WaveSum
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var w in Waves)
+            {
+                sum += Math.Max(0, w);
+            }
+
+            return sum;
+        }
+    }
+
+    /// <summary>The campaign the game ships with for now.</summary>
+    public static IReadOnlyList<LevelLayout> Campaign { get; } =
+    [
+        new([3, 2], EnvNumber: 0, SpawnTime: 1f, Identities: [2, 3, 2, 3, 4]),
+        new([2, 3, 3], EnvNumber: 1, SpawnTime: 1.2f, Identities: [1, 1, 2, 4, 5, 3, 1, 6], Snow: true),
+        new([4, 4], EnvNumber: 0, SpawnTime: 0.8f, Identities: [0, 5, 4, 3, 6, 2, 0, 5], Night: true),
+    ];
+}

@@ -1,0 +1,50 @@
+using Holdline.Game.Mission;
+using Holdline.Platform.Core;
+using Holdline.Platform.Input;
+
+namespace Holdline.Game.Content.Mission;
+
+/// <summary>
+/// Keys of the plain mission scene: pause toggles the pause dialog, the kit key uses a health kit, and fire
+/// shoots the oldest placeholder enemy (a debug stand-in for aiming until the weapons land).
+/// </summary>
+public sealed class MissionKeys : Behaviour
+{
+    protected override void OnUpdate()
+    {
+        if (GameManager.instance.Live() is not { } game || UIManager.instance.Live() is not { } ui)
+        {
+            return;
+        }
+
+        var paused = ui.PauseDialouge.Live()?.ActiveSelf ?? false;
+        if (Input.GetButtonDown(InputNames.Pause) && !game.isdialogOpen)
+        {
+            if (paused)
+            {
+                ui.Resume();
+            }
+            else
+            {
+                ui.Pause();
+            }
+
+            return;
+        }
+
+        if (paused || game.isdialogOpen)
+        {
+            return;
+        }
+
+        if (Input.GetButtonDown(InputNames.HealthKit))
+        {
+            game.UseHealth();
+        }
+
+        if (Input.GetButtonDown(InputNames.Fire1))
+        {
+            SceneObject.FindFirst<PlaceholderEnemy>()?.Die();
+        }
+    }
+}

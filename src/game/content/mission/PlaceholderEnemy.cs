@@ -1,0 +1,66 @@
+using Holdline.Game.Mission;
+using Holdline.Platform.Core;
+
+namespace Holdline.Game.Content.Mission;
+
+/// <summary>
+/// A stand-in enemy until the combat work lands: a box figure that wears the player down while it lives and
+/// dies when shot (the debug fire key), or on its own after <see cref="lifetime"/> seconds. Its death goes
+/// through the mission's kill path: the kill count, then the level's wave position.
+/// </summary>
+public sealed class PlaceholderEnemy : Behaviour
+{
+    public int identity;
+    public Color bodyColor = Color.Gray;
+
+    /// <summary>Scaled seconds until it dies by itself; 0 or less lives until killed.</summary>
+    public float lifetime;
+
+    /// <summary>Hit points per second taken from the player while this enemy lives.</summary>
+    public float damagePerSecond;
+
+    private float _age;
+    private PlaceholderPlayer? _target;
+
+    public bool IsDead { get; private set; }
+
+    protected override void OnStart() => _target = GameManager.instance.Live()?.Player.Live()?.Get<PlaceholderPlayer>();
+
+    protected override void OnUpdate()
+    {
+        if (IsDead)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        _age += dt;
+        if (lifetime > 0f && _age >= lifetime)
+        {
+            Die();
+            return;
+        }
+
+        if (damagePerSecond > 0f)
+        {
+            _target.Live()?.TakeDamage(damagePerSecond * dt);
+        }
+    }
+
+    public void Die()
+    {
+        if (IsDead)
+        {
+            return;
+        }
+
+        IsDead = true;
+        if (GameManager.instance.Live() is { } game)
+        {
+            game.AddEnemy();
+            game.LevelMg.Live()?.UpdateEnemyKill();
+        }
+
+        SceneObject.Destroy(SceneObject);
+    }
+}

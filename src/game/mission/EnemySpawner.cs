@@ -1,0 +1,74 @@
+using System.Collections;
+using Holdline.Platform.Core;
+
+namespace Holdline.Game.Mission;
+
+/// <summary>
+/// A spawn point: each activation waits <see cref="spawnTime"/> scaled seconds and copies one enemy at the
+/// spawner's position and rotation. Deactivating the point during the wait cancels that copy.
+/// </summary>
+public sealed class EnemySpawner : Behaviour
+{
+    public float spawnTime;
+    public Template? enemyPrefab;
+    public bool isRandom;
+    public bool GirlEnemy;
+    public bool SnowEnemy;
+    public bool Soldier1;
+    public bool Soldier2;
+    public bool Soldier3;
+    public bool Soldier3_Pistol;
+    public bool Scarytrain;
+    public GameManager? GM;
+
+    /// <summary>The identity number of the first set flag, in the order of the enemy list; -1 when none is set.</summary>
+    public int ChosenIdentity() => IdentityOf(GirlEnemy, SnowEnemy, Soldier1, Soldier2, Soldier3, Soldier3_Pistol, Scarytrain);
+
+    public static int IdentityOf(bool girl, bool snow, bool soldier1, bool soldier2, bool soldier3, bool soldier3Pistol, bool scaryTrain) =>
+        girl ? 0 : snow ? 1 : soldier1 ? 2 : soldier2 ? 3 : soldier3 ? 4 : soldier3Pistol ? 5 : scaryTrain ? 6 : -1;
+
+    protected override void OnCreate() => GM = SceneObject.FindFirst<GameManager>();
+
+    protected override void OnEnable() => StartRoutine(SpawnAfterDelay());
+
+    private IEnumerator SpawnAfterDelay()
+    {
+        yield return Wait.Seconds(spawnTime);
+        Spawn();
+    }
+
+    private void Spawn()
+    {
+        var id = ChosenIdentity();
+        if (id >= 0)
+        {
+            var game = GM.Live();
+            var chosen = game?.EnemyOrNull(id);
+            if (chosen is null)
+            {
+                Forgo(game is null
+                    ? $"no mission controller to give the template for identity {id}"
+                    : $"the mission controller has no enemy template for identity {id} (its list holds {game.enemies.Count})");
+                return;
+            }
+
+            enemyPrefab = chosen;
+        }
+
+        if (enemyPrefab is null)
+        {
+            Forgo("no enemy template is set");
+            return;
+        }
+
+        enemyPrefab.Copy(Transform.Position, Transform.Rotation);
+    }
+
+    // A spawn that cannot happen is counted as done for its wave, so the level does not wait forever
+    // for a kill that will never come.
+    private void Forgo(string reason)
+    {
+        Log.Warn($"EnemySpawner on '{Name}': {reason}; this spawn is skipped.");
+        GetInParent<LevelManager>().Live()?.UpdateEnemyKill();
+    }
+}

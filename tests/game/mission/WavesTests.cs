@@ -1,0 +1,222 @@
+using Holdline.Game.Content.Mission;
+using Holdline.Game.Mission;
+using Holdline.Platform.Core;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Game.Mission;
+
+public class WavesTests
+{
+    // An enemy total that the kill count never reaches, so only the level manager can signal the win.
+    private static LevelLayout Level(int[] waves, int[]? ids = null, int? points = null, int env = 0) =>
+        new(waves, EnvNumber: env, SpawnTime: 0.5f, Identities: ids) { TotalEnemies = 99, SpawnPoints = points };
+
+    [Fact]
+    public void WavesReleaseTheirSpawnPointsAndTheLastKillLeadsToTheWinSignal()
+    {
+        using var m = new MissionFixture([Level([3, 2])]);
+        m.Load();
+        bool[] Active() => [.. Enumerable.Range(0, 5).Select(m.SpawnPointActive)];
+
+        m.Advance(0.95f);
+        Assert.Equal([false, false, false, false, false], Active());
+        m.Advance(0.1f);
+        Assert.Equal([true, true, true, false, false], Active());
+        Assert.Empty(m.Enemies());
+        m.Advance(0.5f);
+        Assert.Equal(3, m.Enemies().Count);
+
+        m.Enemies()[0].Die();
+        m.Enemies()[1].Die();
+        m.Step();
+        Assert.Equal((0, 3), (m.Level.CurrentEnemyWave, m.Level.KillRotatorCount));
+        m.Enemies()[0].Die();
+        Assert.Equal((1, 1), (m.Level.CurrentEnemyWave, m.Level.KillRotatorCount));
+        m.Advance(1.45f);
+        Assert.False(m.SpawnPointActive(3));
+        m.Advance(0.1f);
+        Assert.Equal([true, true, true, true, true], Active());
+
+        m.Advance(0.5f);
+        Assert.Equal(2, m.KillAll());
+        m.Advance(1.95f);
+        Assert.False(m.Game.WinSequenceStarted);
+        Assert.True(m.Clock.starttime);
+        m.Advance(0.1f);
+        Assert.True(m.Game.WinSequenceStarted);
+        Assert.False(m.Clock.starttime);
+        Assert.False(m.Game.crosshair!.ActiveSelf);
+        Assert.False(m.Game.FPSController[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void AWaveOfOneEndsOnItsFirstKillAndLateKillsChangeNothing()
+    {
+        using var m = new MissionFixture([Level([1])]);
+        m.Load();
+        m.Advance(1.6f);
+        m.KillAll();
+        Assert.Equal(1, m.Level.CurrentEnemyWave);
+
+        m.Level.UpdateEnemyKill();
+        m.Level.UpdateEnemyKill();
+        Assert.Equal((1, 1), (m.Level.CurrentEnemyWave, m.Level.KillRotatorCount));
+        m.Advance(2.1f);
+        Assert.True(m.Game.WinSequenceStarted);
+    }
+
+    [Fact]
+    public void ALevelWithoutWavesSignalsTheWinAtItsFirstCheckpoint()
+    {
+        using var m = new MissionFixture([Level([])]);
+        m.Load();
+        m.Advance(1.45f);
+        Assert.False(m.Game.WinSequenceStarted);
+        m.Advance(0.1f);
+        Assert.True(m.Game.WinSequenceStarted);
+    }
+
+    [Theory]
+    [InlineData(new[] { false, false, false, false, false, false, false }, -1)]
+    [InlineData(new[] { true, true, true, true, true, true, true }, 0)]
+    [InlineData(new[] { false, true, false, true, false, false, false }, 1)]
+    [InlineData(new[] { false, false, true, false, false, true, false }, 2)]
+    [InlineData(new[] { false, false, false, true, true, false, false }, 3)]
+    [InlineData(new[] { false, false, false, false, true, false, true }, 4)]
+    [InlineData(new[] { false, false, false, false, false, true, false }, 5)]
+    [InlineData(new[] { false, false, false, false, false, false, true }, 6)]
+    public void SpawnerTakesTheFirstSetFlagInIdentityOrder(bool[] flags, int identity) =>
+        Assert.Equal(identity, EnemySpawner.IdentityOf(flags[0], flags[1], flags[2], flags[3], flags[4], flags[5], flags[6]));
+
+    [Fact]
+    public void SpawnerCopiesTheChosenTemplateOrItsOwnAtItsPlace()
+    {
+        using var m = new MissionFixture([Level([2], ids: [2, 2])]);
+        m.Load();
+        var points = m.Level.EnemyLocations!;
+        var flagged = points.GetChild(0).SceneObject.Get<EnemySpawner>()!;
+        flagged.Soldier1 = false;
+        flagged.SnowEnemy = true;
+        flagged.Soldier2 = true;
+        var plain = points.GetChild(1).SceneObject.Get<EnemySpawner>()!;
+        plain.Soldier1 = false;
+        plain.enemyPrefab = new Template("Custom", () =>
+        {
+            var o = new SceneObject("custom");
+            o.Add(new PlaceholderEnemy { identity = 42 });
+            return o;
+        });
+
+        m.Advance(1.6f);
+
+        var enemies = m.Enemies();
+        Assert.Equal(2, enemies.Count);
+        var snow = Assert.Single(enemies, e => e.identity == 1);
+        Assert.Equal("SnowEnemy", snow.Name);
+        Assert.Equal(points.GetChild(0).Position, snow.Transform.Position);
+        Assert.Same(m.Game.enemies[1], flagged.enemyPrefab);
+        Assert.Single(enemies, e => e.Name == "Custom");
+        Assert.Null(snow.Transform.Parent);
+    }
+
+    [Fact]
+    public void DeactivatingASpawnPointDuringItsWaitCancelsThatCopy()
+    {
+        using var m = new MissionFixture([Level([1])]);
+        m.Load();
+        m.Advance(1.2f);
+        var point = m.Level.EnemyLocations!.GetChild(0).SceneObject;
+        Assert.True(point.ActiveSelf);
+
+        point.SetActive(false);
+        m.Advance(1f);
+        Assert.Empty(m.Enemies());
+
+        point.SetActive(true);
+        m.Advance(0.45f);
+        Assert.Empty(m.Enemies());
+        m.Advance(0.1f);
+        Assert.Single(m.Enemies());
+    }
+
+    [Fact]
+    public void MissingTemplateSkipsThatSpawnAndTheWaveCanStillEnd()
+    {
+        using var m = new MissionFixture([Level([2, 1], ids: [2, 3, 3])]);
+        m.Load();
+        m.Game.enemies[2] = null;
+
+        m.Advance(1.6f);
+
+        Assert.Single(m.Enemies());
+        Assert.True(m.Log.Contains("the mission controller has no enemy template for identity 2 (its list holds 7); this spawn is skipped"));
+        m.KillAll();
+        Assert.Equal(1, m.Level.CurrentEnemyWave);
+        m.Advance(2.1f);
+        m.KillAll();
+        m.Advance(2.1f);
+        Assert.True(m.Game.WinSequenceStarted);
+    }
+
+    [Fact]
+    public void TooFewSpawnPointsReleasesWhatExistsAndTheLevelCanBeWon()
+    {
+        using var m = new MissionFixture([Level([3, 2], points: 4)]);
+        m.Load();
+        m.Advance(1.6f);
+        m.KillAll();
+        m.Advance(2.1f);
+
+        Assert.True(m.SpawnPointActive(3));
+        Assert.True(m.Log.Contains("wave 1 asks for 2 spawn points but 1 remain; releasing 1"));
+        Assert.Equal(1, m.KillAll());
+        m.Advance(2.1f);
+        Assert.True(m.Game.WinSequenceStarted);
+    }
+
+    [Fact]
+    public void AWaveWithNoSpawnPointLeftIsPassedOver()
+    {
+        using var m = new MissionFixture([Level([2, 2], points: 2)]);
+        m.Load();
+        m.Advance(1.6f);
+        m.KillAll();
+        m.Advance(1.6f);
+        Assert.Equal(2, m.Level.CurrentEnemyWave);
+        m.Advance(2.1f);
+        Assert.True(m.Game.WinSequenceStarted);
+    }
+
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(5, 0, true)]
+    [InlineData(-2, 0, true)]
+    public void LevelSwitchesOnItsEnvironmentOrEnvironmentZero(int envNumber, int expected, bool logged)
+    {
+        using var m = new MissionFixture([Level([1], env: envNumber)]);
+        m.Load();
+        var envs = m.Game.LevelEnvironment;
+        Assert.Equal([expected == 0, expected == 1], envs.Select(e => e!.ActiveSelf).ToArray());
+        Assert.Equal(logged, m.Log.Contains($"EnvNumber {envNumber} is outside the 2 environments; using environment 0"));
+    }
+
+    [Fact]
+    public void NightAndSnowLevelsSwitchOnTheirWeatherAndRemoveTheSky()
+    {
+        using var m = new MissionFixture([new([1], Night: true, Snow: true)]);
+        var sky = new SkyRecorder();
+        m.T.Spawn("Sky", sky).KeepAcrossLoads();
+        m.Load();
+        Assert.True(m.Level.lighting!.ActiveSelf);
+        Assert.True(m.Level.snowparticles!.ActiveSelf);
+        Assert.Equal(1, sky.Removed);
+    }
+
+    private sealed class SkyRecorder : Behaviour, ISceneSky
+    {
+        public int Removed { get; private set; }
+
+        public void RemoveSkyBox() => Removed++;
+    }
+}
