@@ -103,14 +103,11 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
         FlushPendingExits();
         SyncTransforms(step);
-        var sub = step / 2f;
-        for (var i = 0; i < 2; i++)
-        {
-            ApplyPendingForces();
-            _world.Step(sub, multiThread: false);
-        }
-
+        ApplyPendingForces(step);
         ClearPendingForces();
+        var sub = step / 2f;
+        _world.Step(sub, multiThread: false);
+        _world.Step(sub, multiThread: false);
         WriteBack();
         UpdateTriggers();
     }
@@ -229,7 +226,11 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         body.AngularVelocity = (axis * (angle / step)).ToJ();
     }
 
-    private void ApplyPendingForces()
+    /// <summary>
+    /// Forces given since the last step act over this step; they are applied as the change of momentum they
+    /// make in it, because the engine's own force accumulator lags one engine step behind.
+    /// </summary>
+    private void ApplyPendingForces(float step)
     {
         foreach (var rb in _forced)
         {
@@ -241,12 +242,13 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
             if (rb.PendingForce != Vector3.Zero)
             {
-                body.AddForce(rb.PendingForce.ToJ(), true);
+                body.ApplyImpulse((rb.PendingForce * step).ToJ(), true);
             }
 
             if (rb.PendingTorque != Vector3.Zero)
             {
-                body.Torque += rb.PendingTorque.ToJ();
+                var angular = (rb.PendingTorque * step).ToJ();
+                body.AngularVelocity += JVector.Transform(angular, body.Data.InverseInertiaWorld);
                 body.SetActivationState(true);
             }
         }
@@ -384,6 +386,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         var body = c.Body;
         if (body is not null)
         {
+            WakeTouching(body);
             if (c.OwnsBody)
             {
                 _world.Remove(body);
@@ -589,9 +592,30 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             RemoveTrigger(c);
         }
 
-        // Contacts the engine already keeps would outlive the new rule for one rest; drop them.
-        c.Body?.ClearContactCache();
-        c.Body?.SetActivationState(true);
+        // Contacts the engine already keeps would outlive the new rule while things rest; drop them.
+        if (c.Body is { } body)
+        {
+            WakeTouching(body);
+            body.ClearContactCache();
+        }
+    }
+
+    /// <summary>Wakes what rests on a body, so a change to it (gone, now a trigger, now ignored) is felt.</summary>
+    private static void WakeTouching(JBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+        }
+
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic)
+            {
+                other.SetActivationState(true);
+            }
+        }
     }
 
     private void AddTrigger(Collider c)
@@ -801,10 +825,14 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
 
         // The engine keeps contacts it already found; drop them so the new rule holds from the next step.
-        a.Body?.ClearContactCache();
-        b.Body?.ClearContactCache();
-        a.Body?.SetActivationState(true);
-        b.Body?.SetActivationState(true);
+        foreach (var body in (ReadOnlySpan<JBody?>)[a.Body, b.Body])
+        {
+            if (body is not null)
+            {
+                WakeTouching(body);
+                body.ClearContactCache();
+            }
+        }
     }
 
     public static bool GetIgnoreCollision(Collider a, Collider b) => a is not null && b is not null && IsIgnored(a, b);

@@ -24,16 +24,18 @@ public sealed class Rigidbody : Behaviour
     private bool _continuous;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private string? _warning;
 
     public float Mass
     {
         get => _mass;
         set
         {
-            var m = float.IsFinite(value) && value > 1e-6f ? value : 1e-6f;
+            var m = float.IsFinite(value) && value > 1e-6f ? value : 1f;
             if (m != value)
             {
-                SceneObject?.Runtime?.Log.Once($"physics.mass.{GetHashCode()}", LogLevel.Warning, $"Rigidbody on '{Name}' was given mass {value}; using {m}.");
+                _warning = $"was given mass {value}; using {m}";
+                WarnOnce();
             }
 
             _mass = m;
@@ -314,7 +316,21 @@ public sealed class Rigidbody : Behaviour
 
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
-    protected internal override void OnEnable() => SceneObject.Runtime?.Get<PhysicsWorld>()?.AddRigidbody(this);
+    protected internal override void OnEnable()
+    {
+        WarnOnce();
+        SceneObject.Runtime?.Get<PhysicsWorld>()?.AddRigidbody(this);
+    }
+
+    /// <summary>A bad setting made while the object was still being built is reported once it is in a scene.</summary>
+    private void WarnOnce()
+    {
+        if (_warning is not null && SceneObject?.Runtime is { } runtime)
+        {
+            runtime.Log.Write(LogLevel.Warning, $"Rigidbody on '{Name}' {_warning}.");
+            _warning = null;
+        }
+    }
 
     protected internal override void OnDisable() => World?.RemoveRigidbody(this);
 
