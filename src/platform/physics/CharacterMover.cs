@@ -323,16 +323,22 @@ public sealed class CharacterMover : Collider
         return across + new Vector3(0f, center.Y, 0f);
     }
 
+    // Height and centre are often set one after the other (crouching); the capsule is refitted at the next move.
     private protected override void GeometryChanged()
+    {
+        if (World is null)
+        {
+            _currentHeight = MathF.Max(_height, 2f * _radius);
+            _currentCenter = Center;
+        }
+    }
+
+    /// <summary>Refits a capsule whose wanted size changed (the world calls this before a step).</summary>
+    internal void FitIfWanted()
     {
         if (World is { } world)
         {
             Fit(world);
-        }
-        else
-        {
-            _currentHeight = MathF.Max(_height, 2f * _radius);
-            _currentCenter = Center;
         }
     }
 

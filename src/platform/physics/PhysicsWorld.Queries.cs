@@ -401,8 +401,9 @@ public sealed partial class PhysicsWorld
             var identity = JQuaternion.Identity;
             var q = body.Orientation;
             var p = body.Position;
-            if (NarrowPhase.MprEpa(in _qCapsule, in shape, in identity, in q, in _qCenter, in p, out _, out _, out var n, out _, 0.01f)
-                && JVector.Dot(n, _qDirection) > 1e-3f)
+            // Touching counts as well as overlapping, so the signed test, which also answers for shapes just apart.
+            NarrowPhase.Collision(in _qCapsule, in shape, in identity, in q, in _qCenter, in p, out _, out _, out var n, out _);
+            if (JVector.Dot(n, _qDirection) > 1e-3f)
             {
                 _qBlocker = shape;
                 _qBlockNormal = n;

@@ -130,6 +130,11 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
     private void SyncCollider(Collider c)
     {
+        if (c is CharacterMover mover)
+        {
+            mover.FitIfWanted();
+        }
+
         var version = c.Transform.Version;
         if (version == c.SyncedVersion && !c.ShapeDirty)
         {
