@@ -1,0 +1,972 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Holdline.Platform.Physics;
+
+/// <summary>
+/// The physics of one runtime: every enabled collider and rigid body, stepped with the frame and asked by
+/// queries. Add it once with <c>runtime.AddModule(new PhysicsWorld(runtime))</c>; colliders and bodies join
+/// it when they are enabled and leave when they are disabled or destroyed.
+///
+/// Each 0.02 s physics step: transforms that changed are pushed into the simulation (moved static colliders,
+/// kinematic bodies, teleported dynamic bodies), the simulation runs two 0.01 s steps on this thread, the
+/// dynamic bodies' poses are written back to their objects (parents before children), and trigger contacts
+/// are raised as enter, stay and exit. Exits of colliders that left the world (disabled, deactivated,
+/// destroyed) are raised at the next physics step or at the end of the frame, whichever comes first.
+///
+/// Queries see colliders where the last step (or <see cref="SyncTransforms"/>, or a character move) left
+/// them; they use the engine's tree and allocate nothing.
+/// </summary>
+public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
+{
+    /// <summary>Each 0.02 s physics step runs as two engine steps of this length.</summary>
+    public const float SubStep = Clock.PhysicsStep / 2f;
+
+    /// <summary>A kinematic body moved farther than this in one step is placed, not swept (a respawn, not a shove).</summary>
+    private const float KinematicTeleportDistance = 2f;
+
+    private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Rigidbody> _forced = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private int _nextId;
+    private bool _disposed;
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _world = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SubstepCount = 1,
+            BroadPhaseFilter = new PairFilter(),
+        };
+        _rayPre = AcceptProxy;
+        _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+        _sweepPre = AcceptProxy;
+        _sweepPost = AcceptSweep;
+    }
+
+    /// <summary>The physics world of the current runtime, if it has one.</summary>
+    public static PhysicsWorld? CurrentOrNull => Runtime.CurrentOrNull?.Get<PhysicsWorld>();
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = float.IsFinite(value.X + value.Y + value.Z) ? value.ToJ() : _world.Gravity;
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    public int RigidbodyCount => _bodies.Count;
+
+    /// <summary>Dynamic bodies the simulation is moving (not asleep).</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var rb in _bodies)
+            {
+                if (rb.Body is { IsActive: true, MotionType: MotionType.Dynamic })
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    // ---- The frame ----
+
+    void IRuntimeModule.StepPhysics(float step) => Step(step);
+
+    void IRuntimeModule.EndFrame() => FlushPendingExits();
+
+    /// <summary>One physics step: sync, simulate, write back, triggers. The runtime calls it; tests may too.</summary>
+    public void Step(float step = Clock.PhysicsStep)
+    {
+        if (_disposed || !(step > 0f) || !float.IsFinite(step))
+        {
+            return;
+        }
+
+        FlushPendingExits();
+        SyncTransforms(step);
+        ApplyPendingForces(step);
+        ClearPendingForces();
+        var sub = step / 2f;
+        _world.Step(sub, multiThread: false);
+        _world.Step(sub, multiThread: false);
+        WriteBack();
+        UpdateTriggers();
+    }
+
+    /// <summary>Pushes moved transforms into the simulation now, so queries in this frame see them.</summary>
+    public void SyncTransforms() => SyncTransforms(Clock.PhysicsStep);
+
+    private void SyncTransforms(float step)
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            SyncCollider(_colliders[i]);
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            SyncBody(_bodies[i], step);
+        }
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        if (c is CharacterMover mover)
+        {
+            mover.FitIfWanted();
+        }
+
+        var version = c.Transform.Version;
+        if (version == c.SyncedVersion && !c.ShapeDirty)
+        {
+            return;
+        }
+
+        c.SyncedVersion = version;
+        if (c is not CharacterMover)
+        {
+            var owner = FindOwner(c);
+            if (!ReferenceEquals(owner, c.Owner))
+            {
+                Detach(c);
+                Attach(c, owner);
+                return;
+            }
+        }
+
+        if (c.ShapeDirty || ShapeOutOfDate(c))
+        {
+            BuildShape(c);
+        }
+
+        if (c.OwnsBody)
+        {
+            PlaceOwnBody(c);
+        }
+    }
+
+    private void SyncBody(Rigidbody rb, float step)
+    {
+        var body = rb.Body!;
+        var version = rb.Transform.Version;
+        if (rb.IsKinematic)
+        {
+            var moving = body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f;
+            if (version == rb.SyncedVersion && !moving)
+            {
+                return;
+            }
+
+            rb.SyncedVersion = version;
+            FollowTransform(rb, body, step);
+            return;
+        }
+
+        if (version != rb.SyncedVersion)
+        {
+            // Someone placed the dynamic body (a template copy, a script): take its new pose, keep its velocity.
+            rb.SyncedVersion = version;
+            body.Position = rb.Transform.Position.ToJ();
+            body.Orientation = rb.Transform.Rotation.ToJ();
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>A kinematic body reaches its object's pose by the end of the step through its velocity, so what it meets is pushed.</summary>
+    private static void FollowTransform(Rigidbody rb, JBody body, float step)
+    {
+        var target = rb.Transform.Position;
+        var targetRot = rb.Transform.Rotation;
+        var current = body.Position.ToNumerics();
+        var delta = target - current;
+        if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            body.Position = target.ToJ();
+            body.Orientation = targetRot.ToJ();
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return;
+        }
+
+        body.Velocity = (delta / step).ToJ();
+        var turn = targetRot * Quaternion.Conjugate(body.Orientation.ToNumerics());
+        if (turn.W < 0f)
+        {
+            turn = -turn;
+        }
+
+        var sinHalf = MathF.Sqrt((turn.X * turn.X) + (turn.Y * turn.Y) + (turn.Z * turn.Z));
+        if (sinHalf < 1e-6f)
+        {
+            body.AngularVelocity = JVector.Zero;
+            if (delta.LengthSquared() < 1e-12f)
+            {
+                body.Velocity = JVector.Zero;
+            }
+
+            return;
+        }
+
+        var angle = 2f * MathF.Atan2(sinHalf, turn.W);
+        var axis = new Vector3(turn.X, turn.Y, turn.Z) / sinHalf;
+        body.AngularVelocity = (axis * (angle / step)).ToJ();
+    }
+
+    /// <summary>
+    /// Forces given since the last step act over this step; they are applied as the change of momentum they
+    /// make in it, because the engine's own force accumulator lags one engine step behind.
+    /// </summary>
+    private void ApplyPendingForces(float step)
+    {
+        foreach (var rb in _forced)
+        {
+            var body = rb.Body;
+            if (body is null || body.MotionType != MotionType.Dynamic)
+            {
+                continue;
+            }
+
+            if (rb.PendingForce != Vector3.Zero)
+            {
+                body.ApplyImpulse((rb.PendingForce * step).ToJ(), true);
+            }
+
+            if (rb.PendingTorque != Vector3.Zero)
+            {
+                var angular = (rb.PendingTorque * step).ToJ();
+                body.AngularVelocity += JVector.Transform(angular, body.Data.InverseInertiaWorld);
+                body.SetActivationState(true);
+            }
+        }
+    }
+
+    private void ClearPendingForces()
+    {
+        foreach (var rb in _forced)
+        {
+            rb.PendingForce = Vector3.Zero;
+            rb.PendingTorque = Vector3.Zero;
+            rb.Forced = false;
+        }
+
+        _forced.Clear();
+    }
+
+    internal void MarkForced(Rigidbody rb)
+    {
+        if (!rb.Forced)
+        {
+            rb.Forced = true;
+            _forced.Add(rb);
+        }
+    }
+
+    private void WriteBack()
+    {
+        // _bodies is kept in hierarchy depth order, so a parent is written before its children.
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (rb.IsKinematic)
+            {
+                continue;
+            }
+
+            var awake = body.IsActive;
+            if (!awake && !rb.WasAwake)
+            {
+                continue;
+            }
+
+            rb.WasAwake = awake;
+            rb.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            rb.SyncedVersion = rb.Transform.Version;
+            foreach (var c in rb.Colliders)
+            {
+                c.SyncedVersion = c.Transform.Version;
+            }
+        }
+    }
+
+    // ---- Colliders joining and leaving ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || ReferenceEquals(c.World, this))
+        {
+            return;
+        }
+
+        EnsureId(c);
+        c.World = this;
+        c.Index = _colliders.Count;
+        _colliders.Add(c);
+        if (c.IsTrigger)
+        {
+            AddTrigger(c);
+        }
+
+        Attach(c, c is CharacterMover ? null : FindOwner(c));
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!ReferenceEquals(c.World, this))
+        {
+            return;
+        }
+
+        QueueExits(c);
+        Detach(c);
+        RemoveTrigger(c);
+        var last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.Index] = moved;
+        moved.Index = c.Index;
+        _colliders.RemoveAt(last);
+        c.Index = -1;
+        c.World = null;
+        c.SyncedVersion = int.MinValue;
+    }
+
+    internal void EnsureId(Collider c)
+    {
+        if (c.Id == 0)
+        {
+            c.Id = ++_nextId;
+        }
+    }
+
+    private void Attach(Collider c, Rigidbody? owner)
+    {
+        c.Owner = owner;
+        if (owner is not null)
+        {
+            c.Body = owner.Body;
+            c.OwnsBody = false;
+            owner.Colliders.Add(c);
+        }
+        else
+        {
+            var body = _world.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = c is CharacterMover ? MotionType.Kinematic : MotionType.Static;
+            body.Friction = 0.6f;
+            c.Body = body;
+            c.OwnsBody = true;
+            PlaceOwnBody(c);
+        }
+
+        BuildShape(c);
+        if (owner is not null)
+        {
+            ApplyMass(owner);
+        }
+
+        c.SyncedVersion = c.Transform.Version;
+    }
+
+    private void Detach(Collider c)
+    {
+        var body = c.Body;
+        if (body is not null)
+        {
+            WakeTouching(body);
+            if (c.OwnsBody)
+            {
+                _world.Remove(body);
+            }
+            else
+            {
+                if (c.Shape is not null)
+                {
+                    body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                }
+
+                if (c.Owner is { } owner)
+                {
+                    owner.Colliders.Remove(c);
+                    ApplyMass(owner);
+                }
+            }
+        }
+
+        c.Shape = null;
+        c.Body = null;
+        c.Owner = null;
+        c.OwnsBody = false;
+    }
+
+    /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
+    private Rigidbody? FindOwner(Collider c)
+    {
+        if (c is CharacterMover)
+        {
+            return null;
+        }
+
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+        {
+            for (var i = 0; i < o.BehaviourCount; i++)
+            {
+                if (o.GetBehaviour(i) is Rigidbody rb && ReferenceEquals(rb.World, this) && rb.Body is not null)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void PlaceOwnBody(Collider c)
+    {
+        var body = c.Body!;
+        Vector3 position;
+        Quaternion rotation;
+        if (c is CharacterMover m)
+        {
+            // A mover's capsule stays upright whatever its object's turn.
+            position = m.WorldCenter;
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            position = c.Transform.Position;
+            rotation = c.Transform.Rotation;
+        }
+
+        var p = position.ToJ();
+        var q = rotation.ToJ();
+        if (body.Position != p)
+        {
+            body.Position = p;
+        }
+
+        if (body.Orientation != q)
+        {
+            body.Orientation = q;
+        }
+    }
+
+    /// <summary>Where the collider's shape sits in its body's frame.</summary>
+    private static void LocalPose(Collider c, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        if (c is CharacterMover)
+        {
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+
+        var baseOffset = c.ShapeCenter(scale);
+        var baseRotation = c.ShapeRotation;
+        if (c.Owner is null || ReferenceEquals(c.Owner.SceneObject, c.SceneObject))
+        {
+            offset = baseOffset;
+            rotation = baseRotation;
+            return;
+        }
+
+        // A collider below its rigid body's object: one part of a compound body.
+        var bodyTransform = c.Owner.Transform;
+        var inverse = Quaternion.Conjugate(bodyTransform.Rotation);
+        var relRotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
+        var relPosition = Vector3.Transform(c.Transform.Position - bodyTransform.Position, inverse);
+        offset = relPosition + Vector3.Transform(baseOffset, relRotation);
+        rotation = relRotation * baseRotation;
+    }
+
+    private static bool ShapeOutOfDate(Collider c)
+    {
+        if (c.Shape is null)
+        {
+            return true;
+        }
+
+        if (c is CharacterMover)
+        {
+            return false;
+        }
+
+        var scale = c.Transform.LossyScale;
+        if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f)
+        {
+            return true;
+        }
+
+        if (c.OwnsBody || ReferenceEquals(c.Owner!.SceneObject, c.SceneObject))
+        {
+            return false;
+        }
+
+        LocalPose(c, scale, out var offset, out var rotation);
+        return Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) < 0.999999f;
+    }
+
+    private void BuildShape(Collider c)
+    {
+        var body = c.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        var scale = c.Transform.LossyScale;
+        LocalPose(c, scale, out var offset, out var rotation);
+        var inner = c.CreateShape(scale);
+        var shape = new ColliderShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
+        if (c.Shape is not null)
+        {
+            body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.BuiltScale = scale;
+        c.BuiltOffset = offset;
+        c.BuiltRotation = rotation;
+        c.ShapeDirty = false;
+        if (c.IsTrigger)
+        {
+            body.ClearContactCache();
+        }
+    }
+
+    internal void OnShapeChanged(Collider c)
+    {
+        if (!ReferenceEquals(c.World, this) || c.Body is null)
+        {
+            return;
+        }
+
+        BuildShape(c);
+        if (c.OwnsBody)
+        {
+            PlaceOwnBody(c);
+        }
+        else if (c.Owner is not null)
+        {
+            ApplyMass(c.Owner);
+        }
+    }
+
+    /// <summary>A mover placed itself: its capsule is where it now stands for the rest of the frame's queries.</summary>
+    internal void OnMoverMoved(CharacterMover m)
+    {
+        if (ReferenceEquals(m.World, this) && m.Body is not null)
+        {
+            PlaceOwnBody(m);
+            m.SyncedVersion = m.Transform.Version;
+        }
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        if (!ReferenceEquals(c.World, this))
+        {
+            return;
+        }
+
+        if (c.IsTrigger)
+        {
+            AddTrigger(c);
+        }
+        else
+        {
+            RemoveTrigger(c);
+        }
+
+        // Contacts the engine already keeps would outlive the new rule while things rest; drop them.
+        if (c.Body is { } body)
+        {
+            WakeTouching(body);
+            body.ClearContactCache();
+        }
+    }
+
+    /// <summary>Wakes what rests on a body, so a change to it (gone, now a trigger, now ignored) is felt.</summary>
+    private static void WakeTouching(JBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+        }
+
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic)
+            {
+                other.SetActivationState(true);
+            }
+        }
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        if (c.TriggerIndex < 0)
+        {
+            c.TriggerIndex = _triggers.Count;
+            _triggers.Add(c);
+        }
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        if (c.TriggerIndex < 0)
+        {
+            return;
+        }
+
+        var last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[c.TriggerIndex] = moved;
+        moved.TriggerIndex = c.TriggerIndex;
+        _triggers.RemoveAt(last);
+        c.TriggerIndex = -1;
+    }
+
+    // ---- Rigid bodies joining and leaving ----
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (_disposed || ReferenceEquals(rb.World, this))
+        {
+            return;
+        }
+
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        body.Friction = rb.Friction;
+        body.Restitution = rb.Bounciness;
+        body.EnableCcd = rb.ContinuousCollision;
+        rb.World = this;
+        rb.Body = body;
+        rb.WasAwake = true;
+        ApplyDamping(rb);
+        InsertByDepth(rb);
+
+        // Colliders already in the world on this object or below it now move with the body.
+        _scratchColliders.Clear();
+        rb.SceneObject.GetAllInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (ReferenceEquals(c.World, this) && c is not CharacterMover && ReferenceEquals(FindOwner(c), rb))
+            {
+                Detach(c);
+                Attach(c, rb);
+            }
+        }
+
+        _scratchColliders.Clear();
+        ApplyMass(rb);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJ();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
+
+        rb.SyncedVersion = rb.Transform.Version;
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (!ReferenceEquals(rb.World, this) || rb.Body is null)
+        {
+            return;
+        }
+
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(rb.Colliders);
+        foreach (var c in _scratchColliders)
+        {
+            Detach(c);
+        }
+
+        _world.Remove(rb.Body);
+        rb.Body = null;
+        rb.World = null;
+        rb.Colliders.Clear();
+        _bodies.Remove(rb);
+        if (rb.Forced)
+        {
+            _forced.Remove(rb);
+            rb.Forced = false;
+            rb.PendingForce = Vector3.Zero;
+            rb.PendingTorque = Vector3.Zero;
+        }
+
+        // Colliders that stay enabled fall back to the next body up, or stand on their own.
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (!ReferenceEquals(c.World, this))
+            {
+                continue;
+            }
+
+            if (c.IsActive && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                Attach(c, FindOwner(c));
+            }
+            else
+            {
+                RemoveCollider(c);
+            }
+        }
+
+        _scratchColliders.Clear();
+    }
+
+    private void InsertByDepth(Rigidbody rb)
+    {
+        var depth = 0;
+        for (var o = rb.SceneObject.Parent; o is not null; o = o.Parent)
+        {
+            depth++;
+        }
+
+        rb.Depth = depth;
+        var at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > depth)
+        {
+            at--;
+        }
+
+        _bodies.Insert(at, rb);
+    }
+
+    internal void ApplyMass(Rigidbody rb)
+    {
+        rb.Body?.SetMassInertia(rb.Mass);
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            // Going limp keeps the motion the transform was giving it.
+            var v = body.Velocity;
+            var w = body.AngularVelocity;
+            body.MotionType = MotionType.Dynamic;
+            ApplyMass(rb);
+            body.Velocity = v;
+            body.AngularVelocity = w;
+            body.SetActivationState(true);
+            rb.WasAwake = true;
+        }
+
+        rb.SyncedVersion = rb.Transform.Version;
+    }
+
+    internal void ApplyDamping(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        // Drag per second as the engine's loss per step: v × (1 − f) each step ≈ v / (1 + drag × dt).
+        static float PerStep(float drag) => Math.Clamp(drag * SubStep / (1f + (drag * SubStep)), 0f, 1f);
+        rb.Body.Damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
+    }
+
+    // ---- Ignored pairs ----
+
+    /// <summary>Stops (or resumes) contacts between two colliders, in the simulation and for character movers.</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a is null || b is null || ReferenceEquals(a, b))
+        {
+            return;
+        }
+
+        if (ignore)
+        {
+            AddIgnore(a, b);
+            AddIgnore(b, a);
+        }
+        else
+        {
+            RemoveIgnore(a, b);
+            RemoveIgnore(b, a);
+        }
+
+        // The engine keeps contacts it already found; drop them so the new rule holds from the next step.
+        foreach (var body in (ReadOnlySpan<JBody?>)[a.Body, b.Body])
+        {
+            if (body is not null)
+            {
+                WakeTouching(body);
+                body.ClearContactCache();
+            }
+        }
+    }
+
+    public static bool GetIgnoreCollision(Collider a, Collider b) => a is not null && b is not null && IsIgnored(a, b);
+
+    internal static bool IsIgnored(Collider a, Collider b)
+    {
+        var list = a.Ignored;
+        if (list is null || b.Ignored is null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], b))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void AddIgnore(Collider a, Collider b)
+    {
+        a.Ignored ??= new List<Collider>(2);
+        if (!IsIgnoredOneWay(a, b))
+        {
+            a.Ignored.Add(b);
+        }
+    }
+
+    private static bool IsIgnoredOneWay(Collider a, Collider b)
+    {
+        foreach (var x in a.Ignored!)
+        {
+            if (ReferenceEquals(x, b))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void RemoveIgnore(Collider a, Collider b)
+    {
+        var list = a.Ignored;
+        if (list is null)
+        {
+            return;
+        }
+
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], b))
+            {
+                list.RemoveAt(i);
+            }
+        }
+
+        if (list.Count == 0)
+        {
+            a.Ignored = null;
+        }
+    }
+
+    /// <summary>A destroyed collider takes its ignored pairs with it.</summary>
+    internal static void ForgetIgnores(Collider c)
+    {
+        var list = c.Ignored;
+        if (list is null)
+        {
+            return;
+        }
+
+        foreach (var other in list)
+        {
+            RemoveIgnore(other, c);
+        }
+
+        c.Ignored = null;
+    }
+
+    /// <summary>Which shape pairs the simulation lets touch: no triggers, no ignored pairs.</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            {
+                return true;
+            }
+
+            var ca = a.Owner;
+            var cb = b.Owner;
+            return !ca.IsTrigger && !cb.IsTrigger && !IsIgnored(ca, cb);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var c in _colliders)
+        {
+            c.World = null;
+            c.Body = null;
+            c.Shape = null;
+            c.Owner = null;
+            c.Index = -1;
+            c.TriggerIndex = -1;
+        }
+
+        foreach (var rb in _bodies)
+        {
+            rb.World = null;
+            rb.Body = null;
+            rb.Colliders.Clear();
+        }
+
+        _colliders.Clear();
+        _triggers.Clear();
+        _bodies.Clear();
+        _forced.Clear();
+        _world.Dispose();
+    }
+}

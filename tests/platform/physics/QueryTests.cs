@@ -1,0 +1,287 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Platform.Physics;
+
+using Physics = Holdline.Platform.Physics.Physics;
+
+public class QueryTests
+{
+    private const float Tolerance = 0.02f;
+
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "capsule", "plane" };
+
+    /// <summary>Each shape with its near face at x = 4.5 (the plane: its top at y = 0, hit from above).</summary>
+    private static SceneObject MakeTarget(TestRuntime t, string kind)
+    {
+        var o = new SceneObject("target", new Vector3(5f, 0f, 0f));
+        switch (kind)
+        {
+            case "box": o.Add(new BoxCollider { Size = Vector3.One }); break;
+            case "sphere": o.Add(new SphereCollider { Radius = 0.5f }); break;
+            case "capsule": o.Add(new CapsuleCollider { Radius = 0.5f, Height = 3f, Direction = CapsuleAxis.Y }); break;
+            default: o.Transform.Position = Vector3.Zero; o.Add(new PlaneCollider()); break;
+        }
+
+        return t.Spawn(o);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void RayHitsEachShapeAtItsSurface(string kind)
+    {
+        using var t = PhysicsFixture.Create();
+        var target = MakeTarget(t, kind);
+        var (origin, dir, point, normal) = kind == "plane"
+            ? (new Vector3(2f, 10f, 3f), -Vector3.UnitY, new Vector3(2f, 0f, 3f), Vector3.UnitY)
+            : (Vector3.Zero, Vector3.UnitX, new Vector3(4.5f, 0f, 0f), -Vector3.UnitX);
+
+        Assert.True(Physics.Raycast(origin, dir * 3f, out var hit));
+        Assert.Same(target, hit.SceneObject);
+        Assert.Same(target.Get<Collider>(), hit.Collider);
+        Assert.Null(hit.Rigidbody);
+        Assert.InRange(Vector3.Distance(point, hit.Point), 0f, Tolerance);
+        Assert.InRange(Vector3.Distance(normal, hit.Normal), 0f, Tolerance);
+        Assert.Equal(Vector3.Distance(origin, point), hit.Distance, Tolerance);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void RayStopsShortOfMaxDistanceAndMissesBeside(string kind)
+    {
+        using var t = PhysicsFixture.Create();
+        MakeTarget(t, kind);
+        var (origin, dir) = kind == "plane" ? (new Vector3(0f, 10f, 0f), -Vector3.UnitY) : (Vector3.Zero, Vector3.UnitX);
+        Assert.False(Physics.Raycast(origin, dir, out _, maxDistance: kind == "plane" ? 9.9f : 4.4f));
+        Assert.False(Physics.Raycast(origin, -dir, out _));
+        if (kind != "plane")
+        {
+            Assert.False(Physics.Raycast(origin + new Vector3(0f, 0f, 3f), dir, out _));
+        }
+    }
+
+    [Fact]
+    public void TurnedAndScaledCollidersAreHitWhereTheyAre()
+    {
+        using var t = PhysicsFixture.Create();
+        var o = new SceneObject("plank", new Vector3(0f, 0f, -10f));
+        o.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        o.Add(new BoxCollider { Size = new Vector3(4f, 1f, 1f), Center = new Vector3(0.5f, 0f, 0f) });
+        t.Spawn(o);
+
+        // Scaled to 8 long and turned a quarter turn about Y, the box's local X runs along world -Z: its centre
+        // (1 unit out along local X) is at z = -11 and it spans z = -15 to -7, x = -0.5 to 0.5.
+        Assert.True(Physics.Raycast(new Vector3(0f, 0f, 10f), -Vector3.UnitZ, out var hit));
+        Assert.Equal(-7f, hit.Point.Z, Tolerance);
+        Assert.True(Physics.Raycast(new Vector3(5f, 0f, -11f), -Vector3.UnitX, out hit));
+        Assert.Equal(0.5f, hit.Point.X, Tolerance);
+        Assert.False(Physics.Raycast(new Vector3(5f, 0f, -15.2f), -Vector3.UnitX, out _));
+    }
+
+    [Fact]
+    public void RayStartingInsideAColliderPassesThroughIt()
+    {
+        using var t = PhysicsFixture.Create();
+        var shell = t.Box("shell", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var wall = t.Box("wall", new Vector3(0f, 0f, -5f), new Vector3(4f, 4f, 0.5f));
+
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit));
+        Assert.Same(wall, hit.SceneObject);
+        Assert.NotSame(shell, hit.SceneObject);
+    }
+
+    [Theory]
+    [InlineData(LayerMask.All, "near")]
+    [InlineData(~(1 << 5), "far")]
+    [InlineData(1 << 13, "far")]
+    [InlineData(1 << 5, "near")]
+    [InlineData(1 << 9, null)]
+    public void MasksChooseWhichLayersAreHit(int mask, string? expected)
+    {
+        using var t = PhysicsFixture.Create();
+        t.Box("near", new Vector3(0f, 0f, -3f), Vector3.One, layer: 5);
+        t.Box("far", new Vector3(0f, 0f, -6f), Vector3.One, layer: 13);
+
+        var found = Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit, 100f, mask);
+        Assert.Equal(expected is not null, found);
+        Assert.Equal(expected, found ? hit.SceneObject.Name : null);
+    }
+
+    [Fact]
+    public void DefaultLayersLeaveOutTheIgnoreRaycastLayer()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Box("volume", new Vector3(0f, 0f, -3f), Vector3.One, layer: Layers.IgnoreRaycast);
+        t.Box("wall", new Vector3(0f, 0f, -6f), Vector3.One);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit));
+        Assert.Equal("wall", hit.SceneObject.Name);
+    }
+
+    [Fact]
+    public void TriggersAreSkippedUnlessAsked()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Box("pickup", new Vector3(0f, 0f, -3f), Vector3.One, trigger: true);
+        t.Box("wall", new Vector3(0f, 0f, -6f), Vector3.One);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit));
+        Assert.Equal("wall", hit.SceneObject.Name);
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit, triggers: TriggerQuery.Include));
+        Assert.Equal("pickup", hit.SceneObject.Name);
+    }
+
+    [Fact]
+    public void RaycastAllListsEveryHitNearestFirstWithinTheDistance()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Box("c", new Vector3(0f, 0f, -9f), Vector3.One);
+        t.Box("a", new Vector3(0f, 0f, -3f), Vector3.One);
+        t.Sphere("b", new Vector3(0f, 0f, -6f), 0.5f);
+        t.Box("beside", new Vector3(3f, 0f, -6f), Vector3.One);
+
+        var hits = new List<RaycastHit>();
+        Assert.Equal(3, Physics.RaycastAll(Vector3.Zero, -Vector3.UnitZ, hits));
+        Assert.Equal(new[] { "a", "b", "c" }, hits.Select(h => h.SceneObject.Name));
+        Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, hits.Select(h => MathF.Round(h.Distance, 2)));
+
+        Assert.Equal(2, Physics.RaycastAll(Vector3.Zero, -Vector3.UnitZ, hits, maxDistance: 8f));
+        Span<RaycastHit> one = new RaycastHit[1];
+        Assert.Equal(1, Physics.RaycastAll(Vector3.Zero, -Vector3.UnitZ, one));
+        Assert.Equal("a", one[0].SceneObject.Name);
+    }
+
+    [Fact]
+    public void SphereCastTouchesWhatARayWouldPassBeside()
+    {
+        using var t = PhysicsFixture.Create();
+        var post = t.Box("post", new Vector3(0.6f, 0f, -5f), new Vector3(0.4f, 4f, 0.4f));
+
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, -Vector3.UnitZ, out var hit, 100f));
+        Assert.Same(post, hit.SceneObject);
+
+        // The sphere first touches the post's near edge at x = 0.4, z = -4.8.
+        Assert.Equal(0.4f, hit.Point.X, Tolerance);
+        Assert.Equal(-4.8f, hit.Point.Z, Tolerance);
+        var expected = 4.8f - MathF.Sqrt((0.5f * 0.5f) - (0.4f * 0.4f));
+        Assert.Equal(expected, hit.Distance, Tolerance);
+        Assert.True(hit.Normal.Z > 0f && hit.Normal.X < 0f, $"normal {hit.Normal} should face back at the caster");
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, -Vector3.UnitZ, out _, 4f));
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, -Vector3.UnitZ, out _, 100f, layerMask: 1 << 13));
+    }
+
+    [Fact]
+    public void OverlapSphereFindsEveryColliderTouchingIt()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Box("inside", new Vector3(1f, 0f, 0f), Vector3.One);
+        t.Box("edge", new Vector3(3.4f, 0f, 0f), Vector3.One); // near face at 2.9
+        t.Sphere("diagonal", new Vector3(2.2f, 2.2f, 0f), 0.2f); // 3.11 from the centre, reaches 2.91
+        t.Box("outside", new Vector3(0f, 0f, 3.6f), Vector3.One); // near face at 3.1
+        t.Box("zone", new Vector3(-1f, 0f, 0f), Vector3.One, trigger: true);
+        t.Box("enemy", new Vector3(0f, -1f, 0f), Vector3.One, layer: Layers.Enemies);
+
+        var found = new List<Collider>();
+        Physics.OverlapSphere(Vector3.Zero, 3f, found);
+        Assert.Equal(new[] { "diagonal", "edge", "enemy", "inside" }, Names(found));
+
+        Physics.OverlapSphere(Vector3.Zero, 3f, found, triggers: TriggerQuery.Include);
+        Assert.Equal(new[] { "diagonal", "edge", "enemy", "inside", "zone" }, Names(found));
+
+        Physics.OverlapSphere(Vector3.Zero, 3f, found, LayerMask.Of(Layers.Enemies));
+        Assert.Equal(new[] { "enemy" }, Names(found));
+
+        Span<Collider> two = new Collider[2];
+        Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 3f, two));
+        Assert.True(Physics.CheckSphere(new Vector3(1f, 0f, 0f), 0.1f));
+        Assert.False(Physics.CheckSphere(new Vector3(0f, 0f, -5f), 1f));
+    }
+
+    [Fact]
+    public void DisabledAndInactiveCollidersAreNotFound()
+    {
+        using var t = PhysicsFixture.Create();
+        var box = t.Box("box", new Vector3(0f, 0f, -3f), Vector3.One);
+        box.Get<BoxCollider>()!.Enabled = false;
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+
+        box.Get<BoxCollider>()!.Enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+
+        box.SetActive(false);
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+        Assert.Equal(0, t.Physics().ColliderCount);
+    }
+
+    [Fact]
+    public void MovedStaticCollidersAreFoundWhereTheyWentAfterTheNextStep()
+    {
+        using var t = PhysicsFixture.Create();
+        var box = t.Box("box", new Vector3(0f, 0f, -3f), Vector3.One);
+        box.Transform.Position = new Vector3(10f, 0f, -3f);
+        t.StepPhysics();
+
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+        Assert.True(Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitZ, out var hit));
+        Assert.Equal(-2.5f, hit.Point.Z, Tolerance);
+
+        box.Get<BoxCollider>()!.Size = new Vector3(1f, 1f, 3f);
+        Assert.True(Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitZ, out hit));
+        Assert.Equal(-1.5f, hit.Point.Z, Tolerance);
+    }
+
+    [Fact]
+    public void WithoutAWorldQueriesFindNothing()
+    {
+        using var t = new TestRuntime();
+        t.Box("box", new Vector3(0f, 0f, -3f), Vector3.One);
+        var list = new List<Collider> { null! };
+
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit));
+        Assert.Null(hit.Collider);
+        Assert.False(Physics.SphereCast(Vector3.Zero, 1f, -Vector3.UnitZ, out _));
+        Assert.Equal(0, Physics.OverlapSphere(Vector3.Zero, 10f, list));
+        Assert.Empty(list);
+        Assert.False(Physics.ClickAt(new Ray(Vector3.Zero, -Vector3.UnitZ)));
+        Assert.Equal(new Vector3(0f, -9.81f, 0f), Physics.Gravity);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(float.NaN, 0f, -1f)]
+    public void DegenerateRaysFindNothing(float x, float y, float z)
+    {
+        using var t = PhysicsFixture.Create();
+        t.Box("box", new Vector3(0f, 0f, -3f), Vector3.One);
+        Assert.False(Physics.Raycast(Vector3.Zero, new Vector3(x, y, z), out _));
+        Assert.False(Physics.Raycast(new Vector3(x, y, z) * float.PositiveInfinity, -Vector3.UnitZ, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _, maxDistance: -1f));
+    }
+
+    [Fact]
+    public void ClickAtRaisesAPointerClickOnTheFirstColliderHit()
+    {
+        using var t = PhysicsFixture.Create();
+        var log = new List<string>();
+        var gun = t.Box("gun", new Vector3(0f, 0f, -3f), Vector3.One);
+        gun.Add(new ClickLog(log));
+        var wall = t.Box("wall", new Vector3(0f, 0f, -6f), Vector3.One);
+        wall.Add(new ClickLog(log));
+
+        Assert.True(Physics.ClickAt(new Ray(Vector3.Zero, -Vector3.UnitZ)));
+        Assert.Equal(new[] { "gun" }, log);
+        Assert.False(Physics.ClickAt(new Ray(Vector3.Zero, Vector3.UnitZ)));
+        Assert.Single(log);
+    }
+
+    private static string[] Names(List<Collider> found) => found.Select(c => c.SceneObject.Name).Order(StringComparer.Ordinal).ToArray();
+
+    private sealed class ClickLog(List<string> log) : Behaviour
+    {
+        protected internal override void OnPointerClick() => log.Add(Name);
+    }
+}

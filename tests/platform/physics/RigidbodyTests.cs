@@ -1,0 +1,287 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Platform.Physics;
+
+using Physics = Holdline.Platform.Physics.Physics;
+
+public class RigidbodyTests
+{
+    [Fact]
+    public void ABodyFallsLandsOnTheGroundAndGoesToSleep()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var crate = t.BoxBody("crate", new Vector3(0f, 5f, 0f), Vector3.One, mass: 10f);
+        var rb = crate.Get<Rigidbody>()!;
+
+        t.SimulateFor(0.5f);
+        var fallen = 5f - crate.Transform.Position.Y;
+        Assert.InRange(fallen, 0.5f * 9.81f * 0.25f * 0.9f, 0.5f * 9.81f * 0.25f * 1.1f);
+
+        t.SimulateFor(4f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(0, t.Physics().AwakeBodyCount);
+
+        rb.AddForce(new Vector3(0f, 50f, 0f), ForceMode.Impulse);
+        Assert.False(rb.IsSleeping && rb.Velocity.Y == 0f);
+        t.StepPhysics(5);
+        Assert.True(crate.Transform.Position.Y > 0.8f, "an impulse wakes and lifts it");
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 2f, 100f, 1f)]          // Δv = F/m × 0.02 s
+    [InlineData(ForceMode.Acceleration, 2f, 100f, 2f)]   // Δv = a × 0.02 s
+    [InlineData(ForceMode.Impulse, 2f, 4f, 2f)]          // Δv = J/m
+    [InlineData(ForceMode.VelocityChange, 2f, 4f, 4f)]   // Δv = v
+    public void PushesChangeVelocityByTheirMode(ForceMode mode, float mass, float amount, float expectedSpeed)
+    {
+        using var t = PhysicsFixture.Create();
+        var o = t.BoxBody("body", Vector3.Zero, Vector3.One, mass);
+        var rb = o.Get<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Drag = 0f;
+
+        rb.AddForce(new Vector3(amount, 0f, 0f), mode);
+        t.StepPhysics();
+        Assert.Equal(expectedSpeed, rb.Velocity.X, 0.02f);
+
+        // A force lasts one step only.
+        t.StepPhysics(3);
+        Assert.Equal(expectedSpeed, rb.Velocity.X, 0.02f);
+    }
+
+    [Fact]
+    public void APushAtAPointAlsoTurnsTheBody()
+    {
+        using var t = PhysicsFixture.Create();
+        var o = t.BoxBody("plank", Vector3.Zero, new Vector3(4f, 0.2f, 0.5f));
+        var rb = o.Get<Rigidbody>()!;
+        rb.UseGravity = false;
+
+        rb.AddForceAtPosition(new Vector3(0f, 2f, 0f), new Vector3(2f, 0f, 0f), ForceMode.Impulse);
+        t.StepPhysics();
+        Assert.True(rb.Velocity.Y > 1.5f);
+        Assert.True(rb.AngularVelocity.Z > 0.5f, $"spin {rb.AngularVelocity}");
+    }
+
+    [Fact]
+    public void AnExplosionMovesANearBodyMoreThanAFarOneAndLiftsIt()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var near = t.BoxBody("near", new Vector3(2f, 0.5f, 0f), Vector3.One, mass: 20f);
+        var far = t.BoxBody("far", new Vector3(-5f, 0.5f, 0f), Vector3.One, mass: 20f);
+        var outside = t.BoxBody("outside", new Vector3(0f, 0.5f, 9f), Vector3.One, mass: 20f);
+        t.SimulateFor(1f);
+        var starts = new[] { near, far, outside }.Select(o => o.Transform.Position).ToArray();
+
+        var blast = new Vector3(0f, 0.2f, 0f);
+        var found = new List<Collider>();
+        Physics.OverlapSphere(blast, 7f, found);
+        foreach (var c in found)
+        {
+            c.AttachedRigidbody?.AddExplosionForce(15f * c.AttachedRigidbody.Mass, blast, 7f, 3f, ForceMode.Impulse);
+        }
+
+        Assert.Equal(2, found.Count(c => c.AttachedRigidbody is not null));
+        var nearV = near.Get<Rigidbody>()!.Velocity;
+        var farV = far.Get<Rigidbody>()!.Velocity;
+        Assert.True(nearV.Length() > farV.Length() * 1.5f, $"near {nearV}, far {farV}");
+        Assert.True(nearV.X > 0f && farV.X < 0f, "each is pushed away from the blast");
+        Assert.True(nearV.Y > 1f && farV.Y > 0f, "the lift modifier throws them upwards");
+
+        t.SimulateFor(0.3f);
+        Assert.True(near.Transform.Position.Y > starts[0].Y + 0.3f, "the near body is off the ground");
+        Assert.True(Vector3.Distance(near.Transform.Position, starts[0]) > Vector3.Distance(far.Transform.Position, starts[1]));
+        Assert.True(Vector3.Distance(starts[2], outside.Transform.Position) < 1e-3f, "a body beyond the radius is not touched");
+    }
+
+    [Fact]
+    public void AnExplosionForceFallsOffToNothingAtTheRadius()
+    {
+        using var t = PhysicsFixture.Create();
+        var body = t.BoxBody("b", new Vector3(0f, 0f, -3.5f), Vector3.One);
+        var rb = body.Get<Rigidbody>()!;
+        rb.UseGravity = false;
+
+        // The nearest point of the box is 3 from the blast: a third of the strength is left at radius 4.5.
+        rb.AddExplosionForce(9f, Vector3.Zero, 4.5f, 0f, ForceMode.VelocityChange);
+        Assert.Equal(3f, rb.Velocity.Length(), 0.05f);
+        Assert.True(rb.Velocity.Z < -2.9f);
+
+        rb.Velocity = Vector3.Zero;
+        rb.AddExplosionForce(9f, Vector3.Zero, 2.9f, 0f, ForceMode.VelocityChange);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    [Fact]
+    public void KinematicBodiesFollowTheirTransformIgnoreForcesAndPushDynamicOnes()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var pusher = t.BoxBody("pusher", new Vector3(-2f, 0.5f, 0f), Vector3.One, kinematic: true);
+        var crate = t.BoxBody("crate", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 2f);
+        var prb = pusher.Get<Rigidbody>()!;
+        prb.AddForce(new Vector3(0f, 1000f, 0f), ForceMode.Impulse);
+        t.SimulateFor(1f);
+        Assert.Equal(new Vector3(-2f, 0.5f, 0f), pusher.Transform.Position);
+
+        for (var i = 0; i < 100; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.03f, 0f, 0f);
+            t.StepPhysics();
+        }
+
+        Assert.Equal(1f, pusher.Transform.Position.X, 1e-3f);
+        Assert.True(crate.Transform.Position.X > 1.8f, $"the crate was pushed to {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void GoingLimpHandsAKinematicBodyToTheSimulation()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var limb = t.BoxBody("limb", new Vector3(0f, 3f, 0f), new Vector3(0.3f, 0.6f, 0.3f), kinematic: true);
+        t.SimulateFor(0.5f);
+        Assert.Equal(3f, limb.Transform.Position.Y);
+
+        limb.Get<Rigidbody>()!.IsKinematic = false;
+        t.SimulateFor(2f);
+        Assert.True(limb.Transform.Position.Y < 0.5f);
+    }
+
+    [Fact]
+    public void PlacingADynamicBodyMovesItThere()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var crate = t.BoxBody("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        t.SimulateFor(2f);
+
+        crate.Transform.SetPositionAndRotation(new Vector3(10f, 3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
+        t.StepPhysics();
+        Assert.Equal(10f, crate.Transform.Position.X, 0.01f);
+        Assert.True(crate.Transform.Position.Y > 2.9f);
+        Assert.True(Physics.Raycast(new Vector3(10f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(crate, hit.SceneObject);
+        Assert.Same(crate.Get<Rigidbody>(), hit.Rigidbody);
+    }
+
+    [Fact]
+    public void IgnoringAPairLetsABodyFallThroughWhatItRestedOn()
+    {
+        using var t = PhysicsFixture.Create();
+        var table = t.Box("table", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.2f, 2f));
+        t.Ground();
+        var gun = t.BoxBody("gun", new Vector3(0f, 1.5f, 0f), new Vector3(0.6f, 0.2f, 0.2f));
+        t.SimulateFor(2f);
+        Assert.Equal(1.2f, gun.Transform.Position.Y, 0.03f);
+
+        Physics.IgnoreCollision(gun.Get<Collider>()!, table.Get<Collider>()!);
+        Assert.True(Physics.GetIgnoreCollision(table.Get<Collider>()!, gun.Get<Collider>()!));
+        t.SimulateFor(2f);
+        Assert.Equal(0.1f, gun.Transform.Position.Y, 0.05f);
+
+        // Destroying one side forgets the pair.
+        SceneObject.Destroy(table);
+        t.Step();
+        Assert.False(Physics.GetIgnoreCollision(table.Get<Collider>() ?? gun.Get<Collider>()!, gun.Get<Collider>()!));
+    }
+
+    [Fact]
+    public void MakingAColliderATriggerOrTakingItAwayLetsWhatRestsOnItFall()
+    {
+        using var t = PhysicsFixture.Create();
+        var lid = t.Box("lid", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.2f, 2f));
+        t.Ground();
+        var crate = t.BoxBody("crate", new Vector3(0f, 1.7f, 0f), Vector3.One);
+        t.SimulateFor(2f);
+        Assert.True(crate.Transform.Position.Y > 1.5f);
+
+        lid.Get<Collider>()!.IsTrigger = true;
+        t.SimulateFor(2f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.05f);
+
+        // And a body resting on a collider that goes away falls too.
+        var shelf = t.Box("shelf", new Vector3(5f, 1f, 0f), new Vector3(2f, 0.2f, 2f));
+        var box = t.BoxBody("box", new Vector3(5f, 1.7f, 0f), Vector3.One);
+        t.SimulateFor(2f);
+        Assert.True(box.Get<Rigidbody>()!.IsSleeping);
+        shelf.SetActive(false);
+        t.SimulateFor(2f);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void CollidersBelowABodyMoveWithItAndFallBackToStaticWhenItGoes()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var root = new SceneObject("dead", new Vector3(0f, 3f, 0f));
+        root.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.2f });
+        var head = root.AddChild("head", new Vector3(0f, 0.9f, 0f));
+        head.Add(new SphereCollider { Radius = 0.25f });
+        t.Spawn(root);
+        var rb = root.Add(new Rigidbody { Mass = 60f });
+
+        Assert.Same(rb, head.Get<Collider>()!.AttachedRigidbody);
+        Assert.Same(rb, root.Get<Collider>()!.AttachedRigidbody);
+        t.SimulateFor(3f);
+        Assert.True(root.Transform.Position.Y < 1.5f, "the body fell with both parts");
+        Assert.True(head.Transform.Position.Y > 0f);
+
+        SceneObject.Destroy(rb);
+        t.Step();
+        Assert.Null(head.Get<Collider>()!.AttachedRigidbody);
+        var headAt = head.Transform.Position;
+        Assert.True(Physics.Raycast(headAt + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(head, hit.SceneObject);
+        Assert.Null(hit.Rigidbody);
+        t.SimulateFor(1f);
+        Assert.Equal(headAt, head.Transform.Position);
+    }
+
+    [Fact]
+    public void RagdollLimbsUnderABodyKeepTheirOwnPoses()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var root = new SceneObject("enemy", new Vector3(0f, 2f, 0f));
+        root.Add(new BoxCollider { Size = new Vector3(0.5f, 0.8f, 0.3f) });
+        root.Add(new Rigidbody { Mass = 30f });
+        var arm = root.AddChild("arm", new Vector3(1.5f, 0f, 0f));
+        arm.Add(new BoxCollider { Size = new Vector3(0.6f, 0.2f, 0.2f) });
+        arm.Add(new Rigidbody { Mass = 4f });
+        t.Spawn(root);
+
+        root.Get<Rigidbody>()!.AddForce(new Vector3(-5f, 0f, 0f), ForceMode.VelocityChange);
+        t.SimulateFor(1f);
+
+        // Both fell; the arm was not dragged along with the torso's push.
+        Assert.True(root.Transform.Position.X < -2f);
+        Assert.Equal(1.5f, arm.Transform.Position.X, 0.2f);
+        Assert.Equal(0.1f, arm.Transform.Position.Y, 0.1f);
+    }
+
+    [Fact]
+    public void BadSettingsFallBackToSafeValues()
+    {
+        using var t = PhysicsFixture.Create();
+        var o = new SceneObject("bad");
+        o.Add(new BoxCollider { Size = new Vector3(-1f, 0f, 1f) });
+        o.Add(new SphereCollider { Radius = float.NaN });
+        var rb = o.Add(new Rigidbody { Mass = -5f });
+        t.Spawn(o);
+        t.StepPhysics(2);
+
+        Assert.True(rb.Mass > 0f);
+        Assert.True(t.Log.Contains("mass -5"));
+        rb.AddForce(new Vector3(float.NaN, 0f, 0f), ForceMode.Impulse);
+        t.StepPhysics();
+        Assert.True(float.IsFinite(o.Transform.Position.X));
+    }
+}
