@@ -342,7 +342,7 @@ public sealed class CharacterMover : Collider
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _currentHeight = MathF.Max(_height, 2f * _radius);
         _currentCenter = Center;

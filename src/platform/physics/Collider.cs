@@ -94,11 +94,11 @@ public abstract class Collider : Behaviour
         World?.OnShapeChanged(this);
     }
 
-    protected internal override void OnEnable() => SceneObject.Runtime?.Get<PhysicsWorld>()?.AddCollider(this);
+    protected override void OnEnable() => SceneObject.Runtime?.Get<PhysicsWorld>()?.AddCollider(this);
 
-    protected internal override void OnDisable() => World?.RemoveCollider(this);
+    protected override void OnDisable() => World?.RemoveCollider(this);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         World?.RemoveCollider(this);
         PhysicsWorld.ForgetIgnores(this);

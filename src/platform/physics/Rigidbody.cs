@@ -316,7 +316,7 @@ public sealed class Rigidbody : Behaviour
 
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         WarnOnce();
         SceneObject.Runtime?.Get<PhysicsWorld>()?.AddRigidbody(this);
@@ -332,9 +332,9 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => World?.RemoveRigidbody(this);
+    protected override void OnDisable() => World?.RemoveRigidbody(this);
 
-    protected internal override void OnDestroy() => World?.RemoveRigidbody(this);
+    protected override void OnDestroy() => World?.RemoveRigidbody(this);
 
     private bool CanBePushed(Vector3 v) =>
         Body is not null && World is not null && !_isKinematic && float.IsFinite(v.X + v.Y + v.Z);

@@ -282,6 +282,6 @@ public class QueryTests
 
     private sealed class ClickLog(List<string> log) : Behaviour
     {
-        protected internal override void OnPointerClick() => log.Add(Name);
+        protected override void OnPointerClick() => log.Add(Name);
     }
 }

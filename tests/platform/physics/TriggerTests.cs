@@ -10,11 +10,11 @@ public class TriggerTests
     /// <summary>Writes "label:Phase:other's tag" for each trigger call.</summary>
     private sealed class Contacts(List<string> log, string label) : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => log.Add($"{label}:Enter:{other.SceneObject.Tag}");
+        protected override void OnTriggerEnter(Collider other) => log.Add($"{label}:Enter:{other.SceneObject.Tag}");
 
-        protected internal override void OnTriggerStay(Collider other) => log.Add($"{label}:Stay:{other.SceneObject.Tag}");
+        protected override void OnTriggerStay(Collider other) => log.Add($"{label}:Stay:{other.SceneObject.Tag}");
 
-        protected internal override void OnTriggerExit(Collider other) => log.Add($"{label}:Exit:{other.SceneObject.Tag}");
+        protected override void OnTriggerExit(Collider other) => log.Add($"{label}:Exit:{other.SceneObject.Tag}");
     }
 
     private static (SceneObject Zone, SceneObject Visitor) Setup(TestRuntime t, List<string> log, Vector3 visitorAt)
