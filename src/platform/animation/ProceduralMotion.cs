@@ -111,16 +111,23 @@ public sealed class ProceduralMotion : Behaviour
 
     public Vector3 ScaleOffset => _scale.Value;
 
-    /// <summary>Jolts the pose: velocities added to position (units per second), rotation (degrees per second) and scale.</summary>
+    /// <summary>
+    /// Jolts the pose by about the given offsets at the swing's peak (units, degrees, scale; less the more damped
+    /// the spring is), then lets it settle back: recoil, a flinch.
+    /// </summary>
     public void Kick(Vector3 position, Vector3 euler = default, Vector3 scale = default)
     {
-        _position.Velocity += position;
-        _rotation.Velocity += euler;
-        _scale.Velocity += scale;
+        // An undamped spring started with velocity v peaks at v / ω, so scaling by ω makes the amount a distance.
+        var omega = Omega;
+        _position.Velocity += position * omega;
+        _rotation.Velocity += euler * omega;
+        _scale.Velocity += scale * omega;
     }
 
-    /// <summary>Kicks the scale evenly on every axis (a crosshair pulse).</summary>
-    public void Pulse(float amount) => _scale.Velocity += new Vector3(amount);
+    /// <summary>Swells the scale evenly on every axis by about <paramref name="amount"/> and back (a crosshair pulse).</summary>
+    public void Pulse(float amount) => Kick(Vector3.Zero, Vector3.Zero, new Vector3(amount));
+
+    private float Omega => 2f * MathF.PI * MathF.Max(0.01f, Frequency);
 
     /// <summary>Each time the animator's trigger is raised, it is consumed and this kick applied.</summary>
     public void KickOnTrigger(string trigger, Vector3 position, Vector3 euler = default, Vector3 scale = default) =>
@@ -178,7 +185,7 @@ public sealed class ProceduralMotion : Behaviour
     /// <summary>Advances the springs by <paramref name="dt"/> seconds without touching the transform (tests, tools).</summary>
     internal void Step(float dt)
     {
-        var omega = 2f * MathF.PI * MathF.Max(0.01f, Frequency);
+        var omega = Omega;
         var zeta = MathF.Max(0f, DampingRatio);
         var remaining = dt;
         while (remaining > 0f)

@@ -41,11 +41,19 @@ public sealed class ClipLibrary
     public AudioClip Silence { get; }
 
     /// <summary>Synthesises the whole library. Clips are independent, so they are built in parallel; each has its own seeded source.</summary>
-    public static ClipLibrary Build(int seed = 1, bool parallel = true)
+    public static ClipLibrary Build(int seed = 1, bool parallel = true) => Build(seed, parallel, null);
+
+    /// <summary>Builds only the clips whose names pass <paramref name="only"/> (tests and tools).</summary>
+    internal static ClipLibrary Build(int seed, bool parallel, Func<string, bool>? only)
     {
         var recipes = new List<ClipRecipe>();
         EffectRecipes.AddTo(recipes);
         MusicRecipes.AddTo(recipes);
+        if (only is not null)
+        {
+            recipes.RemoveAll(r => !only(r.Name));
+        }
+
         var clips = new AudioClip[recipes.Count];
         var watch = Stopwatch.StartNew();
         if (parallel)
