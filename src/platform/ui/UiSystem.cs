@@ -29,7 +29,9 @@ public sealed class UiSystem : IRuntimeModule
     private readonly List<Canvas> _scan = new();
     private bool _scanned;
     private readonly List<UiElement> _order = new();
+    // Rectangles are placed on first use in a frame: most frames only hit-test from the front until a hit.
     private readonly List<ScreenRect> _rects = new();
+    private readonly List<bool> _placed = new();
     private readonly List<int> _orderCanvas = new();
     private readonly List<Selectable> _candidates = new();
     private Selectable? _hovered;
@@ -397,7 +399,7 @@ public sealed class UiSystem : IRuntimeModule
         _candidates.Clear();
         for (var i = 0; i < _order.Count; i++)
         {
-            if (_order[i] is Selectable s && s.IsUsable && Reachable(s, _rects[i]))
+            if (_order[i] is Selectable s && s.IsUsable && Reachable(s, Rect(i)))
             {
                 _candidates.Add(s);
             }
@@ -419,7 +421,7 @@ public sealed class UiSystem : IRuntimeModule
         }
 
         var index = IndexOf(_focused);
-        if (!_focused.IsUsable || index < 0 || !Reachable(_focused, _rects[index]))
+        if (!_focused.IsUsable || index < 0 || !Reachable(_focused, Rect(index)))
         {
             SetFocus(null);
         }
@@ -481,6 +483,7 @@ public sealed class UiSystem : IRuntimeModule
     {
         _order.Clear();
         _rects.Clear();
+        _placed.Clear();
         _orderCanvas.Clear();
         _sorted.Clear();
         if (!_scanned)
@@ -510,10 +513,9 @@ public sealed class UiSystem : IRuntimeModule
             }
         }
 
-        var screen = _runtime.ScreenSize;
         for (var i = 0; i < _sorted.Count; i++)
         {
-            Walk(_sorted[i].SceneObject, i, screen, isRoot: true);
+            Walk(_sorted[i].SceneObject, i, isRoot: true);
         }
     }
 
@@ -529,7 +531,7 @@ public sealed class UiSystem : IRuntimeModule
         _sorted.Insert(i, c);
     }
 
-    private void Walk(SceneObject o, int canvas, Vector2 screen, bool isRoot)
+    private void Walk(SceneObject o, int canvas, bool isRoot)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyPending)
         {
@@ -543,17 +545,18 @@ public sealed class UiSystem : IRuntimeModule
 
         for (var i = 0; i < o.BehaviourCount; i++)
         {
-            if (o.GetBehaviour(i) is UiElement e && e.IsActiveAndEnabled && UiLayout.Place(e, screen) is { } rect)
+            if (o.GetBehaviour(i) is UiElement e && e.IsActiveAndEnabled)
             {
                 _order.Add(e);
-                _rects.Add(rect);
+                _rects.Add(default);
+                _placed.Add(false);
                 _orderCanvas.Add(canvas);
             }
         }
 
         for (var i = 0; i < o.ChildCount; i++)
         {
-            Walk(o.GetChild(i), canvas, screen, isRoot: false);
+            Walk(o.GetChild(i), canvas, isRoot: false);
         }
     }
 
@@ -562,7 +565,7 @@ public sealed class UiSystem : IRuntimeModule
         for (var i = _order.Count - 1; i >= 0; i--)
         {
             var e = _order[i];
-            if (e.BlocksPointer && _rects[i].Contains(point))
+            if (e.BlocksPointer && Rect(i).Contains(point))
             {
                 return e;
             }
@@ -609,7 +612,19 @@ public sealed class UiSystem : IRuntimeModule
     private ScreenRect? RectOf(UiElement e)
     {
         var i = IndexOf(e);
-        return i < 0 ? null : _rects[i];
+        return i < 0 ? null : Rect(i);
+    }
+
+    private ScreenRect Rect(int index)
+    {
+        if (!_placed[index])
+        {
+            // Every walked element lies under a canvas, so it always has a place.
+            _rects[index] = UiLayout.Place(_order[index], _runtime.ScreenSize) ?? default;
+            _placed[index] = true;
+        }
+
+        return _rects[index];
     }
 
     private int CanvasIndexOf(UiElement e)

@@ -13,7 +13,7 @@ public class AudioSourceTests
     {
         var t = new TestRuntime();
         var output = new RecordingAudioOutput();
-        var audio = t.Runtime.AddModule(new AudioSystem(t.Runtime, output));
+        var audio = t.AddAudio(output);
         return (t, audio, output);
     }
 

@@ -5,15 +5,9 @@ using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Platform.Audio;
 
-/// <summary>One synthesis of the library shared by the tests of this class (it takes a few hundred milliseconds).</summary>
-public sealed class LibraryFixture
+public class ClipLibraryTests
 {
-    public ClipLibrary Library { get; } = ClipLibrary.Build(seed: 1);
-}
-
-public class ClipLibraryTests(LibraryFixture fixture) : IClassFixture<LibraryFixture>
-{
-    private readonly ClipLibrary _lib = fixture.Library;
+    private readonly ClipLibrary _lib = AudioFixture.Library;
 
     [Fact]
     public void EveryClipIsAudibleFiniteAndWithinFullScale()
@@ -100,6 +94,8 @@ public class ClipLibraryTests(LibraryFixture fixture) : IClassFixture<LibraryFix
     public void UnknownNamesLogOnceAndPlaySilence()
     {
         using var t = new TestRuntime();
+        t.AddAudio(withLibrary: true);
+        Assert.Same(_lib, ClipLibrary.CurrentOrNull);
         var a = _lib.Get("no_such_clip");
         _lib.Get("no_such_clip");
 
