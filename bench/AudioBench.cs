@@ -8,7 +8,7 @@ public sealed class AudioBench : IBenchmark
 {
     public string Name => "audio";
 
-    public string Description => "clip library synthesis time (add --wav <dir> to write every clip)";
+    public string Description => "clip library synthesis time (--per-clip for the costliest clips, --wav <dir> to write every clip)";
 
     public int Run(string[] args)
     {
@@ -48,6 +48,24 @@ public sealed class AudioBench : IBenchmark
         }
 
         Console.WriteLine($"WAV wrapping of every clip: {watch.Elapsed.TotalMilliseconds:F1} ms, {bytes / (1024.0 * 1024.0):F1} MiB");
+
+        if (Array.IndexOf(args, "--per-clip") >= 0)
+        {
+            var costs = new List<(double Ms, string Name, float Seconds)>();
+            foreach (var c in lib.Clips)
+            {
+                var name = c.Name;
+                var w = Stopwatch.StartNew();
+                ClipLibrary.Build(1, parallel: false, only: n => n == name);
+                costs.Add((w.Elapsed.TotalMilliseconds, name, c.Length));
+            }
+
+            costs.Sort((a, b) => b.Ms.CompareTo(a.Ms));
+            foreach (var (ms, name, len) in costs.Take(12))
+            {
+                Console.WriteLine($"  {name,-22} {ms,7:F1} ms for {len,5:F2} s");
+            }
+        }
 
         var wav = Array.IndexOf(args, "--wav");
         if (wav >= 0 && wav + 1 < args.Length)

@@ -27,13 +27,14 @@ public sealed class UiSystem : IRuntimeModule
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<Canvas> _scan = new();
-    private bool _scanned;
     private readonly List<UiElement> _order = new();
     // Rectangles are placed on first use in a frame: most frames only hit-test from the front until a hit.
     private readonly List<ScreenRect> _rects = new();
     private readonly List<bool> _placed = new();
     private readonly List<int> _orderCanvas = new();
     private readonly List<Selectable> _candidates = new();
+    private bool _scanned;
+    private bool _pressStartedOverUi;
     private Selectable? _hovered;
     private Selectable? _pressed;
     private Slider? _dragging;
@@ -74,8 +75,6 @@ public sealed class UiSystem : IRuntimeModule
     public Selectable? Focused => _focused;
 
     public Selectable? Hovered => _hovered;
-
-    private bool _pressStartedOverUi;
 
     /// <summary>Gives the focus to <paramref name="target"/> (null clears it); an unusable target clears it too.</summary>
     public void SetFocus(Selectable? target)
