@@ -1,30 +1,19 @@
+using System.Numerics;
 using Holdline.Platform.Core;
 
 namespace Holdline.Platform.Audio;
 
-/// <summary>Where sound goes: the desktop's device, or nothing (CI, servers).</summary>
-public interface IAudioOutput : IDisposable
-{
-    void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop);
-
-    void Stop(AudioSource source);
-
-    void Pause(AudioSource source);
-
-    void Resume(AudioSource source);
-
-    void PlayOneShot(AudioSource source, AudioClip clip, float volume, float pitch);
-
-    /// <summary>Called once a frame with the effective volume of each playing source.</summary>
-    void SetVolume(AudioSource source, float volume);
-}
-
-/// <summary>Keeps every source's state and the master volume; the output only makes it audible.</summary>
+/// <summary>
+/// Keeps every source's state, the master volume and the listener's place; the output only makes it audible.
+/// Audio runs on real time: a time scale of 0 does not hold sounds back (the pause menu mutes through the
+/// master volume instead). Register after the scene's sources may play: <c>runtime.AddModule(new AudioSystem(runtime, output))</c>.
+/// </summary>
 public sealed class AudioSystem : IRuntimeModule, IDisposable
 {
     private readonly Runtime _runtime;
     private readonly List<AudioSource> _playing = new();
     private readonly List<OneShot> _oneShots = new();
+    private readonly List<AudioSource> _synced = new();
     private float _masterVolume = 1f;
 
     private struct OneShot
@@ -52,7 +41,30 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
+    /// <summary>Silences everything, exempt sources included (a player's mute switch).</summary>
     public bool Muted { get; set; }
+
+    /// <summary>Where the listener hears from; set by an <see cref="AudioListenerAnchor"/> or directly.</summary>
+    public Vector3 ListenerPosition { get; private set; }
+
+    public Quaternion ListenerRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>False until a listener place was set; placed sources are then heard unattenuated and centred.</summary>
+    public bool HasListener { get; private set; }
+
+    internal AudioListenerAnchor? Anchor { get; set; }
+
+    /// <summary>Main voices playing or paused.</summary>
+    public int PlayingCount => _playing.Count;
+
+    public void SetListener(Vector3 position, Quaternion rotation)
+    {
+        ListenerPosition = position;
+        ListenerRotation = rotation;
+        HasListener = true;
+    }
+
+    public void ClearListener() => HasListener = false;
 
     /// <summary>One-shots still sounding (for tests: they overlap and are never cut).</summary>
     public int ActiveOneShotCount(AudioSource? source = null)
@@ -69,14 +81,38 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
         return n;
     }
 
+    /// <summary>The volume the output should use for the source: its own volume, the scale, master, mute and distance.</summary>
     public float EffectiveVolume(AudioSource s, float scale = 1f)
     {
-        if (Muted)
+        if (Muted || s.Mute)
         {
             return 0f;
         }
 
-        return s.Volume * scale * (s.IgnoreListenerVolume ? 1f : _masterVolume);
+        return s.Volume * scale * (s.IgnoreListenerVolume ? 1f : _masterVolume) * SpatialGain(s);
+    }
+
+    /// <summary>Distance fade of a placed source against the listener, blended by its spatial blend (1 when not placed).</summary>
+    public float SpatialGain(AudioSource s)
+    {
+        if (!HasListener || s.SpatialBlend <= 0f)
+        {
+            return 1f;
+        }
+
+        var d = Vector3.Distance(s.Transform.Position, ListenerPosition);
+        return MathX.Lerp(1f, AudioSpatial.Attenuation(d, s.MinDistance, s.MaxDistance), s.SpatialBlend);
+    }
+
+    /// <summary>Stereo pan of the source seen from the listener, -1 left to 1 right (0 when not placed).</summary>
+    public float Pan(AudioSource s)
+    {
+        if (!HasListener || s.SpatialBlend <= 0f)
+        {
+            return 0f;
+        }
+
+        return AudioSpatial.Pan(ListenerPosition, ListenerRotation, s.Transform.Position) * s.SpatialBlend;
     }
 
     internal void OnPlay(AudioSource s)
@@ -97,23 +133,59 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
 
     internal void OnPause(AudioSource s) => Output?.Pause(s);
 
-    internal void OnResume(AudioSource s) => Output?.Resume(s);
+    internal void OnResume(AudioSource s)
+    {
+        if (!_playing.Contains(s))
+        {
+            _playing.Add(s);
+        }
+
+        Output?.Resume(s);
+    }
 
     internal void OnOneShot(AudioSource s, AudioClip clip, float scale)
     {
         _oneShots.Add(new OneShot { Source = s, Clip = clip, Remaining = clip.Length / s.Pitch, VolumeScale = scale });
-        Output?.PlayOneShot(s, clip, EffectiveVolume(s, scale), s.Pitch);
+        Output?.PlayOneShot(s, clip, EffectiveVolume(s, scale), s.Pitch, scale);
+    }
+
+    internal void OnStopOneShots(AudioSource s)
+    {
+        if (RemoveOneShots(s))
+        {
+            Output?.StopOneShots(s);
+        }
     }
 
     internal void OnSourceGone(AudioSource s)
     {
-        _playing.Remove(s);
-        _oneShots.RemoveAll(o => ReferenceEquals(o.Source, s));
+        if (_playing.Remove(s))
+        {
+            Output?.Stop(s);
+        }
+
+        OnStopOneShots(s);
+    }
+
+    private bool RemoveOneShots(AudioSource s)
+    {
+        var removed = false;
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_oneShots[i].Source, s))
+            {
+                _oneShots.RemoveAt(i);
+                removed = true;
+            }
+        }
+
+        return removed;
     }
 
     void IRuntimeModule.EndFrame()
     {
         var dt = _runtime.Clock.UnscaledDeltaTime;
+        _synced.Clear();
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
             var s = _playing[i];
@@ -121,10 +193,11 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
             if (!s.IsPlaying && !s.IsPaused)
             {
                 _playing.RemoveAt(i);
+                Output?.Stop(s);
                 continue;
             }
 
-            Output?.SetVolume(s, EffectiveVolume(s));
+            Sync(s);
         }
 
         for (var i = _oneShots.Count - 1; i >= 0; i--)
@@ -134,30 +207,22 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
             if (o.Remaining <= 0f)
             {
                 _oneShots.RemoveAt(i);
+                continue;
             }
-            else
+
+            _oneShots[i] = o;
+            if (!_synced.Contains(o.Source))
             {
-                _oneShots[i] = o;
+                Sync(o.Source);
             }
         }
+    }
+
+    private void Sync(AudioSource s)
+    {
+        _synced.Add(s);
+        Output?.Sync(s, EffectiveVolume(s), s.Pitch, Pan(s));
     }
 
     public void Dispose() => Output?.Dispose();
-}
-
-/// <summary>Static facade: the listener's master volume.</summary>
-public static class AudioListener
-{
-    public static float Volume
-    {
-        get => AudioSystem.CurrentOrNull?.MasterVolume ?? 1f;
-        set
-        {
-            var audio = AudioSystem.CurrentOrNull;
-            if (audio is not null)
-            {
-                audio.MasterVolume = value;
-            }
-        }
-    }
 }

@@ -9,4 +9,8 @@ public sealed class Canvas : Behaviour
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
 
     public int SortOrder { get; set; }
+
+    protected internal override void OnEnable() => UiSystem.CurrentOrNull?.Register(this);
+
+    protected internal override void OnDisable() => UiSystem.CurrentOrNull?.Unregister(this);
 }

@@ -10,13 +10,11 @@ public enum TextAlign
 }
 
 /// <summary>A line (or lines) of interface text.</summary>
-public sealed class Text : UiElement
+public sealed class Text : Graphic
 {
     public string Value { get; set; } = "";
 
     public float FontSize { get; set; } = 24f;
-
-    public Color Color { get; set; } = Color.White;
 
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
@@ -44,11 +42,9 @@ public enum FillMethod
 }
 
 /// <summary>A coloured rectangle or sprite with a fill amount (bars, cooldown fillers).</summary>
-public sealed class Image : UiElement
+public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
-
-    public Color Color { get; set; } = Color.White;
 
     public Sprite? Sprite { get; set; }
 
@@ -68,10 +64,8 @@ public sealed class Image : UiElement
 }
 
 /// <summary>A full-colour overlay whose alpha can fade (pain flash, heartbeat, fades).</summary>
-public sealed class RawImage : UiElement
+public sealed class RawImage : Graphic
 {
-    public Color Color { get; set; } = Color.White;
-
     public RawImage()
     {
         BlocksPointer = false;
@@ -79,11 +73,9 @@ public sealed class RawImage : UiElement
 }
 
 /// <summary>A clickable button; the image on the same object (if any) shows its state.</summary>
-public sealed class Button : UiElement
+public sealed class Button : Selectable
 {
     private readonly List<Action> _onClick = new();
-
-    public bool Interactable { get; set; } = true;
 
     public Color NormalColor { get; set; } = new(1f, 1f, 1f);
 
@@ -96,13 +88,13 @@ public sealed class Button : UiElement
     /// <summary>A keyboard or gamepad key that presses this button, shown as a hint ("G", "H").</summary>
     public string? KeyHint { get; set; }
 
-    public bool IsHovered { get; internal set; }
-
-    public bool IsPressed { get; internal set; }
-
-    public bool IsFocused { get; internal set; }
+    /// <summary>The colour for the current state: disabled, pressed, hovered or focused, else normal.</summary>
+    public Color CurrentColor =>
+        !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered || IsFocused ? HoverColor : NormalColor;
 
     public void AddListener(Action action) => _onClick.Add(action);
+
+    public void RemoveListener(Action action) => _onClick.Remove(action);
 
     public void RemoveAllListeners() => _onClick.Clear();
 
@@ -122,16 +114,17 @@ public sealed class Button : UiElement
 }
 
 /// <summary>A horizontal slider with a range; the value is kept in range and changes call the listeners.</summary>
-public sealed class Slider : UiElement
+public sealed class Slider : Selectable
 {
     private readonly List<Action<float>> _onValueChanged = new();
     private float _value;
     private float _min;
     private float _max = 1f;
 
-    public bool Interactable { get; set; } = true;
-
     public bool WholeNumbers { get; set; }
+
+    /// <summary>How far one left or right press moves the value, as a fraction of the range (at least 1 for whole numbers).</summary>
+    public float KeyStep { get; set; } = 0.05f;
 
     public float MinValue
     {
@@ -172,7 +165,23 @@ public sealed class Slider : UiElement
 
     public void AddListener(Action<float> action) => _onValueChanged.Add(action);
 
+    public void RemoveListener(Action<float> action) => _onValueChanged.Remove(action);
+
     public void RemoveAllListeners() => _onValueChanged.Clear();
+
+    /// <summary>Moves the value by <paramref name="steps"/> key steps (negative: down), notifying the listeners.</summary>
+    public void Nudge(int steps)
+    {
+        var span = MathF.Abs(_max - _min);
+        var step = span * Math.Clamp(KeyStep, 0.001f, 1f);
+        if (WholeNumbers)
+        {
+            step = MathF.Max(1f, MathF.Round(step));
+        }
+
+        var direction = _max >= _min ? 1f : -1f;
+        Value = _value + (steps * step * direction);
+    }
 
     /// <summary>Sets the value without calling the listeners (a scene showing a stored value).</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
