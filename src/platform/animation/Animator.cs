@@ -107,7 +107,7 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (CurrentState is null && DefaultState is not null && _states.TryGetValue(DefaultState, out var s))
         {
@@ -115,7 +115,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (CurrentState is null)
         {

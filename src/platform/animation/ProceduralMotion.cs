@@ -143,7 +143,7 @@ public sealed class ProceduralMotion : Behaviour
         Apply(Vector3.Zero, Vector3.Zero);
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (!_restCaptured)
         {
@@ -156,7 +156,7 @@ public sealed class ProceduralMotion : Behaviour
         Animator ??= Get<Animator>();
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         var dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         var animator = Animator.Live();

@@ -8,7 +8,7 @@ namespace Holdline.Platform.Audio;
 /// </summary>
 public sealed class AudioListenerAnchor : Behaviour
 {
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var audio = AudioSystem.CurrentOrNull;
         if (audio is not null)
@@ -18,7 +18,7 @@ public sealed class AudioListenerAnchor : Behaviour
         }
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         var audio = AudioSystem.CurrentOrNull;
         if (audio is null)
@@ -34,7 +34,7 @@ public sealed class AudioListenerAnchor : Behaviour
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var audio = AudioSystem.CurrentOrNull;
         if (audio is not null && ReferenceEquals(audio.Anchor, this))

@@ -10,7 +10,7 @@ public sealed class Canvas : Behaviour
 
     public int SortOrder { get; set; }
 
-    protected internal override void OnEnable() => UiSystem.CurrentOrNull?.Register(this);
+    protected override void OnEnable() => UiSystem.CurrentOrNull?.Register(this);
 
-    protected internal override void OnDisable() => UiSystem.CurrentOrNull?.Unregister(this);
+    protected override void OnDisable() => UiSystem.CurrentOrNull?.Unregister(this);
 }

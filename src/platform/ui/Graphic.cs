@@ -43,7 +43,7 @@ public abstract class Graphic : UiElement
         _fading = true;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!_fading)
         {

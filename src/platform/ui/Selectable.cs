@@ -34,7 +34,7 @@ public abstract class Selectable : UiElement
     /// <summary>Active, enabled and interactable: what the pointer and the focus can use.</summary>
     public bool IsUsable => Interactable && IsActiveAndEnabled;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsHovered = false;
         IsPressed = false;
