@@ -42,8 +42,8 @@ public sealed class GamePlayScene : SceneDefinition
     {
         scene.Add("PlayerPreferences").Add(new playerPreferenceManagerScript());
 
-        var completeSound = Jingle("MissionCompleteSound", PlaceholderClips.MissionComplete());
-        var failedSound = Jingle("MissionFailedSound", PlaceholderClips.MissionFailed());
+        var completeSound = Jingle("MissionCompleteSound", MissionClips.MissionComplete());
+        var failedSound = Jingle("MissionFailedSound", MissionClips.MissionFailed());
         scene.Add(completeSound.SceneObject);
         scene.Add(failedSound.SceneObject);
         scene.Add(SoundBoard(completeSound, failedSound));
@@ -104,9 +104,9 @@ public sealed class GamePlayScene : SceneDefinition
         backdrop.SetActive(false);
 
         // ---- Dialogs ----
-        var ui = new UIManager { headshoot = PlaceholderClips.HeadShot(), _heartbeat = heartbeat, combokill = combo, combokilltext = comboText };
+        var ui = new UIManager { headshoot = MissionClips.HeadShot(), _heartbeat = heartbeat, combokill = combo, combokilltext = comboText };
         var game = new GameManager();
-        var levelSystem = new LevelSystem { additionMultiplier = 300f, maxLevel = 30f, levelUpSound = PlaceholderClips.LevelUp() };
+        var levelSystem = new LevelSystem { additionMultiplier = 300f, maxLevel = 30f, levelUpSound = MissionClips.LevelUp() };
 
         var dialogs = scene.Add(MissionUi.Canvas("Dialogs", 10));
         var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 400f));
@@ -172,7 +172,7 @@ public sealed class GamePlayScene : SceneDefinition
         game.headshootimage = headShot;
         game.playertotalHealth = kitStock;
         game.healthEffect = healthEffect;
-        game.usehealthsound = PlaceholderClips.KitUse();
+        game.usehealthsound = MissionClips.KitUse();
         game.levelcompletekill = killReward;
         game.levelcompleteheadshot = headShotReward;
         game.timecompletion = timeBonus;
@@ -203,20 +203,20 @@ public sealed class GamePlayScene : SceneDefinition
         {
             bgSource = music,
             otherSource = effects,
-            gameplayBG = [PlaceholderClips.GameplayMusic()],
-            missionCompleteFailedClips = [PlaceholderClips.WinSting(), PlaceholderClips.LossSting()],
-            headshotSFX = PlaceholderClips.HeadShot(),
-            playerDeadSound = PlaceholderClips.PlayerDead(),
-            dieSFX = [PlaceholderClips.Die(1), PlaceholderClips.Die(2)],
-            recharging = PlaceholderClips.Recharging(),
-            Medic = PlaceholderClips.Medic(),
-            btnPause = PlaceholderClips.ButtonClick(),
-            btnNormalSFX = PlaceholderClips.ButtonClick(),
-            missionstartgo = [PlaceholderClips.MissionStartGo()],
-            atSoloEnemyKill = [PlaceholderClips.EnemyKillCall(1), PlaceholderClips.EnemyKillCall(2)],
-            atSoloGrenadeThrow = [PlaceholderClips.GrenadeThrowCall()],
-            atSoloExplosion = [PlaceholderClips.ExplosionCall()],
-            enemygunsound = PlaceholderClips.EnemyGun(),
+            gameplayBG = [MissionClips.GameplayMusic()],
+            missionCompleteFailedClips = [MissionClips.WinSting(), MissionClips.LossSting()],
+            headshotSFX = MissionClips.HeadShot(),
+            playerDeadSound = MissionClips.PlayerDead(),
+            dieSFX = [MissionClips.Die(1), MissionClips.Die(2)],
+            recharging = MissionClips.Recharging(),
+            Medic = MissionClips.Medic(),
+            btnPause = MissionClips.ButtonClick(),
+            btnNormalSFX = MissionClips.ButtonClick(),
+            missionstartgo = [MissionClips.MissionStartGo()],
+            atSoloEnemyKill = [MissionClips.EnemyKillCall(1), MissionClips.EnemyKillCall(2)],
+            atSoloGrenadeThrow = [MissionClips.GrenadeThrowCall()],
+            atSoloExplosion = [MissionClips.ExplosionCall()],
+            enemygunsound = MissionClips.EnemyGun(),
         });
         o.Add(new IgnoreAudioListener { ignorelistner = [completeSound, failedSound] });
         o.Add(new MissionMusic());
