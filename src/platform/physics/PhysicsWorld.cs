@@ -535,7 +535,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         var scale = c.Transform.LossyScale;
         LocalPose(c, scale, out var offset, out var rotation);
         var inner = c.CreateShape(scale);
-        var shape = new ColliderShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
+        RigidBodyShape shape = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.9999999f
+            ? inner
+            : new ColliderShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
         if (c.Shape is not null)
         {
             body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
@@ -927,7 +929,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
             {
                 return true;
             }
