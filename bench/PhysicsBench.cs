@@ -137,11 +137,38 @@ public sealed class PhysicsBench : IBenchmark
             }
         }
 
+        Report($"physics step, {Bodies} bodies tumbling on the level", stepTimes, awake, allocated);
+
+        // Then let the pile settle and measure the quiet steps.
+        for (var s = 0; s < 500; s++)
+        {
+            world.Step();
+        }
+
+        stepTimes.Clear();
+        awake.Clear();
+        allocated = 0;
+        for (var s = 0; s < steps; s++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            world.Step();
+            sw.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            stepTimes.Add(sw.Elapsed.TotalMilliseconds);
+            awake.Add(world.AwakeBodyCount);
+        }
+
+        Report($"physics step, the same {Bodies} bodies settled", stepTimes, awake, allocated);
+        _ = runtime;
+    }
+
+    private static void Report(string label, List<double> stepTimes, List<int> awake, long allocated)
+    {
         stepTimes.Sort();
-        Console.WriteLine($"physics step, {Bodies} bodies on the level: median {stepTimes[stepTimes.Count / 2]:F3} ms, " +
+        Console.WriteLine($"{label}: median {stepTimes[stepTimes.Count / 2]:F3} ms, " +
             $"mean {stepTimes.Average():F3} ms, p95 {stepTimes[(int)(stepTimes.Count * 0.95)]:F3} ms over {stepTimes.Count} steps; " +
             $"awake bodies {awake.Min()} to {awake.Max()} (mean {awake.Average():F0}); {allocated / (double)stepTimes.Count:F0} bytes allocated per step");
-        _ = runtime;
     }
 
     private static void Measure(string label, int rounds, Action batch)

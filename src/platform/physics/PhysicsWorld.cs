@@ -54,6 +54,35 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweep;
+        AdoptExisting(runtime);
+    }
+
+    /// <summary>Bodies and colliders enabled before the world was added join it now.</summary>
+    private void AdoptExisting(Runtime runtime)
+    {
+        var bodies = new List<Rigidbody>();
+        var colliders = new List<Collider>();
+        foreach (var root in runtime.Roots)
+        {
+            root.GetAllInChildren(bodies);
+            root.GetAllInChildren(colliders);
+        }
+
+        foreach (var rb in bodies)
+        {
+            if (rb.IsActive)
+            {
+                AddRigidbody(rb);
+            }
+        }
+
+        foreach (var c in colliders)
+        {
+            if (c.IsActive)
+            {
+                AddCollider(c);
+            }
+        }
     }
 
     /// <summary>The physics world of the current runtime, if it has one.</summary>
