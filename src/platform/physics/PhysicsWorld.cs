@@ -182,9 +182,26 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             }
         }
 
-        if (c.ShapeDirty || ShapeOutOfDate(c))
+        if (c.ShapeDirty)
         {
             BuildShape(c);
+        }
+        else if (ShapeOutOfDate(c, out var scaleChanged))
+        {
+            if (scaleChanged || c.Shape is not ColliderShape placed)
+            {
+                BuildShape(c);
+            }
+            else
+            {
+                // An animated part of a body only moved within it: shift the shape in place.
+                LocalPose(c, c.BuiltScale, out var offset, out var rotation);
+                placed.Translation = offset.ToJ();
+                placed.Transformation = JMatrix.CreateFromQuaternion(rotation.ToJ());
+                c.BuiltOffset = offset;
+                c.BuiltRotation = rotation;
+                _world.DynamicTree.Update(placed);
+            }
         }
 
         if (c.OwnsBody)
@@ -526,10 +543,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         rotation = relRotation * baseRotation;
     }
 
-    private static bool ShapeOutOfDate(Collider c)
+    private static bool ShapeOutOfDate(Collider c, out bool scaleChanged)
     {
+        scaleChanged = false;
         if (c.Shape is null)
         {
+            scaleChanged = true;
             return true;
         }
 
@@ -541,6 +560,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         var scale = c.Transform.LossyScale;
         if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f)
         {
+            scaleChanged = true;
             return true;
         }
 
