@@ -5,6 +5,8 @@ namespace Holdline.Platform.Physics;
 /// <summary>
 /// Static facade over the current runtime's <see cref="PhysicsWorld"/>. Without a world every query
 /// reports nothing and settings are ignored.
+/// Code in a namespace under <c>Holdline.Platform</c> sees the namespace of this folder first when it
+/// writes <c>Physics</c>; it adds <c>using Physics = Holdline.Platform.Physics.Physics;</c> inside its namespace.
 /// </summary>
 public static class Physics
 {
