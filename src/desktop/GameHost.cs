@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Holdline.Desktop.Audio;
 using Holdline.Desktop.Input;
 using Holdline.Game.Content;
@@ -40,21 +41,16 @@ public sealed class GameHost
         var store = RuntimeSetup.OpenStore(_options.ProfileDir);
         using var runtime = RuntimeSetup.Create(store, buildOrder, _options.Seed, _options.LogLevel);
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
-        Console.CancelKeyPress += OnCancel;
-        try
-        {
-            return _options.Headless ? RunHeadless(runtime, scene) : RunWindow(runtime, scene);
-        }
-        finally
-        {
-            Console.CancelKeyPress -= OnCancel;
-        }
+
+        // Ctrl+C or a polite kill finishes the frame and shuts down cleanly, so the store commits.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        return _options.Headless ? RunHeadless(runtime, scene) : RunWindow(runtime, scene);
     }
 
-    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    private void OnSignal(PosixSignalContext context)
     {
-        // Finish the frame and shut down cleanly, so the store commits.
-        e.Cancel = true;
+        context.Cancel = true;
         _interrupted = true;
     }
 
