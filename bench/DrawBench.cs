@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Holdline.Desktop;
 using Holdline.Desktop.Rendering;
+using Holdline.Game.Content;
 using Holdline.Platform.Core;
 using Holdline.Platform.Rendering;
 using Holdline.Platform.Storage;
@@ -87,6 +88,8 @@ public sealed unsafe class DrawBench : IBenchmark
             }
 
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "worst ratio {0:0.00} (target: at most 1.20)", worst));
+            var (yardMs, yardBytes, yardCalls) = MeasureScene(new YardScene(), YardScene.SceneName, frames);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "the Yard scene (world, particles, lines and interface): {0:0.00} ms a frame, {1} draw calls, {2} bytes allocated a frame", yardMs, yardCalls, yardBytes));
             return 0;
         }
         finally
@@ -117,14 +120,17 @@ public sealed unsafe class DrawBench : IBenchmark
         return new Vector3(0f, side * 0.55f, (side * 0.5f) + 2f);
     }
 
-    private static (double Ms, long BytesPerFrame, int DrawCalls) MeasureHost(int n, int frames)
+    private static (double Ms, long BytesPerFrame, int DrawCalls) MeasureHost(int n, int frames) =>
+        MeasureScene(new BoxField(n), BoxField.SceneName, frames);
+
+    private static (double Ms, long BytesPerFrame, int DrawCalls) MeasureScene(SceneDefinition scene, string name, int frames)
     {
-        using var runtime = RuntimeSetup.Create(PreferenceStore.InMemory(), [new BoxField(n)], seed: 1, LogLevel.Warning, logToConsole: false);
+        using var runtime = RuntimeSetup.Create(PreferenceStore.InMemory(), [scene], seed: 1, LogLevel.Warning, logToConsole: false);
         RuntimeSetup.AddModules(runtime, input: null, audio: null);
         using var drawer = new DesktopDrawer(runtime.Log);
         runtime.Drawer = drawer;
         runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        runtime.Scenes.LoadNow(BoxField.SceneName);
+        runtime.Scenes.LoadNow(name);
         for (var i = 0; i < 30; i++)
         {
             runtime.RunFrame(1f / 60f);

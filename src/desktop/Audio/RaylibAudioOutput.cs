@@ -297,10 +297,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
                 Raylib.UnloadSound(v.Sound);
             }
 
-            if (!clip.Failed || clip.Voices.Count > 0)
-            {
-                Raylib.UnloadWave(clip.Wave);
-            }
+            Raylib.UnloadWave(clip.Wave);
         }
 
         _clips.Clear();

@@ -69,7 +69,8 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputSystem input)
     {
         ApplyPointerLock(input.PointerLocked);
-        PointerPosition = Raylib.GetMousePosition();
+        // A captured pointer is the crosshair: it points at the middle of the window.
+        PointerPosition = _locked ? new Vector2(Raylib.GetScreenWidth() * 0.5f, Raylib.GetScreenHeight() * 0.5f) : Raylib.GetMousePosition();
 
         // The first frame (and the one after the cursor is captured or freed) reports the pointer's jump as movement.
         var delta = Raylib.GetMouseDelta();

@@ -507,13 +507,16 @@ public sealed unsafe class WorldRenderer : IDisposable
             return gpu;
         }
 
-        gpu = Upload(mesh);
+        gpu = Upload(mesh, bakeShading: !_instanced);
         _gpu[mesh] = gpu;
         return gpu;
     }
 
-    /// <summary>Uploads a mesh with its triangles unshared, so each face can be shaded as one flat facet.</summary>
-    internal static RMesh Upload(Mesh mesh)
+    /// <summary>
+    /// Uploads a mesh with its triangles unshared, so each face can be shaded as one flat facet. Without the lit
+    /// shader, <paramref name="bakeShading"/> darkens faces by how far they turn from the sky, so shapes still read.
+    /// </summary>
+    internal static RMesh Upload(Mesh mesh, bool bakeShading = false)
     {
         var tris = mesh.TriangleCount;
         var n = tris * 3;
@@ -532,13 +535,15 @@ public sealed unsafe class WorldRenderer : IDisposable
             var b = mesh.Vertices[mesh.Triangles[(3 * t) + 1]];
             var c = mesh.Vertices[mesh.Triangles[(3 * t) + 2]];
             var normal = MathX.SafeNormalize(Vector3.Cross(b - a, c - a));
+            var shade = bakeShading ? 0.62f + (0.28f * (0.5f + (0.5f * normal.Y))) + (0.1f * MathF.Abs(normal.X)) : 1f;
             for (var k = 0; k < 3; k++)
             {
                 var index = mesh.Triangles[(3 * t) + k];
                 v[(3 * t) + k] = mesh.Vertices[index];
                 normals[(3 * t) + k] = normal;
                 uv[(3 * t) + k] = Vector2.Zero;
-                colors[(3 * t) + k] = mesh.Colors is null ? new Raylib_cs.Color(255, 255, 255, 255) : ToRay(mesh.Colors[index]);
+                var color = mesh.Colors?[index] ?? Color.White;
+                colors[(3 * t) + k] = ToRay(new Color(color.R * shade, color.G * shade, color.B * shade, color.A));
             }
         }
 
