@@ -57,6 +57,7 @@ public sealed class GameHost
     private int RunHeadless(Runtime runtime, string scene)
     {
         RuntimeSetup.AddModules(runtime, input: null, audio: null);
+        runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
         var clock = Stopwatch.StartNew();
         var frames = 0;
