@@ -227,7 +227,7 @@ public sealed unsafe class DrawBench : IBenchmark
 
         public override string Name => SceneName;
 
-        protected internal override void Build(SceneBuilder scene)
+        protected override void Build(SceneBuilder scene)
         {
             scene.Add("Environment").Add(new SceneEnvironment
             {

@@ -1,3 +1,4 @@
+using Holdline.Platform.Core;
 using System.Numerics;
 
 namespace Holdline.Platform.Physics;

@@ -145,7 +145,7 @@ public sealed class Camera : Behaviour, IRegistered
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(SceneObject.Runtime!).Cameras.Add(this);
+    protected override void OnEnable() => RenderWorld.Of(SceneObject.Runtime!).Cameras.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(SceneObject.Runtime!).Cameras.Remove(this);
+    protected override void OnDisable() => RenderWorld.Of(SceneObject.Runtime!).Cameras.Remove(this);
 }

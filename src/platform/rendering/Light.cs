@@ -37,7 +37,7 @@ public sealed class Light : Behaviour, IRegistered
 
     int IRegistered.Slot { get; set; } = -1;
 
-    protected internal override void OnEnable() => RenderWorld.Of(SceneObject.Runtime!).Lights.Add(this);
+    protected override void OnEnable() => RenderWorld.Of(SceneObject.Runtime!).Lights.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(SceneObject.Runtime!).Lights.Remove(this);
+    protected override void OnDisable() => RenderWorld.Of(SceneObject.Runtime!).Lights.Remove(this);
 }

@@ -58,7 +58,7 @@ public sealed class LineRenderer : Behaviour, IRegistered
         _shownAt = SceneObject?.Runtime?.Clock.GameTime ?? 0d;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (double.IsNegativeInfinity(_shownAt))
         {
@@ -68,7 +68,7 @@ public sealed class LineRenderer : Behaviour, IRegistered
         RenderWorld.Of(SceneObject.Runtime!).Lines.Add(this);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (DestroyWhenFaded && FadeTime > 0f && Strength <= 0f)
         {
@@ -76,5 +76,5 @@ public sealed class LineRenderer : Behaviour, IRegistered
         }
     }
 
-    protected internal override void OnDisable() => RenderWorld.Of(SceneObject.Runtime!).Lines.Remove(this);
+    protected override void OnDisable() => RenderWorld.Of(SceneObject.Runtime!).Lines.Remove(this);
 }

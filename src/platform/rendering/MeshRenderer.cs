@@ -41,7 +41,7 @@ public sealed class MeshRenderer : Behaviour, IRegistered
 
     public Mesh SharedMesh => Mesh ?? Rendering.Mesh.Primitive(Primitive);
 
-    protected internal override void OnEnable() => RenderWorld.Of(SceneObject.Runtime!).Renderers.Add(this);
+    protected override void OnEnable() => RenderWorld.Of(SceneObject.Runtime!).Renderers.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(SceneObject.Runtime!).Renderers.Remove(this);
+    protected override void OnDisable() => RenderWorld.Of(SceneObject.Runtime!).Renderers.Remove(this);
 }

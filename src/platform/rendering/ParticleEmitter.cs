@@ -257,7 +257,7 @@ public sealed class ParticleEmitter : Behaviour, IRegistered
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         RenderWorld.Of(SceneObject.Runtime!).Emitters.Add(this);
         if (BurstOnEnable > 0)
@@ -266,9 +266,9 @@ public sealed class ParticleEmitter : Behaviour, IRegistered
         }
     }
 
-    protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
+    protected override void OnUpdate() => Simulate(Time.DeltaTime);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         RenderWorld.Of(SceneObject.Runtime!).Emitters.Remove(this);
         Clear();

@@ -48,7 +48,7 @@ public sealed class SceneEnvironment : Behaviour, IRegistered
         AmbientIntensity = other.AmbientIntensity;
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(SceneObject.Runtime!).Environments.Add(this);
+    protected override void OnEnable() => RenderWorld.Of(SceneObject.Runtime!).Environments.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(SceneObject.Runtime!).Environments.Remove(this);
+    protected override void OnDisable() => RenderWorld.Of(SceneObject.Runtime!).Environments.Remove(this);
 }

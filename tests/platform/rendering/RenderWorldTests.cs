@@ -164,7 +164,7 @@ public class RenderWorldTests
     {
         public override string Name => "Lit";
 
-        protected internal override void Build(SceneBuilder scene)
+        protected override void Build(SceneBuilder scene)
         {
             scene.Add("env").Add(new SceneEnvironment { Skybox = null, FogDensity = 0.05f, AmbientLight = new Color(0.2f, 0.2f, 0.2f) });
             var sun = scene.Add("sun");
@@ -177,6 +177,6 @@ public class RenderWorldTests
     {
         public override string Name => "Bare";
 
-        protected internal override void Build(SceneBuilder scene) => scene.Add("nothing");
+        protected override void Build(SceneBuilder scene) => scene.Add("nothing");
     }
 }
