@@ -38,8 +38,7 @@ public sealed class GameHost
             return 2;
         }
 
-        var store = RuntimeSetup.OpenStore(_options.ProfileDir);
-        using var runtime = RuntimeSetup.Create(store, buildOrder, _options.Seed, _options.LogLevel);
+        using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
 
         // Ctrl+C or a polite kill finishes the frame and shuts down cleanly, so the store commits.

@@ -1,8 +1,10 @@
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
+using Holdline.Platform.Physics;
 using Holdline.Platform.Rendering;
 using Holdline.Platform.Storage;
+using Holdline.Platform.Ui;
 
 namespace Holdline.Desktop;
 
@@ -19,27 +21,38 @@ public static class RuntimeSetup
             LogToConsole = logToConsole,
         });
 
+    /// <summary>
+    /// The player's runtime: the log (console and the log file beside the store) and the file store of the
+    /// profile folder (<paramref name="profileDir"/>, else the platform's data folder) are opened first, so what
+    /// they report lands in the same log.
+    /// </summary>
+    public static Runtime CreateForProfile(string? profileDir, IEnumerable<SceneDefinition> buildOrder, int seed, LogLevel level)
+    {
+        var log = new Logger { MinLevel = level };
+        log.AddSink(Logger.ConsoleSink);
+        var directory = ProfilePaths.Resolve(profileDir);
+        var logFile = LogFile.Attach(log, directory);
+        var store = ProfileStore.Open(directory, log);
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, BuildOrder = buildOrder, Log = log });
+        if (logFile is not null)
+        {
+            runtime.AddModule(logFile);
+        }
+
+        return runtime;
+    }
+
     /// <summary>Adds the platform's modules. Pass no source and no output for a headless run.</summary>
     public static void AddModules(Runtime runtime, IInputSource? input, IAudioOutput? audio)
     {
         runtime.AddModule(new InputSystem(input));
         runtime.AddModule(new AudioSystem(runtime, audio));
+        runtime.AddModule(new UiSystem(runtime, runtime.Get<InputSystem>()));
         RenderWorld.Of(runtime);
-
-        // The physics world joins here once it lands.
-    }
-
-    /// <summary>
-    /// Opens the profile store. For now the store lives in memory for the run; the file store that keeps it in
-    /// <paramref name="profileDir"/> between runs opens here.
-    /// </summary>
-    public static PreferenceStore OpenStore(string? profileDir)
-    {
-        if (profileDir is not null)
+        runtime.AddModule(new PhysicsWorld(runtime));
+        if (runtime.Get<ClipLibrary>() is null)
         {
-            Log.Info($"Profile folder \"{profileDir}\" noted; until the file store lands, settings and progress last for this run only.");
+            runtime.AddModule(ClipLibrary.Build());
         }
-
-        return PreferenceStore.InMemory();
     }
 }

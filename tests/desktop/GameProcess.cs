@@ -71,6 +71,9 @@ internal static partial class GameProcess
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
         start.WorkingDirectory = AppContext.BaseDirectory;
+
+        // The program keeps its profile in the data folder: point it at a fresh one so tests never touch a real profile.
+        start.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("holdline-test-data-").FullName;
         if (environment is not null)
         {
             foreach (var (k, v) in environment)
