@@ -1,20 +1,31 @@
-using Holdline.Game.Content;
-using Holdline.Platform.Core;
-
 namespace Holdline.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit codes: 0 done, 2 a bad command line, 3 no display to open the window on.</summary>
     public static int Main(string[] args)
     {
-        using var runtime = new Runtime(new RuntimeOptions { BuildOrder = BuildOrder.Create() });
-        runtime.Scenes.LoadNow(YardScene.SceneName);
-        for (var i = 0; i < 60; i++)
+        if (!HostOptions.TryParse(args, out var options, out var error))
         {
-            runtime.RunFrame(1f / 60f);
+            Console.Error.WriteLine($"holdline: {error}");
+            Console.Error.WriteLine("Try --help.");
+            return 2;
         }
 
-        Console.WriteLine($"ran {Time.FrameCount} frames in {Scenes.ActiveName}");
-        return 0;
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        if (!options.Headless && !DisplayProbe.TryFindDisplay(out var problem))
+        {
+            // Opening a window now would crash inside native code.
+            Console.Error.WriteLine($"holdline: cannot open the window: {problem}.");
+            Console.Error.WriteLine("Run it under a display server (for example: xvfb-run -a -s \"-screen 0 1280x720x24\" holdline ...), or pass --headless.");
+            return 3;
+        }
+
+        return new GameHost(options).Run();
     }
 }

@@ -26,6 +26,6 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(_size * scale);
-        return new BoxShape(Positive(s.X, "width"), Positive(s.Y, "height"), Positive(s.Z, "depth"));
+        return new ColliderBox(this, Positive(s.X, "width"), Positive(s.Y, "height"), Positive(s.Z, "depth"));
     }
 }

@@ -85,6 +85,6 @@ public sealed class CapsuleCollider : Collider
         };
         var radius = Positive(_radius * across, "radius");
         var length = MathF.Max(0f, (_height * along) - (2f * radius));
-        return new CapsuleShape(radius, float.IsFinite(length) ? length : 0f);
+        return new ColliderCapsule(this, radius, float.IsFinite(length) ? length : 0f);
     }
 }

@@ -350,5 +350,5 @@ public sealed class CharacterMover : Collider
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new CapsuleShape(_radius, MathF.Max(0f, _currentHeight - (2f * _radius)));
+        new ColliderCapsule(this, _radius, MathF.Max(0f, _currentHeight - (2f * _radius)));
 }

@@ -65,7 +65,7 @@ public abstract class Collider : Behaviour
     internal int Id;
     internal int Index = -1;
     internal int TriggerIndex = -1;
-    internal ColliderShape? Shape;
+    internal RigidBodyShape? Shape;
     internal Jitter2.Dynamics.RigidBody? Body;
     internal bool OwnsBody;
     internal Rigidbody? Owner;

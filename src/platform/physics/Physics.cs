@@ -1,3 +1,4 @@
+using Holdline.Platform.Core;
 using System.Numerics;
 
 namespace Holdline.Platform.Physics;
@@ -5,6 +6,8 @@ namespace Holdline.Platform.Physics;
 /// <summary>
 /// Static facade over the current runtime's <see cref="PhysicsWorld"/>. Without a world every query
 /// reports nothing and settings are ignored.
+/// Code in a namespace under <c>Holdline.Platform</c> sees the namespace of this folder first when it
+/// writes <c>Physics</c>; it adds <c>using Physics = Holdline.Platform.Physics.Physics;</c> inside its namespace.
 /// </summary>
 public static class Physics
 {

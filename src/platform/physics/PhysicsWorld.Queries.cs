@@ -1,5 +1,7 @@
+using Holdline.Platform.Core;
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Holdline.Platform.Physics;
@@ -20,7 +22,7 @@ public sealed partial class PhysicsWorld
     private SupportPrimitives.Capsule _qCapsule;
     private JVector _qCenter;
     private JVector _qDirection;
-    private ColliderShape? _qBlocker;
+    private RigidBodyShape? _qBlocker;
     private JVector _qBlockNormal;
 
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
@@ -38,7 +40,7 @@ public sealed partial class PhysicsWorld
         BeginQuery(layerMask, triggers, null);
         var found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
         EndQuery();
-        if (!found || proxy is not ColliderShape shape)
+        if (!found || proxy is not IColliderShape shape)
         {
             return false;
         }
@@ -68,14 +70,14 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(ref sink, in o, in d);
         for (var i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape shape || !Accept(shape.Owner))
+            if (_candidates[i] is not RigidBodyShape shape || shape is not IColliderShape owned || !Accept(owned.Owner))
             {
                 continue;
             }
 
             if (shape.RayCast(in o, in d, out var normal, out var lambda) && lambda < max && (lambda > 0f || normal.LengthSquared() > 0f))
             {
-                results.Add(new RaycastHit(shape.Owner, origin + (dir * lambda), SafeNormal(normal.ToNumerics(), -dir), lambda));
+                results.Add(new RaycastHit(owned.Owner, origin + (dir * lambda), SafeNormal(normal.ToNumerics(), -dir), lambda));
             }
         }
 
@@ -123,7 +125,7 @@ public sealed partial class PhysicsWorld
         var d = dir.ToJ();
         var found = _world.DynamicTree.SweepCastSphere(radius, in o, in d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
         EndQuery();
-        if (!found || proxy is not ColliderShape shape)
+        if (!found || proxy is not IColliderShape shape)
         {
             return false;
         }
@@ -191,7 +193,7 @@ public sealed partial class PhysicsWorld
         var identity = JQuaternion.Identity;
         for (var i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape shape || !Accept(shape.Owner) || shape.RigidBody is not { } body)
+            if (_candidates[i] is not RigidBodyShape shape || shape is not IColliderShape owned || !Accept(owned.Owner) || shape.RigidBody is not { } body)
             {
                 continue;
             }
@@ -200,7 +202,7 @@ public sealed partial class PhysicsWorld
             var p = body.Position;
             if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in c, in p))
             {
-                results.Add(shape.Owner);
+                results.Add(owned.Owner);
                 if (stopAtFirst)
                 {
                     break;
@@ -290,11 +292,11 @@ public sealed partial class PhysicsWorld
         if (blocker is not null)
         {
             // Already touching something in the way: no travel at all.
-            hit = new MoverHit(blocker.Owner, center, SafeNormal(-blockNormal.ToNumerics(), -direction), 0f);
+            hit = new MoverHit(((IColliderShape)blocker).Owner, center, SafeNormal(-blockNormal.ToNumerics(), -direction), 0f);
             return true;
         }
 
-        if (!found || proxy is not ColliderShape shape)
+        if (!found || proxy is not IColliderShape shape)
         {
             return false;
         }
@@ -331,7 +333,7 @@ public sealed partial class PhysicsWorld
             var moved = false;
             for (var i = 0; i < _candidates.Count; i++)
             {
-                if (_candidates[i] is not ColliderShape shape || !Accept(shape.Owner) || shape.RigidBody is not { } body)
+                if (_candidates[i] is not RigidBodyShape shape || shape is not IColliderShape owned || !Accept(owned.Owner) || shape.RigidBody is not { } body)
                 {
                     continue;
                 }
@@ -369,7 +371,7 @@ public sealed partial class PhysicsWorld
 
     private void EndQuery() => _qSelf = null;
 
-    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accept(shape.Owner);
+    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accept(shape.Owner);
 
     private bool Accept(Collider c)
     {
@@ -396,7 +398,7 @@ public sealed partial class PhysicsWorld
         }
 
         // Started inside it. Queries pass through; a mover is stopped only when heading further in.
-        if (_qSelf is CharacterMover && r.Entity is ColliderShape shape && shape.RigidBody is { } body)
+        if (_qSelf is CharacterMover && r.Entity is RigidBodyShape shape && shape.RigidBody is { } body)
         {
             var identity = JQuaternion.Identity;
             var q = body.Orientation;

@@ -1,5 +1,6 @@
 using Holdline.Platform.Core;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Holdline.Platform.Physics;
@@ -51,12 +52,12 @@ public sealed partial class PhysicsWorld
             tree.Query(ref sink, in box);
             for (var i = 0; i < _candidates.Count; i++)
             {
-                if (_candidates[i] is not ColliderShape otherShape)
+                if (_candidates[i] is not RigidBodyShape otherShape || otherShape is not IColliderShape owned)
                 {
                     continue;
                 }
 
-                var other = otherShape.Owner;
+                var other = owned.Owner;
                 if (ReferenceEquals(other, trigger) || !ReferenceEquals(other.World, this) || ReferenceEquals(other.Body, trigger.Body)
                     || !(CanMove(trigger) || CanMove(other)) || IsIgnored(trigger, other) || !Overlaps(shape, otherShape))
                 {
@@ -110,7 +111,7 @@ public sealed partial class PhysicsWorld
         return owner is not null && !ReferenceEquals(owner, c.SceneObject) ? owner : null;
     }
 
-    private static bool Overlaps(ColliderShape a, ColliderShape b)
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
         var ba = a.RigidBody;
         var bb = b.RigidBody;

@@ -54,6 +54,35 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweep;
+        AdoptExisting(runtime);
+    }
+
+    /// <summary>Bodies and colliders enabled before the world was added join it now.</summary>
+    private void AdoptExisting(Runtime runtime)
+    {
+        var bodies = new List<Rigidbody>();
+        var colliders = new List<Collider>();
+        foreach (var root in runtime.Roots)
+        {
+            root.GetAllInChildren(bodies);
+            root.GetAllInChildren(colliders);
+        }
+
+        foreach (var rb in bodies)
+        {
+            if (rb.IsActive)
+            {
+                AddRigidbody(rb);
+            }
+        }
+
+        foreach (var c in colliders)
+        {
+            if (c.IsActive)
+            {
+                AddCollider(c);
+            }
+        }
     }
 
     /// <summary>The physics world of the current runtime, if it has one.</summary>
@@ -153,9 +182,26 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             }
         }
 
-        if (c.ShapeDirty || ShapeOutOfDate(c))
+        if (c.ShapeDirty)
         {
             BuildShape(c);
+        }
+        else if (ShapeOutOfDate(c, out var scaleChanged))
+        {
+            if (scaleChanged || c.Shape is not ColliderShape placed)
+            {
+                BuildShape(c);
+            }
+            else
+            {
+                // An animated part of a body only moved within it: shift the shape in place.
+                LocalPose(c, c.BuiltScale, out var offset, out var rotation);
+                placed.Translation = offset.ToJ();
+                placed.Transformation = JMatrix.CreateFromQuaternion(rotation.ToJ());
+                c.BuiltOffset = offset;
+                c.BuiltRotation = rotation;
+                _world.DynamicTree.Update(placed);
+            }
         }
 
         if (c.OwnsBody)
@@ -497,10 +543,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         rotation = relRotation * baseRotation;
     }
 
-    private static bool ShapeOutOfDate(Collider c)
+    private static bool ShapeOutOfDate(Collider c, out bool scaleChanged)
     {
+        scaleChanged = false;
         if (c.Shape is null)
         {
+            scaleChanged = true;
             return true;
         }
 
@@ -512,6 +560,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         var scale = c.Transform.LossyScale;
         if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f)
         {
+            scaleChanged = true;
             return true;
         }
 
@@ -535,7 +584,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         var scale = c.Transform.LossyScale;
         LocalPose(c, scale, out var offset, out var rotation);
         var inner = c.CreateShape(scale);
-        var shape = new ColliderShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
+        RigidBodyShape shape = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.9999999f
+            ? inner
+            : new ColliderShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
         if (c.Shape is not null)
         {
             body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
@@ -927,7 +978,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
             {
                 return true;
             }

@@ -32,6 +32,6 @@ public sealed class PlaneCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        return new BoxShape(Positive(_size.X * s.X, "width"), Thickness, Positive(_size.Y * s.Z, "depth"));
+        return new ColliderBox(this, Positive(_size.X * s.X, "width"), Thickness, Positive(_size.Y * s.Z, "depth"));
     }
 }

@@ -26,6 +26,6 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        return new SphereShape(Positive(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), "radius"));
+        return new ColliderSphere(this, Positive(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), "radius"));
     }
 }

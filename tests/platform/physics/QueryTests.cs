@@ -250,6 +250,21 @@ public class QueryTests
         Assert.Equal(new Vector3(0f, -9.81f, 0f), Physics.Gravity);
     }
 
+    [Fact]
+    public void AWorldAddedLaterTakesInWhatIsAlreadyThere()
+    {
+        using var t = new TestRuntime();
+        var box = t.Box("box", new Vector3(0f, 0f, -3f), Vector3.One);
+        var crate = t.BoxBody("crate", new Vector3(0f, 5f, -3f), Vector3.One);
+        t.WithPhysics();
+
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit));
+        Assert.Same(box, hit.SceneObject);
+        Assert.Same(crate.Get<Rigidbody>(), crate.Get<Collider>()!.AttachedRigidbody);
+        t.SimulateFor(1f);
+        Assert.Equal(1f, crate.Transform.Position.Y, 0.05f);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(float.NaN, 0f, -1f)]

@@ -246,6 +246,29 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void AnAnimatedPartOfABodyIsFoundWhereItMovedTo()
+    {
+        using var t = PhysicsFixture.Create();
+        var root = new SceneObject("enemy", new Vector3(0f, 1f, 0f));
+        root.Add(new Rigidbody { IsKinematic = true });
+        var arm = root.AddChild("arm", new Vector3(1f, 0f, 0f));
+        arm.Add(new BoxCollider { Size = new Vector3(0.4f, 0.4f, 0.4f) });
+        t.Spawn(root);
+
+        foreach (var x in new[] { 1f, 2f, -1.5f })
+        {
+            arm.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            root.Transform.Position += new Vector3(0f, 0f, 1f);
+            t.StepPhysics();
+            var z = root.Transform.Position.Z;
+            Assert.True(Physics.Raycast(new Vector3(x, 1f, z + 5f), -Vector3.UnitZ, out var hit), $"arm at {x}");
+            Assert.Same(arm, hit.SceneObject);
+            Assert.Equal(z + 0.2f, hit.Point.Z, 0.02f);
+            Assert.Same(root.Get<Rigidbody>(), hit.Rigidbody);
+        }
+    }
+
+    [Fact]
     public void RagdollLimbsUnderABodyKeepTheirOwnPoses()
     {
         using var t = PhysicsFixture.Create();

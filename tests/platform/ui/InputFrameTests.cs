@@ -3,6 +3,8 @@ using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Platform.Ui;
 
+using Input = Holdline.Platform.Input.Input;
+
 public class InputFrameTests
 {
     /// <summary>Per frame: whether the test holds "Jump", then the expected held, pressed-this-frame and released-this-frame.</summary>

@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Net.Sockets;
+
+namespace Holdline.Desktop;
+
+/// <summary>
+/// Finds out whether an X display answers before the window is opened: opening a window without one crashes
+/// inside native code, where nothing can catch it. Connects to the display's socket and sends the connection
+/// greeting; any reply (even a refusal for want of a cookie) shows a server is there.
+/// </summary>
+public static class DisplayProbe
+{
+    public static bool TryFindDisplay(out string problem)
+    {
+        problem = "";
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return true;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display))
+        {
+            // A Wayland session without X compatibility cannot show the window either.
+            problem = "no display: DISPLAY is not set";
+            return false;
+        }
+
+        if (!TryParse(display, out var host, out var number))
+        {
+            problem = $"DISPLAY \"{display}\" is not of the form [host]:number";
+            return false;
+        }
+
+        try
+        {
+            using var socket = Connect(host, number);
+            if (socket is null)
+            {
+                problem = $"the display {display} does not answer";
+                return false;
+            }
+
+            return Greet(socket) ? true : Fail(out problem, $"the display {display} accepted a connection but did not reply");
+        }
+        catch (Exception ex) when (ex is SocketException or IOException or TimeoutException)
+        {
+            problem = $"the display {display} does not answer ({ex.Message})";
+            return false;
+        }
+    }
+
+    private static bool Fail(out string problem, string message)
+    {
+        problem = message;
+        return false;
+    }
+
+    internal static bool TryParse(string display, out string host, out int number)
+    {
+        host = "";
+        number = 0;
+        var colon = display.LastIndexOf(':');
+        if (colon < 0)
+        {
+            return false;
+        }
+
+        host = display[..colon];
+        var rest = display[(colon + 1)..];
+        var dot = rest.IndexOf('.', StringComparison.Ordinal);
+        if (dot >= 0)
+        {
+            rest = rest[..dot];
+        }
+
+        return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number is >= 0 and < 10000;
+    }
+
+    private static Socket? Connect(string host, int number)
+    {
+        if (host.Length == 0 || host == "unix")
+        {
+            // The X convention: a local display N listens on this socket (and, on Linux, on an abstract one of the same name).
+            var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+            return TryUnix(path) ?? TryUnix("\0" + path);
+        }
+
+        var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 1500, SendTimeout = 1500 };
+        var connect = tcp.ConnectAsync(host, 6000 + number);
+        if (!connect.Wait(TimeSpan.FromSeconds(2)) || !tcp.Connected)
+        {
+            tcp.Dispose();
+            return null;
+        }
+
+        return tcp;
+    }
+
+    private static Socket? TryUnix(string path)
+    {
+        var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) { ReceiveTimeout = 1500, SendTimeout = 1500 };
+        try
+        {
+            s.Connect(new UnixDomainSocketEndPoint(path));
+            return s;
+        }
+        catch (SocketException)
+        {
+            s.Dispose();
+            return null;
+        }
+    }
+
+    private static bool Greet(Socket socket)
+    {
+        // Connection setup: little-endian byte order, protocol 11.0, no authorisation data.
+        ReadOnlySpan<byte> hello = [(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+        socket.Send(hello);
+        Span<byte> reply = stackalloc byte[8];
+        var n = socket.Receive(reply);
+
+        // 0 = failed (e.g. no cookie), 1 = success, 2 = authenticate: all of them mean a server answered.
+        return n > 0 && reply[0] <= 2;
+    }
+}

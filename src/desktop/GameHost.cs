@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Holdline.Desktop.Audio;
+using Holdline.Desktop.Input;
+using Holdline.Game.Content;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Input;
+using Holdline.Platform.Rendering;
+using Raylib_cs;
+
+namespace Holdline.Desktop;
+
+/// <summary>
+/// Runs the game: in a window (initialise, loop of frames, shut down) or headless (the same runtime with no
+/// window and no sound device, fixed 1/60 s frames as fast as they go).
+/// </summary>
+public sealed class GameHost
+{
+    public const string WindowTitle = "Holdline";
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    private readonly HostOptions _options;
+    private volatile bool _interrupted;
+
+    public GameHost(HostOptions options) => _options = options;
+
+    /// <summary>Runs until the frame count, the window's close button or the game's quit; returns the exit code.</summary>
+    public int Run()
+    {
+        var buildOrder = BuildOrder.Create();
+        var scene = _options.Scene ?? (buildOrder.Count > 0 ? buildOrder[0].Name : null);
+        if (scene is null || !ContainsScene(buildOrder, scene))
+        {
+            Console.Error.WriteLine($"holdline: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneNames(buildOrder))}");
+            return 2;
+        }
+
+        using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
+        runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
+
+        // Ctrl+C or a polite kill finishes the frame and shuts down cleanly, so the store commits.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        return _options.Headless ? RunHeadless(runtime, scene) : RunWindow(runtime, scene);
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _interrupted = true;
+    }
+
+    private int RunHeadless(Runtime runtime, string scene)
+    {
+        RuntimeSetup.AddModules(runtime, input: null, audio: null);
+        runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
+        runtime.Scenes.LoadNow(scene);
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (!_interrupted && !runtime.App.QuitRequested && (_options.Frames == 0 || frames < _options.Frames))
+        {
+            runtime.RunFrame(HeadlessFrameTime);
+            frames++;
+        }
+
+        Report(runtime, frames, clock.Elapsed.TotalSeconds);
+        return 0;
+    }
+
+    private int RunWindow(Runtime runtime, string scene)
+    {
+        RaylibLog.Install(_options.LogLevel);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            runtime.Log.Write(LogLevel.Error, "The window could not be opened.");
+            return 3;
+        }
+
+        DesktopDrawer? drawer = null;
+        IAudioOutput? audio = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(640, 360);
+            Raylib.SetTargetFPS(_options.FrameCap);
+            if (_options.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            var bindings = InputBindings.Load(runtime.Prefs, runtime.Log);
+            var input = new RaylibInputSource(bindings, runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
+            audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
+            RuntimeSetup.AddModules(runtime, input, audio);
+            drawer = new DesktopDrawer(runtime.Log);
+            runtime.Drawer = drawer;
+
+            runtime.ScreenSize = WindowSize();
+            runtime.Scenes.LoadNow(scene);
+            var clock = Stopwatch.StartNew();
+            var frames = 0;
+            var capturedLast = false;
+            while (true)
+            {
+                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose())
+                {
+                    break;
+                }
+
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
+                runtime.ScreenSize = WindowSize();
+                var last = _options.Frames > 0 && frames == _options.Frames - 1;
+                if (last && _options.Screenshot is { } shot)
+                {
+                    drawer.CaptureTo = shot;
+                    capturedLast = true;
+                }
+
+                runtime.RunFrame(Raylib.GetFrameTime());
+                frames++;
+                if (_options.Frames > 0 && frames >= _options.Frames)
+                {
+                    break;
+                }
+            }
+
+            if (_options.Screenshot is { } path && !capturedLast)
+            {
+                // The run ended another way: draw the final state once more to capture it.
+                drawer.CaptureTo = path;
+                drawer.Draw(runtime);
+            }
+
+            Report(runtime, frames, clock.Elapsed.TotalSeconds);
+            return 0;
+        }
+        finally
+        {
+            runtime.Drawer = null;
+            drawer?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Vector2 WindowSize() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+    private static void Report(Runtime runtime, int frames, double seconds)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var ms = frames > 0 ? seconds * 1000.0 / frames : 0.0;
+        runtime.Log.Write(LogLevel.Debug, string.Format(inv, "{0} frames in {1:0.00} s ({2:0.00} ms a frame) in scene \"{3}\".", frames, seconds, ms, runtime.Scenes.ActiveName));
+        if (Camera.Main is { } camera)
+        {
+            var p = camera.Transform.Position;
+            var f = camera.Transform.Forward;
+            runtime.Log.Write(LogLevel.Debug, string.Format(inv, "Camera at ({0:0.000}, {1:0.000}, {2:0.000}) looking ({3:0.000}, {4:0.000}, {5:0.000}).", p.X, p.Y, p.Z, f.X, f.Y, f.Z));
+        }
+    }
+
+    private static bool ContainsScene(IReadOnlyList<SceneDefinition> order, string name)
+    {
+        foreach (var s in order)
+        {
+            if (s.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static IEnumerable<string> SceneNames(IReadOnlyList<SceneDefinition> order)
+    {
+        foreach (var s in order)
+        {
+            yield return s.Name;
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Input;
+using Holdline.Platform.Physics;
+using Holdline.Platform.Rendering;
+using Holdline.Platform.Storage;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Desktop;
+
+/// <summary>The one place the runtime is composed, for the window, headless runs and tests alike.</summary>
+public static class RuntimeSetup
+{
+    public static Runtime Create(PreferenceStore store, IEnumerable<SceneDefinition> buildOrder, int seed, LogLevel level, bool logToConsole = true) =>
+        new(new RuntimeOptions
+        {
+            Seed = seed,
+            Prefs = store,
+            BuildOrder = buildOrder,
+            LogLevel = level,
+            LogToConsole = logToConsole,
+        });
+
+    /// <summary>
+    /// The player's runtime: the log (console and the log file beside the store) and the file store of the
+    /// profile folder (<paramref name="profileDir"/>, else the platform's data folder) are opened first, so what
+    /// they report lands in the same log.
+    /// </summary>
+    public static Runtime CreateForProfile(string? profileDir, IEnumerable<SceneDefinition> buildOrder, int seed, LogLevel level)
+    {
+        var log = new Logger { MinLevel = level };
+        log.AddSink(Logger.ConsoleSink);
+        var directory = ProfilePaths.Resolve(profileDir);
+        var logFile = LogFile.Attach(log, directory);
+        var store = ProfileStore.Open(directory, log);
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, BuildOrder = buildOrder, Log = log });
+        if (logFile is not null)
+        {
+            runtime.AddModule(logFile);
+        }
+
+        return runtime;
+    }
+
+    /// <summary>Adds the platform's modules. Pass no source and no output for a headless run.</summary>
+    public static void AddModules(Runtime runtime, IInputSource? input, IAudioOutput? audio)
+    {
+        runtime.AddModule(new InputSystem(input));
+        runtime.AddModule(new AudioSystem(runtime, audio));
+        runtime.AddModule(new UiSystem(runtime, runtime.Get<InputSystem>()));
+        RenderWorld.Of(runtime);
+        runtime.AddModule(new PhysicsWorld(runtime));
+        if (runtime.Get<ClipLibrary>() is null)
+        {
+            runtime.AddModule(ClipLibrary.Build());
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Holdline.Desktop;
+using Holdline.Platform.Core;
+
+namespace Holdline.Tests.Desktop;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void DefaultsAreAWindowOfTheReferenceSize()
+    {
+        Assert.True(HostOptions.TryParse([], out var o, out _));
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.Headless || o.Fullscreen || o.Mute);
+        Assert.True(o.VSync);
+        Assert.Null(o.Scene);
+        Assert.Equal(0, o.Frames);
+        Assert.Equal(LogLevel.Info, o.LogLevel);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        string[] args =
+        [
+            "--width", "1600", "--height", "900", "--fullscreen", "--no-vsync", "--no-msaa", "--fps", "0", "--scene", "Yard",
+            "--profile-dir", "p", "--seed", "-7", "--mute", "--frames", "12", "--screenshot", "a.png", "--log-level", "debug",
+        ];
+        Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal((1600, 900), (o.Width, o.Height));
+        Assert.True(o.Fullscreen && !o.VSync && !o.Msaa && o.Mute && o.SeedGiven);
+        Assert.Equal((0, "Yard", "p", -7, 12, "a.png", LogLevel.Debug), (o.FrameCap, o.Scene, o.ProfileDir, o.Seed, o.Frames, o.Screenshot, o.LogLevel));
+
+        Assert.True(HostOptions.TryParse(["--headless", "--help"], out o, out _));
+        Assert.True(o.Headless && o.Help);
+    }
+
+    [Theory]
+    [InlineData("unknown option", "--windowed")]
+    [InlineData("needs a value", "--width")]
+    [InlineData("whole number", "--width", "wide")]
+    [InlineData("whole number", "--height", "10")]
+    [InlineData("whole number", "--frames", "0")]
+    [InlineData("debug, info", "--log-level", "loud")]
+    [InlineData("needs a window", "--headless", "--screenshot", "x.png")]
+    [InlineData("ending in .png", "--screenshot", "x.jpg")]
+    public void MistakesAreReportedNotGuessed(string message, params string[] args)
+    {
+        Assert.False(HostOptions.TryParse(args, out _, out var error));
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+}

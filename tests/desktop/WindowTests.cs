@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Holdline.Tests.Desktop;
+
+/// <summary>The real program in a real window on a virtual display: what it shows and how it answers input.</summary>
+public class WindowTests
+{
+    [XvfbFact]
+    public void TheYardScreenshotShowsSkyGroundAndInterface()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"holdline-yard-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        try
+        {
+            var run = GameProcess.RunUnderXvfb($"\"${{GAME[@]}}\" --scene Yard --frames 120 --screenshot '{shot}' --seed 1 --mute --log-level debug");
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.True(File.Exists(shot), run.Output);
+
+            var png = PngImage.Load(shot);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 300, $"only {png.DistinctColours()} colours");
+
+            // Sky above the horizon (clear of the title and the panel): blue over red.
+            var sky = png.Average(380, 70, 900, 150);
+            Assert.True(sky.B > sky.R + 0.15f && sky.B > sky.G, $"sky {sky}");
+
+            // The yard's floor below: grey-to-green, not sky.
+            var ground = png.Average(100, 470, 800, 600);
+            Assert.True(ground.B < ground.R + 0.08f && ground.R > 0.3f, $"ground {ground}");
+
+            // White title text in the top-left corner.
+            var title = png.Average(24, 24, 350, 52);
+            Assert.True(title.R > sky.R + 0.05f, $"title {title} over sky {sky}");
+
+            // Without input the camera stays where the scene put it.
+            var camera = run.Camera;
+            Assert.NotNull(camera);
+            Assert.True(Vector3.Distance(new Vector3(0f, 2.2f, 13f), camera.Value.Position) < 0.01f, run.Output);
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [XvfbFact(needsXdotool: true)]
+    public void KeysAndMouseMoveTheCamera()
+    {
+        // Wait for the window, then hold W, then drag with the right button held (40 ms or more per press).
+        const string script =
+            """
+            "${GAME[@]}" --scene Yard --mute --fps 60 --log-level debug &
+            pid=$!
+            timeout 60 xdotool search --sync --onlyvisible --name '^Holdline$' >/dev/null || { kill $pid; exit 7; }
+            sleep 1
+            xdotool mousemove 640 360
+            sleep 0.2
+            xdotool keydown w; sleep 0.6; xdotool keyup w
+            sleep 0.2
+            xdotool mousedown 3; sleep 0.15
+            xdotool mousemove_relative 150 0; sleep 0.15
+            xdotool mousemove_relative 150 0; sleep 0.15
+            xdotool mouseup 3
+            sleep 0.3
+            kill -TERM $pid
+            wait $pid
+            """;
+        var run = GameProcess.RunUnderXvfb(script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var camera = run.Camera;
+        Assert.True(camera is not null, run.Output);
+        var (position, forward) = camera.Value;
+
+        // W moved it forward (-Z) by a few metres; the drag to the right turned it right (+X).
+        Assert.True(position.Z < 13f - 1f, $"camera at {position}\n{run.Output}");
+        Assert.True(forward.X > 0.3f, $"camera looking {forward}\n{run.Output}");
+    }
+
+    [Fact]
+    public void WithoutADisplayTheProgramExplainsAndStops()
+    {
+        var run = GameProcess.Run(["--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("xvfb-run", run.Output, StringComparison.Ordinal);
+        Assert.Contains("--headless", run.Output, StringComparison.Ordinal);
+
+        var dead = GameProcess.Run(["--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = ":987" });
+        Assert.Equal(3, dead.ExitCode);
+        Assert.Contains("does not answer", dead.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheSameGameWithoutAWindow()
+    {
+        var run = GameProcess.Run(["--headless", "--frames", "90", "--log-level", "debug"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("90 frames", run.Output, StringComparison.Ordinal);
+        Assert.Contains("scene \"Yard\"", run.Output, StringComparison.Ordinal);
+        Assert.NotNull(run.Camera);
+
+        var bad = GameProcess.Run(["--scene", "Nowhere", "--headless"]);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("Yard", bad.Output, StringComparison.Ordinal);
+    }
+}
