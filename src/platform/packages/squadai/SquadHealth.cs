@@ -24,6 +24,9 @@ public class SquadHealth : Behaviour
     /// <summary>Shield points per second while it comes back.</summary>
     public float shieldRegenRate = 15f;
 
+    /// <summary>Seconds after death before the fighter's object is switched off (negative: it stays).</summary>
+    public float hideAfterDeath = -1f;
+
     private float _lastHit = float.NegativeInfinity;
 
     public SquadAi? Ai { get; private set; }
@@ -96,7 +99,14 @@ public class SquadHealth : Behaviour
         Ai?.Kill();
         OnKilled();
         Died?.Invoke(this);
+        if (hideAfterDeath >= 0f)
+        {
+            Invoke(nameof(HideBody), hideAfterDeath);
+        }
     }
+
+    /// <summary>Switches the dead fighter's object off (its body was left by the death step).</summary>
+    public void HideBody() => SceneObject.SetActive(false);
 
     /// <summary>On every activation, before anything else of this life: set <see cref="health"/> here.</summary>
     protected virtual void OnActivated()
