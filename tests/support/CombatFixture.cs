@@ -202,7 +202,7 @@ public static class CombatFixtureSquads
     {
         var root = new SceneObject(name, feet) { Layer = Layers.BlastEnemies };
         root.Add(new NavAgent());
-        root.Add(new Holdline.Platform.Packages.SquadAi.SquadAi { AttacksPlayer = false });
+        root.Add(new Holdline.Platform.Packages.SquadAi.SquadBrain { AttacksPlayer = false });
         var health = root.Add(new Holdline.Game.Combat.SquadAiHealth());
         var bar = root.AddChild("HitBar");
         var barFill = bar.Add(new HealthBar3D());

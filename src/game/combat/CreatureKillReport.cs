@@ -9,7 +9,7 @@ public sealed class CreatureKillReport : ICreatureRules
 {
     public const string ReportedTag = "Flesh";
 
-    public void OnCreatureDied(CreatureAi creature)
+    public void OnCreatureDied(Creature creature)
     {
         if (!creature.SceneObject.CompareTag(ReportedTag) || !creature.ReportDeath)
         {

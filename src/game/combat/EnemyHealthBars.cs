@@ -29,7 +29,7 @@ public sealed class EnemyHealthBars : Behaviour
     public float deathTimer;
     public float updateTimer;
     public SceneObject? currentTarget;
-    public CreatureAi? currentEmeraldSystem;
+    public Creature? currentEmeraldSystem;
 
     protected override void OnCreate() => PlayerCamera ??= Get<Camera>();
 
@@ -44,7 +44,7 @@ public sealed class EnemyHealthBars : Behaviour
                 if (updateTimer > SightingTime)
                 {
                     currentTarget = o;
-                    currentEmeraldSystem = o.GetInParent<CreatureAi>();
+                    currentEmeraldSystem = o.GetInParent<Creature>();
                     currentlyLookingAtTarget = true;
                     if (currentEmeraldSystem is not null)
                     {

@@ -307,7 +307,7 @@ public class ShotRulesTests
         using var f = new CombatFixture();
         var o = new SceneObject("Creature") { Tag = tag, Layer = Layers.BlastEnemies };
         o.Add(new SphereCollider { Radius = 0.5f });
-        var creature = o.Add(new Holdline.Platform.Packages.CreatureAi.CreatureAi { StartingHealth = 50, DetectRange = 0f });
+        var creature = o.Add(new Holdline.Platform.Packages.CreatureAi.Creature { StartingHealth = 50, DetectRange = 0f });
         f.T.Spawn(o);
         f.Step();
         Assert.True(creature.ReportDeath);

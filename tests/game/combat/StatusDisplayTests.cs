@@ -178,11 +178,11 @@ public class StatusDisplayTests
         Assert.True(text == null);
     }
 
-    private static CreatureAi Creature(CombatFixture f, Vector3 at, string name)
+    private static Creature Creature(CombatFixture f, Vector3 at, string name)
     {
         var o = new SceneObject(name, at) { Tag = "Flesh", Layer = Layers.BlastEnemies };
         o.Add(new SphereCollider { Radius = 0.6f });
-        var c = o.Add(new CreatureAi { DisplayName = name, StartingHealth = 100, DetectRange = 0f, BodyStayTime = 0f });
+        var c = o.Add(new Creature { DisplayName = name, StartingHealth = 100, DetectRange = 0f, BodyStayTime = 0f });
         f.T.Spawn(o);
         return c;
     }

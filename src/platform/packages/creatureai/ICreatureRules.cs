@@ -4,5 +4,5 @@ namespace Holdline.Platform.Packages.CreatureAi;
 public interface ICreatureRules
 {
     /// <summary>Called once per life, as the creature dies.</summary>
-    void OnCreatureDied(CreatureAi creature);
+    void OnCreatureDied(Creature creature);
 }

@@ -260,6 +260,12 @@ public sealed class NavGrid
         var guard = Width + Depth + 4;
         while ((x != x1 || z != z1) && guard-- > 0)
         {
+            // The segment ends before the next boundary (an end on a cell edge lands here too).
+            if (Math.Min(tMaxX, tMaxZ) >= 1f - 1e-6f)
+            {
+                break;
+            }
+
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
             {
                 // Through a corner: both side cells must be open.

@@ -147,14 +147,13 @@ public sealed class NpcAttack : Behaviour
         var aimed = aimPoint;
         if (Rng.Value > chance)
         {
-            // A miss passes the target by half a metre to a metre and a half, to a random side.
+            // A miss passes the target to one side by 0.7 to 1.5 m (clear of a body), a little high or low.
             var dir = toAim / distance;
             var side = Vector3.Cross(dir, Vector3.UnitY);
             side = side.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(side);
             var up = Vector3.Normalize(Vector3.Cross(side, dir));
-            var angle = Rng.Range(0f, MathF.PI * 2f);
-            var offset = Rng.Range(0.6f, 1.5f);
-            aimed += ((side * MathF.Cos(angle)) + (up * MathF.Sin(angle) * 0.6f)) * offset;
+            var sign = Rng.Value < 0.5f ? -1f : 1f;
+            aimed += (side * (sign * Rng.Range(0.7f, 1.5f))) + (up * Rng.Range(-0.3f, 0.5f));
         }
 
         var shot = Vector3.Normalize(aimed - from);

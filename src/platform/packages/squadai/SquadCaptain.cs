@@ -15,9 +15,9 @@ public sealed class SquadCaptain : Behaviour
     /// <summary>Metres between slots.</summary>
     public float Spacing = 2.2f;
 
-    public SquadAi? Ai { get; private set; }
+    public SquadBrain? Ai { get; private set; }
 
-    protected override void OnCreate() => Ai = Get<SquadAi>();
+    protected override void OnCreate() => Ai = Get<SquadBrain>();
 
     public void Join(SquadFollower follower)
     {

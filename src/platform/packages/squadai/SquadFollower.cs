@@ -13,9 +13,9 @@ public sealed class SquadFollower : Behaviour
 
     public float AutoJoinRadius;
 
-    public SquadAi? Ai { get; private set; }
+    public SquadBrain? Ai { get; private set; }
 
-    protected override void OnCreate() => Ai = Get<SquadAi>();
+    protected override void OnCreate() => Ai = Get<SquadBrain>();
 
     protected override void OnStart()
     {

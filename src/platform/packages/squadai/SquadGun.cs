@@ -63,7 +63,7 @@ public sealed class SquadGun : Behaviour
         _nextShot = Math.Max(_nextShot, Time.GameTime + seconds);
     }
 
-    public bool Tick(SquadAi owner, Vector3 aimPoint, float targetSpeed)
+    public bool Tick(SquadBrain owner, Vector3 aimPoint, float targetSpeed)
     {
         var now = Time.GameTime;
         if (!IsActiveAndEnabled || now < _nextShot)
@@ -82,7 +82,7 @@ public sealed class SquadGun : Behaviour
         return true;
     }
 
-    public SquadBullet? Fire(SquadAi owner, Vector3 aimPoint, float targetSpeed)
+    public SquadBullet? Fire(SquadBrain owner, Vector3 aimPoint, float targetSpeed)
     {
         var from = Muzzle?.Position ?? owner.EyePosition;
         var to = aimPoint - from;
@@ -105,11 +105,12 @@ public sealed class SquadGun : Behaviour
         var aimed = aimPoint;
         if (Rng.Value > chance)
         {
+            // A miss passes the target to one side, clear of a body.
             var dir = to / distance;
             var side = Vector3.Cross(dir, Vector3.UnitY);
             side = side.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(side);
-            var angle = Rng.Range(0f, MathF.PI * 2f);
-            aimed += ((side * MathF.Cos(angle)) + (Vector3.UnitY * MathF.Sin(angle) * 0.6f)) * Rng.Range(0.6f, 1.5f);
+            var sign = Rng.Value < 0.5f ? -1f : 1f;
+            aimed += (side * (sign * Rng.Range(0.7f, 1.5f))) + (Vector3.UnitY * Rng.Range(-0.3f, 0.5f));
         }
 
         var bullet = Take();

@@ -29,7 +29,7 @@ public class SquadHealth : Behaviour
 
     private float _lastHit = float.NegativeInfinity;
 
-    public SquadAi? Ai { get; private set; }
+    public SquadBrain? Ai { get; private set; }
 
     public bool IsDead { get; private set; }
 
@@ -39,7 +39,7 @@ public class SquadHealth : Behaviour
     /// <summary>Raised once per life when the fighter dies.</summary>
     public event Action<SquadHealth>? Died;
 
-    protected override void OnCreate() => Ai = Get<SquadAi>();
+    protected override void OnCreate() => Ai = Get<SquadBrain>();
 
     protected override void OnEnable()
     {

@@ -5,9 +5,9 @@ namespace Holdline.Platform.Packages.SquadAi;
 /// <summary>Every squad fighter of the running scene, for target picking and squads forming (a runtime service).</summary>
 public sealed class SquadRoster
 {
-    private readonly List<SquadAi> _fighters = new();
+    private readonly List<SquadBrain> _fighters = new();
 
-    public IReadOnlyList<SquadAi> Fighters => _fighters;
+    public IReadOnlyList<SquadBrain> Fighters => _fighters;
 
     public static SquadRoster? Current
     {
@@ -18,7 +18,7 @@ public sealed class SquadRoster
         }
     }
 
-    internal void Add(SquadAi ai)
+    internal void Add(SquadBrain ai)
     {
         if (!_fighters.Contains(ai))
         {
@@ -26,5 +26,5 @@ public sealed class SquadRoster
         }
     }
 
-    internal void Remove(SquadAi ai) => _fighters.Remove(ai);
+    internal void Remove(SquadBrain ai) => _fighters.Remove(ai);
 }

@@ -13,7 +13,7 @@ namespace Holdline.Platform.Packages.CreatureAi;
 /// still in reach as the wind-up ends: the named message "Damage" with a whole-number amount, sent up the
 /// player's object. Hits reach it as "Damage" (a float) on its object. At 0 health it dies once per life.
 /// </summary>
-public sealed class CreatureAi : Behaviour
+public sealed class Creature : Behaviour
 {
     public const string DamageMessage = "Damage";
 

@@ -12,7 +12,7 @@ namespace Holdline.Platform.Packages.SquadAi;
 /// firing range, then stands and fires bursts after a reaction delay with a random spread. A hit makes it aware
 /// of where the shot came from and may make it dodge aside. A lost target is hunted at its last known position.
 /// </summary>
-public sealed class SquadAi : Behaviour
+public sealed class SquadBrain : Behaviour
 {
     private float _nextSight;
     private float _lastSeen = float.NegativeInfinity;
@@ -73,7 +73,7 @@ public sealed class SquadAi : Behaviour
 
     public SceneObject? Target { get; private set; }
 
-    public SquadAi? TargetFighter { get; private set; }
+    public SquadBrain? TargetFighter { get; private set; }
 
     public bool TargetVisible { get; private set; }
 
@@ -324,7 +324,7 @@ public sealed class SquadAi : Behaviour
             return;
         }
 
-        SquadAi? best = null;
+        SquadBrain? best = null;
         var bestD = SightRange * SightRange;
         var list = roster.Fighters;
         for (var i = 0; i < list.Count; i++)
