@@ -23,6 +23,8 @@ public sealed class Creature : Behaviour
     private float _nextAttack;
     private bool _winding;
     private NpcRegistry? _registry;
+    private float _deadFor;
+    private Quaternion _standing;
 
     public string DisplayName = "Creature";
 
@@ -116,6 +118,7 @@ public sealed class Creature : Behaviour
     {
         if (IsDead)
         {
+            FallOver();
             return;
         }
 
@@ -191,9 +194,23 @@ public sealed class Creature : Behaviour
         Animate();
     }
 
+    private void FallOver()
+    {
+        // Keels over on its side in half a second.
+        if (_deadFor >= 0.5f)
+        {
+            return;
+        }
+
+        _deadFor = Math.Min(0.5f, _deadFor + Time.DeltaTime);
+        var t = _deadFor / 0.5f;
+        Transform.Rotation = _standing * Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, t * t * MathF.PI * 0.5f);
+    }
+
     private void Die()
     {
         IsDead = true;
+        _standing = Transform.Rotation;
         _winding = false;
         Chasing = false;
         if (Agent.Live() is { } agent)

@@ -47,7 +47,7 @@ public sealed class HitLocation : Behaviour
     protected override void OnCreate()
     {
         myTransform = Transform;
-        thisRigidBody ??= Get<Rigidbody>();
+        thisRigidBody ??= SceneObject.GetInParent<Rigidbody>();
         AIComponent ??= SceneObject.GetInParent<NpcAi>();
     }
 

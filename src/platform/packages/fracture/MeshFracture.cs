@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
+using Holdline.Platform.Rendering;
 
 namespace Holdline.Platform.Packages.Fracture;
 
@@ -25,7 +26,9 @@ public static class MeshFracture
         }
 
         Bounds(t, out var center, out var size);
-        var colour = t.GetInChildren<IFractureColour>(includeInactive: true)?.FractureColour ?? new Color(0.55f, 0.5f, 0.45f);
+        var colour = t.GetInChildren<IFractureColour>(includeInactive: true)?.FractureColour
+            ?? t.GetInChildren<MeshRenderer>(includeInactive: true)?.Color
+            ?? new Color(0.55f, 0.5f, 0.45f);
         t.SetActive(false);
 
         pieces = Math.Clamp(pieces, 1, 64);
@@ -50,6 +53,9 @@ public static class MeshFracture
             var piece = new SceneObject("Piece" + i, local);
             piece.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(Rng.Range(0f, 6.28f), Rng.Range(0f, 6.28f), Rng.Range(0f, 6.28f));
             piece.Add(new BoxCollider { Size = scale });
+            var look = piece.AddChild("Look");
+            look.Transform.LocalScale = scale;
+            look.Add(new MeshRenderer(PrimitiveType.Box, colour));
             var body = piece.Add(new Rigidbody { Mass = MathF.Max(0.1f, scale.X * scale.Y * scale.Z * 200f) });
             piece.Add(new FracturePiece { Lifetime = lifetime * Rng.Range(0.8f, 1.2f), Colour = colour, Size = scale });
             group.AddChild(piece);
