@@ -1,11 +1,15 @@
 using System.Numerics;
 using Holdline.Game.Audio;
+using Holdline.Game.Combat;
+using Holdline.Game.Content.Enemies;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Mission;
 using Holdline.Game.Profile;
 using Holdline.Game.Progression;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+using Holdline.Platform.Rendering;
 using Holdline.Platform.Ui;
 
 namespace Holdline.Game.Content;
@@ -22,18 +26,23 @@ public sealed class GamePlayScene : SceneDefinition
     private readonly string _name;
     private readonly IReadOnlyList<LevelLayout> _levels;
     private readonly PlaceholderTuning _tuning;
+    private readonly bool _combat;
 
     public GamePlayScene()
-        : this(SceneName, LevelLayout.Campaign, PlaceholderTuning.Play)
+        : this(SceneName, LevelLayout.Campaign, PlaceholderTuning.Play, combat: true)
     {
     }
 
-    /// <summary>A mission scene with its own name, levels and enemy tuning (arenas, scripted runs).</summary>
-    public GamePlayScene(string name, IReadOnlyList<LevelLayout> levels, PlaceholderTuning tuning)
+    /// <summary>
+    /// A mission scene with its own name and levels. With <paramref name="combat"/> the waves bring the real
+    /// enemies onto a field with cover and explosives; without, stand-ins of the given tuning (scripted runs).
+    /// </summary>
+    public GamePlayScene(string name, IReadOnlyList<LevelLayout> levels, PlaceholderTuning tuning, bool combat = false)
     {
         _name = name;
         _levels = levels;
         _tuning = tuning;
+        _combat = combat;
     }
 
     public override string Name => _name;
@@ -56,8 +65,20 @@ public sealed class GamePlayScene : SceneDefinition
 
         var player = scene.Add("Player", new Vector3(0f, 0f, 0f));
         player.Tag = "Player";
-        player.AddChild("Camera", new Vector3(0f, 1.75f, 0f));
+        var playerCamera = player.AddChild("Camera", new Vector3(0f, 1.75f, 0f));
         var playerHealth = player.Add(new PlaceholderPlayer());
+        if (_combat)
+        {
+            // Until the player controller takes its place: a body the enemies can see and hit, and a view.
+            player.Layer = Layers.Player;
+            player.Add(new CharacterMover { Height = 2f, Radius = 0.4f, Center = new Vector3(0f, 1f, 0f) });
+            player.Add(new PlaceholderPlayerDamage());
+            playerCamera.Tag = Camera.MainCameraTag;
+            playerCamera.Add(new Camera { FieldOfView = 65f, NearClipPlane = 0.05f, FarClipPlane = 300f });
+            playerCamera.Add(new StandInRifle());
+            AddDaylight(scene);
+            CombatStage.AddField(scene);
+        }
 
         var levels = scene.Add("Levels");
         for (var i = 0; i < _levels.Count; i++)
@@ -86,6 +107,7 @@ public sealed class GamePlayScene : SceneDefinition
         grenades.SceneObject.Add(new PlaceholderGrenadeCounter { counter = grenades });
 
         var headShot = MissionUi.Label(hud, "HeadShotMarker", "HEADSHOT", new Vector2(0.5f, 0.62f), Vector2.Zero, 34f, TextAlign.Center, MissionUi.Accent).SceneObject;
+        headShot.Add(new Headshooteffect());
         headShot.SetActive(false);
         var combo = hud.AddChild("ComboBanner");
         combo.Add(new Text { Value = "KILL", FontSize = 30f, Bold = true, Position = new Vector2(0f, 0f), Size = new Vector2(300f, 40f) }).Anchor(0.5f, 0.75f);
@@ -162,7 +184,12 @@ public sealed class GamePlayScene : SceneDefinition
         game.FPSController = [hud];
         game.FxCamera = backdrop;
         game.healthbar = healthBar;
-        game.enemies = EnemyTemplates.Create(_tuning);
+        game.enemies = _combat ? EnemyRoster.Create() : EnemyTemplates.Create(_tuning);
+        if (_combat)
+        {
+            CombatStage.AddSystems(scene, hud);
+        }
+
         game.levelnotext = levelCaption;
         game.levelcompletesound = completeSound.SceneObject;
         game.levelfailedsound = failedSound.SceneObject;
@@ -183,6 +210,22 @@ public sealed class GamePlayScene : SceneDefinition
         game.levelsystm = levelSystem;
         game.parentPopupTransform = hud;
         gameObject.Add(game);
+    }
+
+    private static void AddDaylight(SceneBuilder scene)
+    {
+        var env = scene.Add("Sky");
+        env.Add(new SceneEnvironment
+        {
+            Skybox = Sky.Day(),
+            Fog = true,
+            FogColor = new Color(0.72f, 0.8f, 0.87f),
+            FogDensity = 0.012f,
+            AmbientLight = new Color(0.45f, 0.48f, 0.56f),
+        });
+        var sun = scene.Add("Sun");
+        sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.5f, -0.7f, -0.45f), Vector3.UnitY);
+        sun.Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.95f, 0.85f), Intensity = 0.95f });
     }
 
     private static AudioSource Jingle(string name, AudioClip clip)
@@ -234,6 +277,10 @@ public sealed class GamePlayScene : SceneDefinition
             // A fan of points ahead of the start, alternating sides.
             var side = (p % 2 == 0 ? 1f : -1f) * (1 + (p / 2)) * 2.5f;
             var point = points.AddChild("Spawn" + p, new Vector3(side, 0f, -8f - (p % 3 * 3f)));
+
+            // Enemies come in facing the player's start.
+            var toStart = start.Transform.LocalPosition - point.Transform.LocalPosition;
+            point.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(new Vector3(toStart.X, 0f, toStart.Z)), Vector3.UnitY);
             var spawner = point.Add(new EnemySpawner { spawnTime = layout.SpawnTime });
             var ids = layout.Identities;
             SetIdentity(spawner, ids is { Length: > 0 } ? ids[p % ids.Length] : 2);

@@ -1,9 +1,15 @@
+using System.Numerics;
+using Holdline.Game.Combat;
 using Holdline.Game.Content;
+using Holdline.Game.Content.Enemies;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Mission;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
+using Holdline.Platform.Packages.CreatureAi;
+using Holdline.Platform.Physics;
+using Holdline.Platform.Rendering;
 using Holdline.Platform.Ui;
 using Holdline.Tests.Support;
 
@@ -16,6 +22,7 @@ public class MissionScenesTests
     {
         var t = new TestRuntime(buildOrder: BuildOrder.Create());
         t.Runtime.AddModule(new AudioSystem(t.Runtime));
+        t.Runtime.AddModule(new PhysicsWorld(t.Runtime));
         var input = t.Runtime.AddModule(new InputSystem());
         t.Runtime.Scenes.LoadNow(scene);
         return (t, input);
@@ -41,7 +48,7 @@ public class MissionScenesTests
         Assert.Equal("LEVEL: 1", GameManager.instance!.levelnotext!.Value);
         Assert.Equal(3, CountEnemies());
 
-        t.StepUntil(() => Shown(UIManager.instance!.LoseDialouge), 60f);
+        t.StepUntil(() => Shown(UIManager.instance!.LoseDialouge), 90f);
         Assert.False(Shown(UIManager.instance!.WinDialouge));
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0, t.Runtime.FaultCount);
@@ -52,7 +59,8 @@ public class MissionScenesTests
     {
         var (t, input) = Game("GamePlay");
         using var _t = t;
-        var kills = 0;
+        var camera = SceneObject.FindWithTag(Camera.MainCameraTag)!;
+        var rifle = camera.Get<StandInRifle>()!;
         t.StepUntil(() =>
         {
             if (Shown(UIManager.instance!.WinDialouge))
@@ -60,11 +68,12 @@ public class MissionScenesTests
                 return true;
             }
 
-            // Fire on alternate frames, so every press is a fresh press.
-            if (Time.FrameCount % 2 == 0 && CountEnemies() > 0)
+            // A scripted player: turn to the nearest enemy in the open and hold fire on it.
+            var target = NearestVisibleEnemy(camera.Transform.Position);
+            if (target is { } aim)
             {
+                camera.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(aim - camera.Transform.Position), Vector3.UnitY);
                 input.Press(InputNames.Fire1);
-                kills++;
             }
             else
             {
@@ -72,12 +81,12 @@ public class MissionScenesTests
             }
 
             return false;
-        }, 60f);
+        }, 90f);
 
         var game = GameManager.instance!;
         Assert.Equal(" 5", game.Enemycounter!.Value);
-        Assert.Equal("350", game.totalcash!.Value);
-        Assert.True(kills >= 5);
+        Assert.Equal((350 + (100 * game.headshootcount)).ToString(System.Globalization.CultureInfo.InvariantCulture), game.totalcash!.Value);
+        Assert.True(rifle.Shots >= 5);
 
         t.Advance(3.5f);
         Assert.Equal(0f, Time.TimeScale);
@@ -105,10 +114,39 @@ public class MissionScenesTests
         Assert.NotNull(GameManager.instance.Live());
     }
 
-    private static int CountEnemies()
+    /// <summary>Living enemies of every kind on the field: first-person NPCs, squad fighters and creatures.</summary>
+    private static List<SceneObject> LivingEnemies()
     {
-        var list = new List<PlaceholderEnemy>();
-        SceneObject.FindAll(list);
-        return list.Count(e => !e.IsDead);
+        var found = new List<SceneObject>();
+        var npcs = new List<CharacterDamage>();
+        SceneObject.FindAll(npcs);
+        found.AddRange(npcs.Where(e => e.hitPoints > 0f).Select(e => e.SceneObject));
+        var squad = new List<SquadAiHealth>();
+        SceneObject.FindAll(squad);
+        found.AddRange(squad.Where(e => !e.IsDead).Select(e => e.SceneObject));
+        var creatures = new List<Creature>();
+        SceneObject.FindAll(creatures);
+        found.AddRange(creatures.Where(e => !e.IsDead).Select(e => e.SceneObject));
+        return found;
+    }
+
+    private static int CountEnemies() => LivingEnemies().Count;
+
+    private static Vector3? NearestVisibleEnemy(Vector3 eye)
+    {
+        Vector3? best = null;
+        var bestD = float.MaxValue;
+        foreach (var enemy in LivingEnemies())
+        {
+            var aim = enemy.Transform.Position + new Vector3(0f, 1.3f, 0f);
+            var d = Vector3.Distance(eye, aim);
+            if (d < bestD && Physics.Raycast(eye, aim - eye, out var hit, d + 1f) && hit.Transform.Root == enemy.Transform)
+            {
+                bestD = d;
+                best = aim;
+            }
+        }
+
+        return best;
     }
 }
