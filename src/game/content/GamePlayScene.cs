@@ -19,7 +19,7 @@ namespace Holdline.Game.Content;
 /// pause, win and loss dialogs, the experience system and the sound cue board. Levels, enemies and the
 /// player are still plain stand-ins; the scene plays from the first wave to either dialog.
 /// </summary>
-public sealed class GamePlayScene : SceneDefinition
+public class GamePlayScene : SceneDefinition
 {
     public const string SceneName = "GamePlay";
 
@@ -27,6 +27,7 @@ public sealed class GamePlayScene : SceneDefinition
     private readonly IReadOnlyList<LevelLayout> _levels;
     private readonly PlaceholderTuning _tuning;
     private readonly bool _combat;
+    private readonly bool _scriptedRifleman;
 
     public GamePlayScene()
         : this(SceneName, LevelLayout.Campaign, PlaceholderTuning.Play, combat: true)
@@ -37,12 +38,13 @@ public sealed class GamePlayScene : SceneDefinition
     /// A mission scene with its own name and levels. With <paramref name="combat"/> the waves bring the real
     /// enemies onto a field with cover and explosives; without, stand-ins of the given tuning (scripted runs).
     /// </summary>
-    public GamePlayScene(string name, IReadOnlyList<LevelLayout> levels, PlaceholderTuning tuning, bool combat = false)
+    public GamePlayScene(string name, IReadOnlyList<LevelLayout> levels, PlaceholderTuning tuning, bool combat = false, bool scriptedRifleman = false)
     {
         _name = name;
         _levels = levels;
         _tuning = tuning;
         _combat = combat;
+        _scriptedRifleman = scriptedRifleman;
     }
 
     public override string Name => _name;
@@ -76,6 +78,11 @@ public sealed class GamePlayScene : SceneDefinition
             playerCamera.Tag = Camera.MainCameraTag;
             playerCamera.Add(new Camera { FieldOfView = 65f, NearClipPlane = 0.05f, FarClipPlane = 300f });
             playerCamera.Add(new StandInRifle());
+            if (_scriptedRifleman)
+            {
+                playerCamera.Add(new ScriptedRifleman());
+                playerHealth.hitpoints = 5000f;
+            }
             AddDaylight(scene);
             CombatStage.AddField(scene);
         }

@@ -29,7 +29,7 @@ public static class CombatStage
         var systems = scene.Add("Combat");
         systems.Add(new CombatRules());
         systems.Add(new NpcRegistry());
-        systems.Add(new CombatTextSpawner { PoolSize = 32 });
+        systems.Add(new CombatTextSpawner { PoolSize = 32, CharacterSize = 0.45f });
         systems.Add(new FloatingDamagePopup());
         systems.Add(new WeaponEffects { ExplosionEffect = null });
         systems.Add(new ObjectPool());
@@ -48,8 +48,8 @@ public static class CombatStage
         watcher.Add(new EnemyHealthBars { HealthBarCanvas = bars, healthBarSlider = slider, healthBarText = name, EmeraldAITag = "Flesh", lookDistance = 40 });
     }
 
-    /// <summary>The field: ground, cover, barrels and explosive drums.</summary>
-    public static void AddField(SceneBuilder scene)
+    /// <summary>The field: ground, cover and, with <paramref name="explosives"/>, barrels and explosive drums.</summary>
+    public static void AddField(SceneBuilder scene, bool explosives = true)
     {
         var field = scene.Add("Field");
         var ground = field.AddChild("Ground", new Vector3(0f, 0f, 0f));
@@ -65,6 +65,11 @@ public static class CombatStage
         Cover(field, "Wall", new Vector3(11f, 1.1f, -12f), new Vector3(0.6f, 2.2f, 6f), Concrete);
         Cover(field, "Crate", new Vector3(3f, 0.6f, -7f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.55f, 0.38f, 0.2f));
         Cover(field, "Crate", new Vector3(-3.5f, 0.6f, -8f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.45f, 0.3f, 0.15f));
+
+        if (!explosives)
+        {
+            return;
+        }
 
         Barrel(field, new Vector3(-4f, 0.55f, -5f));
         Barrel(field, new Vector3(4.5f, 0.55f, -11f));

@@ -136,7 +136,7 @@ public static class EnemyEffects
     public static Template HitNumber(Color colour) => new("HitNumber", () =>
     {
         var root = new SceneObject("HitNumber");
-        root.Add(new TextMesh { Color = colour, CharacterSize = 0.28f, Bold = true });
+        root.Add(new TextMesh { Color = colour, CharacterSize = 0.42f, Bold = true });
         root.Add(new FloatingText { destroyTime = 0.8f, Offset = new Vector3(0f, 2.3f, 0f), RandomizeIntensity = new Vector3(0.4f, 0.1f, 0f) });
         return root;
     });

@@ -34,6 +34,9 @@ public static class EnemyRoster
 
     public static readonly Color NumberColour = new(1f, 0.95f, 0.7f);
 
+    /// <summary>What enemy fire can hit: everything but the enemies' own layers (they do not hurt each other).</summary>
+    public static readonly int EnemyFireMask = LayerMask.DefaultRaycastLayers & ~(1 << Layers.BlastEnemies) & ~(1 << Layers.Enemies);
+
     public static List<Template?> Create()
     {
         return
@@ -79,6 +82,7 @@ public static class EnemyRoster
             BurstMax = look.Pistol ? 3 : 5,
             AccuracyNear = 0.6f,
             AccuracyFar = 0.1f,
+            HitMask = EnemyFireMask,
         });
         parts.Gun.Add(new AudioSource { SpatialBlend = 1f, MaxDistance = 150f });
         parts.Gun.Add(new ShotTracer());
@@ -244,7 +248,7 @@ public static class EnemyRoster
     private static Template SquadBulletTemplate() => new("EnemyBullet", () =>
     {
         var o = new SceneObject("EnemyBullet");
-        o.Add(new SquadAiBullet { damage = 10f, damageMethodName = "Damage", friendlyTag = "HitBox" });
+        o.Add(new SquadAiBullet { damage = 10f, damageMethodName = "Damage", friendlyTag = "HitBox", HitMask = EnemyFireMask });
         var streak = Figure.Shape(o, "Streak", PrimitiveType.Box, Vector3.Zero, new Vector3(0.03f, 0.03f, 0.6f), new Color(1f, 0.8f, 0.4f));
         streak.Get<MeshRenderer>()!.Unlit = true;
         o.Add(new BulletFacing());
