@@ -114,7 +114,7 @@ public sealed class CharacterDamage : Behaviour, INpcDamageReceiver
         Invoke(nameof(W8), 1f);
     }
 
-    public void W8() => modevalue = Prefs.GetInt(ProfileKeys.ModeSelection);
+    public void W8() => modevalue = playerPreferenceManagerScript.instance.Live()?.GetModeSelection() ?? Prefs.GetInt(ProfileKeys.ModeSelection);
 
     public void Hitfalse() => hit = true;
 

@@ -95,6 +95,7 @@ public static class EnemyRoster
             Location(limb, ai, 0.6f, "NPCs");
         }
 
+        root.Add(new HitFlinch { model = parts.Model });
         var bar = root.AddChild("HealthBar");
         var fill = bar.Add(new HealthBar3D { Offset = new Vector3(0f, 2.25f * look.Scale, 0f), Width = 0.9f, Height = 0.1f });
         bar.SetActive(false);
@@ -219,8 +220,8 @@ public static class EnemyRoster
             AccuracyFar = 0.08f,
         });
 
-        var health = root.Add(new SquadAiHealth { maxShield = shield, hideAfterDeath = 0.05f });
-        _ = health;
+        root.Add(new SquadAiHealth { maxShield = shield, hideAfterDeath = 0.05f });
+        root.Add(new HitFlinch { model = parts.Model });
         var hitBar = root.AddChild("HitBar");
         var hitFill = hitBar.Add(new HealthBar3D { Offset = new Vector3(0f, 2.22f * look.Scale, 0f), Width = 0.7f, Height = 0.06f, FillColor = new Color(0.95f, 0.75f, 0.2f) });
         hitBar.SetActive(false);
