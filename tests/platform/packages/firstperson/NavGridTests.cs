@@ -105,3 +105,32 @@ public class NavGridTests
         Assert.False(grid.FindPath(new Vector3(0.5f, 0f, 0.5f), new Vector3(2.5f, 0f, 2.5f), corners));
     }
 }
+
+public class NavAgentTests
+{
+    [Fact]
+    public void An_agent_walks_round_a_wall_to_its_destination_without_entering_it()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        f.T.Box("Wall", new Vector3(-2f, 1f, 0f), new Vector3(18f, 2f, 0.4f));
+        var area = new Holdline.Platform.Core.SceneObject("Area");
+        area.Add(new NavigationArea { Size = new Vector3(24f, 6f, 24f), CellSize = 0.5f, AgentRadius = 0.3f });
+        f.T.Spawn(area);
+        var walker = new Holdline.Platform.Core.SceneObject("Walker", new Vector3(-5f, 0f, -4f));
+        var agent = walker.Add(new NavAgent { Speed = 4f });
+        f.T.Spawn(walker);
+        f.Step();
+        agent.SetDestination(new Vector3(-5f, 0f, 4f));
+
+        var grid = area.Get<NavigationArea>()!.Grid;
+        f.T.StepUntil(() =>
+        {
+            Assert.True(grid.IsWalkable(walker.Transform.Position), $"walked into the wall at {walker.Transform.Position}");
+            return Vector3.Distance(walker.Transform.Position, new Vector3(-5f, 0f, 4f)) < 0.5f;
+        }, 15f);
+        f.Advance(0.5f);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(Vector3.Distance(walker.Transform.Position, new Vector3(-5f, 0f, 4f)) <= 0.35f);
+    }
+}
