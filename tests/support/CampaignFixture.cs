@@ -44,8 +44,12 @@ public static class CampaignFixture
         return (t, level);
     }
 
-    /// <summary>The shipped mission scene at level <paramref name="index"/> (as "CurrentLevel"), after its first frame.</summary>
-    public static TestRuntime Mission(int index, Action<TestRuntime>? beforeLoad = null)
+    /// <summary>
+    /// The shipped mission scene at level <paramref name="index"/> (as "CurrentLevel"), after its first frame.
+    /// <paramref name="beforeLoad"/> runs before the scene is built (the store), <paramref name="beforeStart"/>
+    /// after it is built and before the mission starts the level (the scene's registries).
+    /// </summary>
+    public static TestRuntime Mission(int index, Action<TestRuntime>? beforeLoad = null, Action<TestRuntime>? beforeStart = null)
     {
         var t = new TestRuntime(buildOrder: BuildOrder.Create());
         t.WithPhysics();
@@ -54,6 +58,7 @@ public static class CampaignFixture
         t.Prefs.SetInt(ProfileKeys.CurrentLevel, index);
         beforeLoad?.Invoke(t);
         t.Runtime.Scenes.LoadNow(GamePlayScene.SceneName);
+        beforeStart?.Invoke(t);
         t.Step();
         return t;
     }

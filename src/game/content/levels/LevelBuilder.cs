@@ -89,8 +89,16 @@ public static class LevelBuilder
             if (_layout.Snow)
             {
                 snowFall = _level.AddChild("Snow");
-                snowFall.Add(ParticleEmitter.Snow());
-                snowFall.Add(new WeatherFollow { Height = 10f });
+                var flakes = ParticleEmitter.Snow();
+
+                // Long enough lives to fall from above the camera to the ground, and flakes big enough to see.
+                flakes.MaxParticles = 3000;
+                flakes.Rate = 280f;
+                flakes.Lifetime = new Vector2(9f, 12f);
+                flakes.Speed = new Vector2(0.9f, 1.3f);
+                flakes.Size = new Vector2(0.08f, 0.14f);
+                snowFall.Add(flakes);
+                snowFall.Add(new WeatherFollow { Height = 9f });
                 snowFall.SetActive(false);
             }
 
@@ -180,7 +188,7 @@ public static class LevelBuilder
         {
             var lookout = LevelKit.Lookout(_env, out var ladder);
             _candidates.Clear();
-            foreach (var (right, forward) in new[] { (6.5f, -1.5f), (-6.5f, -1.5f), (7.5f, 2.5f), (-7.5f, 2.5f), (0f, -8f), (9f, -5f), (-9f, -5f), (11f, 1f), (-11f, 1f), (5f, -9f), (-5f, -9f), (13f, -3f), (-13f, -3f) })
+            foreach (var (right, forward) in new[] { (8f, 3f), (-8f, 3f), (7f, -1.5f), (-7f, -1.5f), (10f, 6f), (-10f, 6f), (0f, -8f), (9f, -5f), (-9f, -5f), (12f, 1f), (-12f, 1f), (5f, -9f), (-5f, -9f), (14f, -3f), (-14f, -3f) })
             {
                 _candidates.Add((Local(right, forward), _plan.Facing));
             }
@@ -268,7 +276,7 @@ public static class LevelBuilder
                     }
 
                     // A clear metre and a half around each piece keeps the lanes between cover open.
-                    Place(parent, LevelKit.Cover(_env, k), 1.5f, 2.5f);
+                    Place(parent, LevelKit.Cover(_env, c, k + f), 1.5f, 2.5f);
                 }
             }
         }

@@ -25,46 +25,57 @@ internal static class LevelKit
     private static readonly Color[] ContainerPaint = [new(0.7f, 0.2f, 0.15f), new(0.15f, 0.35f, 0.6f), new(0.2f, 0.47f, 0.3f), new(0.86f, 0.46f, 0.15f)];
     private static readonly Color[] CarPaint = [new(0.7f, 0.14f, 0.12f), new(0.15f, 0.3f, 0.6f), new(0.82f, 0.82f, 0.82f), new(0.2f, 0.2f, 0.22f)];
 
-    /// <summary>Cover piece number <paramref name="k"/> of a set's kit (the kit repeats).</summary>
-    public static SceneObject Cover(int env, int k)
+    /// <summary>
+    /// A cover piece of a set's kit for place <paramref name="slot"/> out along a front (0 nearest the start):
+    /// the nearest places get low cover to shoot over, the tall pieces stand further out.
+    /// <paramref name="seed"/> varies the low pieces between fronts.
+    /// </summary>
+    public static SceneObject Cover(int env, int slot, int seed)
     {
-        var pick = k % 4;
+        var low = slot == 0 ? seed % 2 : (seed + 1) % 2;
+        var pick = slot switch
+        {
+            0 or 2 => low,
+            1 => 2,
+            3 => 3,
+            _ => 2 + (seed % 2),
+        };
         return env switch
         {
             CampaignEnvironments.SnowBase => pick switch
             {
                 0 => Sandbags(SackSnow, 3.2f),
                 1 => Barrier(Concrete, Concrete),
-                2 => Crates(Olive, k),
-                _ => Drums(new Color(0.3f, 0.4f, 0.35f)),
+                2 => Drums(new Color(0.3f, 0.4f, 0.35f)),
+                _ => Crates(Olive, seed),
             },
             CampaignEnvironments.NightCity => pick switch
             {
-                0 => Car(CarPaint[k % CarPaint.Length]),
+                0 => Sandbags(SackGreen, 3f),
                 1 => Barrier(Concrete, new Color(0.9f, 0.5f, 0.18f)),
-                2 => Sandbags(SackGreen, 3f),
-                _ => Dumpster(),
+                2 => Dumpster(),
+                _ => Car(CarPaint[seed % CarPaint.Length]),
             },
             CampaignEnvironments.ForestCamp => pick switch
             {
                 0 => Logs(),
                 1 => Sandbags(SackGreen, 3f),
-                2 => Rock(k),
-                _ => Crates(Wood, k),
+                2 => Crates(Wood, seed),
+                _ => Rock(seed),
             },
             CampaignEnvironments.IndustrialPort => pick switch
             {
-                0 => Container(ContainerPaint[k % ContainerPaint.Length]),
-                1 => Crates(Wood, k),
-                2 => Barrier(Concrete, Concrete),
-                _ => Drums(new Color(0.2f, 0.35f, 0.65f)),
+                0 => Barrier(Concrete, Concrete),
+                1 => Drums(new Color(0.2f, 0.35f, 0.65f)),
+                2 => Crates(Wood, seed),
+                _ => Container(ContainerPaint[seed % ContainerPaint.Length]),
             },
             _ => pick switch
             {
                 0 => Sandbags(Sack, 3.2f),
-                1 => MudWall(),
-                2 => Crates(Wood, k),
-                _ => Cart(),
+                1 => Cart(),
+                2 => Crates(Wood, seed),
+                _ => MudWall(),
             },
         };
     }
