@@ -11,7 +11,7 @@ namespace Holdline.Game.Content.Environments;
 /// </summary>
 public static class NightCity
 {
-    private static readonly Color Asphalt = new(0.16f, 0.16f, 0.18f);
+    private static readonly Color Asphalt = new(0.2f, 0.2f, 0.22f);
     private static readonly Color Sidewalk = new(0.36f, 0.36f, 0.38f);
     private static readonly Color Marking = new(0.85f, 0.8f, 0.45f);
     private static readonly Color Crossing = new(0.8f, 0.8f, 0.78f);
