@@ -151,5 +151,6 @@ public class CampaignLevelsTests
         t.Advance(GameManager.FirstWaveDelay + longest + 0.1f);
         Assert.Equal(first, EnemyCount(t));
         Assert.Equal(0, t.Runtime.FaultCount);
+        Assert.False(t.Log.Contains("LevelBuilder:"), "a level could not place everything");
     }
 }
