@@ -256,7 +256,7 @@ public static class IndustrialPort
             Scenery.Lying(c, "Reel Core", new Vector3(x, 1f, z), 0.55f, 1f, Steel);
         }
 
-        foreach (var (x, z) in new[] { (-24f, 2f), (22f, 30.5f), (2f, -36f) })
+        foreach (var (x, z) in new[] { (-22f, 12f), (22f, 30.5f), (2f, -36f) })
         {
             var mast = Scenery.Group(c, "Light Mast", new Vector3(x, 0f, z));
             Scenery.Cylinder(mast, "Pole", Vector3.Zero, 0.2f, 16f, Steel, solid: true);
