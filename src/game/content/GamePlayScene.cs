@@ -59,11 +59,16 @@ public class GamePlayScene : SceneDefinition
         scene.Add(failedSound.SceneObject);
         scene.Add(SoundBoard(completeSound, failedSound));
 
+        // The five scenery sets (the level manager switches on its level's one) and the registry of the
+        // templates that the levels' barrel, explosive, pickup and ladder markers copy.
         var environments = scene.Add("Environments");
-        var day = environments.AddChild("Environment_Day");
-        day.AddChild("Ground");
-        var snow = environments.AddChild("Environment_Snow");
-        snow.AddChild("Ground");
+        var scenerySets = Environments.CampaignEnvironments.BuildAll();
+        foreach (var set in scenerySets)
+        {
+            environments.AddChild(set);
+        }
+
+        var campaignProps = scene.Add("CampaignProps").Add(new Levels.CampaignProps());
 
         var player = scene.Add("Player", new Vector3(0f, 0f, 0f));
         player.Tag = "Player";
@@ -213,7 +218,7 @@ public class GamePlayScene : SceneDefinition
         game.totalcash = totalCash;
         game.xp = [xpKills, xpHeadShots, xpBonus];
         game.LevelContainer = levels;
-        game.LevelEnvironment = [day, snow];
+        game.LevelEnvironment = [.. scenerySets];
         game.levelsystm = levelSystem;
         game.parentPopupTransform = hud;
         gameObject.Add(game);
@@ -273,60 +278,7 @@ public class GamePlayScene : SceneDefinition
         return o;
     }
 
-    private SceneObject Level(int index, LevelLayout layout)
-    {
-        var level = new SceneObject("Level" + (index + 1));
-        var start = level.AddChild("PlayerStart", new Vector3(0f, 0f, 6f));
-        var points = level.AddChild("SpawnPoints");
-        var pointCount = layout.SpawnPoints ?? layout.WaveSum;
-        for (var p = 0; p < pointCount; p++)
-        {
-            // A fan of points ahead of the start, alternating sides.
-            var side = (p % 2 == 0 ? 1f : -1f) * (1 + (p / 2)) * 2.5f;
-            var point = points.AddChild("Spawn" + p, new Vector3(side, 0f, -8f - (p % 3 * 3f)));
-
-            // Enemies come in facing the player's start.
-            var toStart = start.Transform.LocalPosition - point.Transform.LocalPosition;
-            point.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(new Vector3(toStart.X, 0f, toStart.Z)), Vector3.UnitY);
-            var spawner = point.Add(new EnemySpawner { spawnTime = layout.SpawnTime });
-            var ids = layout.Identities;
-            SetIdentity(spawner, ids is { Length: > 0 } ? ids[p % ids.Length] : 2);
-            point.SetActive(false);
-        }
-
-        var snowFall = level.AddChild("Snow");
-        snowFall.SetActive(false);
-        var nightLight = level.AddChild("NightLighting");
-        nightLight.SetActive(false);
-        level.Add(new LevelManager
-        {
-            StartingPlayerPosition = start.Transform,
-            EnemyWaves = [.. layout.Waves],
-            TotalNumberOfEnemies = layout.TotalEnemies ?? layout.WaveSum,
-            EnemyLocations = points.Transform,
-            levelNumber = index + 1,
-            EnvNumber = layout.EnvNumber,
-            snowparticles = layout.Snow ? snowFall : null,
-            nightmode = layout.Night,
-            lighting = nightLight,
-        });
-        level.SetActive(false);
-        return level;
-    }
-
-    private static void SetIdentity(EnemySpawner spawner, int identity)
-    {
-        switch (identity)
-        {
-            case 0: spawner.GirlEnemy = true; break;
-            case 1: spawner.SnowEnemy = true; break;
-            case 2: spawner.Soldier1 = true; break;
-            case 3: spawner.Soldier2 = true; break;
-            case 4: spawner.Soldier3 = true; break;
-            case 5: spawner.Soldier3_Pistol = true; break;
-            case 6: spawner.Scarytrain = true; break;
-        }
-    }
+    private SceneObject Level(int index, LevelLayout layout) => Levels.LevelBuilder.Build(index, layout);
 
     private static Text RewardRow(SceneObject dialog, string name, string label, float y)
     {

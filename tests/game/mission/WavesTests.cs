@@ -197,8 +197,8 @@ public class WavesTests
         using var m = new MissionFixture([Level([1], env: envNumber)]);
         m.Load();
         var envs = m.Game.LevelEnvironment;
-        Assert.Equal([expected == 0, expected == 1], envs.Select(e => e!.ActiveSelf).ToArray());
-        Assert.Equal(logged, m.Log.Contains($"EnvNumber {envNumber} is outside the 2 environments; using environment 0"));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == expected).ToArray(), envs.Select(e => e!.ActiveSelf).ToArray());
+        Assert.Equal(logged, m.Log.Contains($"EnvNumber {envNumber} is outside the 5 environments; using environment 0"));
     }
 
     [Fact]

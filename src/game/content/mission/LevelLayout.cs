@@ -1,3 +1,5 @@
+using Holdline.Game.Content.Levels;
+
 namespace Holdline.Game.Content.Mission;
 
 /// <summary>
@@ -11,6 +13,9 @@ public sealed record LevelLayout(int[] Waves, int EnvNumber = 0, float SpawnTime
 
     /// <summary>Spawn points to build; the sum of the waves unless set (content with too few is a fault the level survives).</summary>
     public int? SpawnPoints { get; init; }
+
+    /// <summary>Where the start, the fronts, the cover and the props go; <see cref="LevelPlan.Default"/> unless set.</summary>
+    public LevelPlan? Plan { get; init; }
 
     public int WaveSum
     {
@@ -26,11 +31,6 @@ public sealed record LevelLayout(int[] Waves, int EnvNumber = 0, float SpawnTime
         }
     }
 
-    /// <summary>The campaign the game ships with for now.</summary>
-    public static IReadOnlyList<LevelLayout> Campaign { get; } =
-    [
-        new([3, 2], EnvNumber: 0, SpawnTime: 1f, Identities: [2, 3, 2, 3, 4]),
-        new([2, 3, 3], EnvNumber: 1, SpawnTime: 1.2f, Identities: [1, 1, 2, 4, 5, 3, 1, 6], Snow: true),
-        new([4, 4], EnvNumber: 0, SpawnTime: 0.8f, Identities: [0, 5, 4, 3, 6, 2, 0, 5], Night: true),
-    ];
+    /// <summary>The campaign the game ships with.</summary>
+    public static IReadOnlyList<LevelLayout> Campaign => CampaignLevels.All;
 }
