@@ -1,19 +1,21 @@
 using System.Numerics;
 using Holdline.Game.Audio;
 using Holdline.Game.Content.Mission;
+using Holdline.Game.Content.Player;
 using Holdline.Game.Mission;
 using Holdline.Game.Profile;
 using Holdline.Game.Progression;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
+using Holdline.Platform.Rendering;
 using Holdline.Platform.Ui;
 
 namespace Holdline.Game.Content;
 
 /// <summary>
-/// The campaign mission scene: the mission controller with its level container, the player, the HUD, the
-/// pause, win and loss dialogs, the experience system and the sound cue board. Levels, enemies and the
-/// player are still plain stand-ins; the scene plays from the first wave to either dialog.
+/// The campaign mission scene: the mission controller with its level container, the player with its weapons,
+/// the HUD, the pause, win and loss dialogs, the experience system and the sound cue board. Levels and
+/// enemies are still plain stand-ins on a walled test ground; the scene plays from the first wave to either dialog.
 /// </summary>
 public sealed class GamePlayScene : SceneDefinition
 {
@@ -48,16 +50,27 @@ public sealed class GamePlayScene : SceneDefinition
         scene.Add(failedSound.SceneObject);
         scene.Add(SoundBoard(completeSound, failedSound));
 
+        scene.Add("SceneEnvironment").Add(new SceneEnvironment
+        {
+            Skybox = Sky.Day(),
+            Fog = true,
+            FogColor = new Color(0.72f, 0.8f, 0.87f),
+            FogDensity = 0.012f,
+            AmbientLight = new Color(0.45f, 0.48f, 0.56f),
+        });
+        var sun = scene.Add("Sun");
+        sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.55f, -0.7f, -0.45f), Vector3.UnitY);
+        sun.Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.95f, 0.85f), Intensity = 0.95f });
+
+        var effects = new EffectTemplates();
         var environments = scene.Add("Environments");
         var day = environments.AddChild("Environment_Day");
-        day.AddChild("Ground");
+        PlayerTestGround.Build(day.AddChild("Ground"), new Color(0.5f, 0.52f, 0.45f), effects);
         var snow = environments.AddChild("Environment_Snow");
-        snow.AddChild("Ground");
+        PlayerTestGround.Build(snow.AddChild("Ground"), new Color(0.86f, 0.89f, 0.93f), effects);
 
-        var player = scene.Add("Player", new Vector3(0f, 0f, 0f));
-        player.Tag = "Player";
-        player.AddChild("Camera", new Vector3(0f, 1.75f, 0f));
-        var playerHealth = player.Add(new PlaceholderPlayer());
+        var rig = PlayerRig.Build(effects);
+        var player = scene.Add(rig.Root);
 
         var levels = scene.Add("Levels");
         for (var i = 0; i < _levels.Count; i++)
@@ -77,13 +90,8 @@ public sealed class GamePlayScene : SceneDefinition
         MissionUi.Box(hud, "HealthBack", new Color(0f, 0f, 0f, 0.5f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(300f, 24f));
         var healthBar = MissionUi.Bar(hud, "HealthBar", new Color(0.85f, 0.2f, 0.2f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(300f, 24f), 1f);
         var healthText = MissionUi.Label(hud, "HealthText", "100", Vector2.Zero, new Vector2(20f, 50f), 24f, TextAlign.Left);
-        playerHealth.healthtext = healthText;
-        playerHealth.healthBar = healthBar;
 
         var kitStock = MissionUi.Label(hud, "KitStock", "0", Vector2.Zero, new Vector2(500f, 28f), 26f, TextAlign.Left);
-        MissionUi.Label(hud, "GrenadesLabel", "GRENADES", Vector2.Zero, new Vector2(20f, 90f), 20f, TextAlign.Left, MissionUi.Accent);
-        var grenades = MissionUi.Label(hud, "GrenadeCounter", "0", Vector2.Zero, new Vector2(150f, 90f), 22f, TextAlign.Left);
-        grenades.SceneObject.Add(new PlaceholderGrenadeCounter { counter = grenades });
 
         var headShot = MissionUi.Label(hud, "HeadShotMarker", "HEADSHOT", new Vector2(0.5f, 0.62f), Vector2.Zero, 34f, TextAlign.Center, MissionUi.Accent).SceneObject;
         headShot.SetActive(false);
@@ -97,7 +105,8 @@ public sealed class GamePlayScene : SceneDefinition
         heartbeat.SetActive(false);
 
         var crosshair = scene.Add(MissionUi.Canvas("Crosshair", 1));
-        MissionUi.Label(crosshair, "Mark", "+", new Vector2(0.5f, 0.5f), Vector2.Zero, 36f);
+        var aimMark = MissionUi.Label(crosshair, "Mark", "+", new Vector2(0.5f, 0.5f), Vector2.Zero, 36f).SceneObject;
+        var crosshairAnimator = crosshair.Add(new Holdline.Platform.Animation.Animator());
 
         var backdrop = scene.Add(MissionUi.Canvas("BackgroundCamera", 5));
         MissionUi.Overlay(backdrop, "Dim", new Color(0.02f, 0.03f, 0.05f, 0.75f));
@@ -109,6 +118,8 @@ public sealed class GamePlayScene : SceneDefinition
         var levelSystem = new LevelSystem { additionMultiplier = 300f, maxLevel = 30f, levelUpSound = MissionClips.LevelUp() };
 
         var dialogs = scene.Add(MissionUi.Canvas("Dialogs", 10));
+        var playerHud = PlayerHud.Build(hud, dialogs, rig);
+        rig.Attach(healthText, healthBar, playerHud.PainFlash, crosshairAnimator, aimMark, playerHud.AmmoText);
         var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 400f));
         MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), ui.Resume, "Esc");
         MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), ui.Restart);
@@ -151,6 +162,7 @@ public sealed class GamePlayScene : SceneDefinition
         uiObject.Add(new AudioSource());
         uiObject.Add(ui);
         uiObject.Add(new MissionKeys());
+        uiObject.Add(new PointerLockWhilePlaying());
 
         var levelSystemObject = scene.Add("LevelSystem");
         levelSystemObject.Add(new AudioSource());

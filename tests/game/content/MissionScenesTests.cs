@@ -1,9 +1,12 @@
+using System.Numerics;
 using Holdline.Game.Content;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Mission;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
+using Holdline.Platform.Packages.WeaponKit;
+using Holdline.Platform.Physics;
 using Holdline.Platform.Ui;
 using Holdline.Tests.Support;
 
@@ -12,9 +15,14 @@ namespace Holdline.Tests.Game.Content;
 /// <summary>The shipped "GamePlay" and "MainMenu" scenes, played headless as the window would run them.</summary>
 public class MissionScenesTests
 {
-    private static (TestRuntime T, InputSystem Input) Game(string scene)
+    private static (TestRuntime T, InputSystem Input) Game(string scene, bool physics = false)
     {
         var t = new TestRuntime(buildOrder: BuildOrder.Create());
+        if (physics)
+        {
+            t.WithPhysics();
+        }
+
         t.Runtime.AddModule(new AudioSystem(t.Runtime));
         var input = t.Runtime.AddModule(new InputSystem());
         t.Runtime.Scenes.LoadNow(scene);
@@ -50,7 +58,7 @@ public class MissionScenesTests
     [Fact]
     public void PlayerWhoShootsWinsTheFirstLevelAndMovesOnToTheSecond()
     {
-        var (t, input) = Game("GamePlay");
+        var (t, input) = Game("GamePlay", physics: true);
         using var _t = t;
         var kills = 0;
         t.StepUntil(() =>
@@ -60,8 +68,8 @@ public class MissionScenesTests
                 return true;
             }
 
-            // Fire on alternate frames, so every press is a fresh press.
-            if (Time.FrameCount % 2 == 0 && CountEnemies() > 0)
+            // Aim at the nearest enemy and fire on alternate frames, so every press is a fresh press.
+            if (Time.FrameCount % 2 == 0 && AimAtNearestEnemy())
             {
                 input.Press(InputNames.Fire1);
                 kills++;
@@ -103,6 +111,33 @@ public class MissionScenesTests
         t.Step(2);
         Assert.Equal("GamePlay", Scenes.ActiveName);
         Assert.NotNull(GameManager.instance.Live());
+    }
+
+    /// <summary>Turns the player and its view onto the nearest enemy's body; false when none is left.</summary>
+    private static bool AimAtNearestEnemy()
+    {
+        var player = GameManager.instance.Live()?.Player.Live();
+        var view = player?.GetInChildren<PitchLook>();
+        if (player is null || view is null)
+        {
+            return false;
+        }
+
+        var list = new List<PlaceholderEnemy>();
+        SceneObject.FindAll(list);
+        var eye = view.Transform.Position;
+        var target = list.Where(e => !e.IsDead).Select(e => e.Transform.Position + new Vector3(0f, 0.9f, 0f))
+            .OrderBy(p => Vector3.Distance(p, eye)).Cast<Vector3?>().FirstOrDefault();
+        if (target is not { } aim)
+        {
+            return false;
+        }
+
+        var to = aim - eye;
+        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawLook.YawOf(to) * MathX.Deg2Rad);
+        // Hold the sights down against the recoil's climb, as a player would.
+        view.Pitch = (MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathX.Rad2Deg) - view.RecoilOffset - view.HitKick;
+        return true;
     }
 
     private static int CountEnemies()

@@ -23,10 +23,10 @@ public sealed class PitchLook : Behaviour
     public float maximumPitch = 80f;
 
     /// <summary>Degrees per second at which weapon recoil settles back.</summary>
-    public float recoilRecovery = 6f;
+    public float recoilRecovery = 10f;
 
     /// <summary>Seconds after the last kick before recoil starts settling.</summary>
-    public float recoilRecoveryDelay = 0.12f;
+    public float recoilRecoveryDelay = 0.08f;
 
     /// <summary>Degrees of view jolt per point of a "dorecoil" amount, and the most one jolt gives.</summary>
     public float hitKickPerPoint = 0.5f;
