@@ -17,6 +17,7 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         _log = log;
         World = new WorldRenderer(log);
         Interface = new InterfacePainter(log);
+        Labels = new WorldLabelPainter(Interface.Fonts);
         foreach (var type in Enum.GetValues<PrimitiveType>())
         {
             World.Prepare(Holdline.Platform.Rendering.Mesh.Primitive(type));
@@ -27,6 +28,8 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 
     public InterfacePainter Interface { get; }
 
+    public WorldLabelPainter Labels { get; }
+
     /// <summary>Set to a PNG path to write the next drawn frame there.</summary>
     public string? CaptureTo { get; set; }
 
@@ -36,6 +39,7 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         RenderWorld.Of(runtime).Collect(_list);
         Raylib.BeginDrawing();
         World.Draw(_list, size);
+        Labels.Draw(size);
         Interface.Draw(runtime, size);
         if (CaptureTo is { } path)
         {

@@ -146,6 +146,8 @@ public sealed class YardScene : SceneDefinition
             Shape(dummy, "Body", PrimitiveType.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 0.8f, 0.55f), dummyColors[i]);
             Shape(dummy, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.95f, 0f), new Vector3(0.42f, 0.42f, 0.42f), new Color(0.93f, 0.78f, 0.62f));
             Shape(dummy, "Stand", PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.9f, 0.05f, 0.9f), new Color(0.3f, 0.3f, 0.32f));
+            dummy.Add(new HealthBar3D { Fill = 1f - (i * 0.35f), Offset = new Vector3(0f, 2.55f, 0f), Width = 0.9f });
+            dummy.Add(new TextMesh { Text = "DUMMY " + (i + 1), CharacterSize = 0.32f, Offset = new Vector3(0f, 2.9f, 0f) });
         }
     }
 

@@ -80,28 +80,6 @@ public class ObjectTests
 
     private sealed class SceneObjectMarker : Behaviour;
 
-    [Theory]
-    [InlineData("#DDDDDDAB", 0xDD, 0xDD, 0xDD, 0xAB)]
-    [InlineData("#FF0000", 0xFF, 0, 0, 0xFF)]
-    [InlineData("#0f08", 0x00, 0xFF, 0x00, 0x88)]
-    [InlineData("red", 0xFF, 0, 0, 0xFF)]
-    public void HtmlColoursParse(string text, int r, int g, int b, int a)
-    {
-        Assert.True(Color.TryParseHtml(text, out var c));
-        Assert.Equal(Color.FromBytes((byte)r, (byte)g, (byte)b, (byte)a), c);
-    }
-
-    [Theory]
-    [InlineData("")]
-    [InlineData("#12345")]
-    [InlineData("#GGGGGG")]
-    [InlineData("mauve-ish")]
-    public void BadHtmlColoursFailToWhite(string text)
-    {
-        Assert.False(Color.TryParseHtml(text, out var c));
-        Assert.Equal(Color.White, c);
-    }
-
     [Fact]
     public void RandomRangesAreHalfOpenForIntegersClosedForFloatsAndSeeded()
     {

@@ -1,6 +1,6 @@
 using Holdline.Platform.Core;
 
-namespace Holdline.Tests.Platform.Ui;
+namespace Holdline.Tests.Platform.Core;
 
 public class ColorParseTests
 {
