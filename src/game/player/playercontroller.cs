@@ -33,8 +33,8 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
     public const float SpeedDampStep = 0.1f;
     public const float HeartbeatBelow = 0.25f;
 
-    private const float PainFlashAlpha = 0.45f;
-    private const float PainFlashFade = 0.45f;
+    private const float PainFlashAlpha = 0.25f;
+    private const float PainFlashFade = 0.35f;
 
     // Input and orientation.
     public bool respondstoInput = true;

@@ -103,7 +103,8 @@ public static class WeaponTemplates
             BobEuler = new Vector3(0.8f, 0.4f, 1f),
             BobFrequency = 1.9f,
         });
-        var pivot = bob.AddChild("Model", new Vector3(0.2f, -0.2f, -0.42f));
+        var pivot = bob.AddChild("Model", new Vector3(0.19f, -0.19f, -0.5f));
+        pivot.Transform.LocalScale = new Vector3(0.8f);
         var pose = pivot.Add(new ProceduralMotion { Frequency = 5.5f, DampingRatio = 0.55f });
         BuildModel(pivot, spec, out var muzzle, out var flash);
         shot.muzzle = muzzle.Transform;
@@ -123,7 +124,7 @@ public static class WeaponTemplates
             recoil = spec.Recoil * (spec.Automatic ? 0.45f : 1f),
             recoilYaw = spec.Recoil * 0.25f,
             aimFieldOfView = spec.AimFieldOfView,
-            aimOffset = new Vector3(-0.2f, spec.Scope ? 0.06f : 0.1f, 0.1f),
+            aimOffset = new Vector3(-0.19f, spec.Scope ? 0.12f : 0.15f, 0.08f),
             pose = pose,
             kickOffset = new Vector3(0f, 0.006f, 0.02f + (spec.Recoil * 0.012f)),
             kickEuler = new Vector3(2f + (spec.Recoil * 2.5f), 0f, 0f),

@@ -17,7 +17,7 @@ using Physics = Holdline.Platform.Physics.Physics;
 /// "speed" and "grounded" parameters for the head bob. The player health component zeroes its input and
 /// cancels its sprint at death, holds it still while dead and puts it back at its start to respawn.
 /// </summary>
-public sealed class FpsWalker : Behaviour
+public sealed class FpsWalker : Behaviour, IWeaponCarrier
 {
     public float walkSpeed = 4.5f;
     public float sprintSpeed = 7.5f;
@@ -73,6 +73,8 @@ public sealed class FpsWalker : Behaviour
     public Vector2 MoveInput => _input;
 
     public bool IsSprinting => _sprint;
+
+    bool IWeaponCarrier.IsRunning => _sprint;
 
     public bool IsCrouching => _crouching;
 

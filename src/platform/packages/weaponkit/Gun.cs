@@ -103,7 +103,7 @@ public sealed class Gun : Behaviour
     /// <summary>The grenade thrown on the grenade input; none: this weapon throws nothing.</summary>
     public Template? grenadeTemplate;
     public Transform? throwPoint;
-    public float throwSpeed = 15f;
+    public float throwSpeed = 12f;
     public float throwLift = 3f;
 
     public ShotRoutine? shot;
