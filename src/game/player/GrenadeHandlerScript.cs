@@ -50,10 +50,7 @@ public sealed class GrenadeHandlerScript : Behaviour, IGrenadeCounterDisplay
     protected override void OnStart()
     {
         grenadeCounter = GrenadeStock.Count;
-        if (grenadeCounter == 0)
-        {
-            SetAvailable(false);
-        }
+        SetAvailable(grenadeCounter >= 1);
 
         ShowCounter();
     }

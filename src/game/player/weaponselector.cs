@@ -394,6 +394,13 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
             player.respondstoInput = true;
         }
 
+        // The view's previews go with it.
+        SetActive(vUI1, false);
+        SetActive(vUI2, false);
+        SetActive(hUI1, false);
+        SetActive(hUI2, false);
+        SetActive(sUI, false);
+
         if (chosen == held || !InSlots(chosen))
         {
             StartRoutine(selectWeapon(held));
