@@ -60,15 +60,22 @@ public sealed class YawLook : Behaviour
         _kick = 0f;
 
         // Turning right is a negative rotation about Y in this frame.
-        var yaw = MathX.ToEulerDegrees(Transform.Rotation).Y - turn;
+        var current = MathX.ToEulerDegrees(Transform.Rotation).Y;
+        var yaw = current - turn;
         if (climbing && MathX.Flat(ladderforward).LengthSquared() > 1e-6f)
         {
             var ladderYaw = YawOf(ladderforward);
-            var off = MathX.Wrap180(yaw - ladderYaw);
-            var limited = Math.Clamp(off, -climbYawLimit, climbYawLimit);
-
-            // Mounting from outside the limit turns the body in smoothly rather than snapping.
-            yaw = ladderYaw + MathX.MoveTowards(off, limited, climbTurnSpeed * Time.DeltaTime);
+            var before = MathX.Wrap180(current - ladderYaw);
+            if (MathF.Abs(before) <= climbYawLimit + 0.01f)
+            {
+                yaw = ladderYaw + Math.Clamp(MathX.Wrap180(yaw - ladderYaw), -climbYawLimit, climbYawLimit);
+            }
+            else
+            {
+                // Mounting while facing away turns the body in smoothly rather than snapping.
+                var limited = Math.Clamp(before, -climbYawLimit, climbYawLimit);
+                yaw = ladderYaw + MathX.MoveTowards(before, limited, climbTurnSpeed * Time.DeltaTime);
+            }
         }
 
         LastDelta = turn;
