@@ -28,7 +28,7 @@ public sealed class YawLook : Behaviour
     /// <summary>The climbing flag: set by the player controller while on a ladder.</summary>
     public bool climbing;
 
-    /// <summary>The way the ladder faces the player while climbing.</summary>
+    /// <summary>The way a climber faces (into the ladder) while climbing.</summary>
     public Vector3 ladderforward = -Vector3.UnitZ;
 
     public float climbYawLimit = 60f;
