@@ -3,6 +3,7 @@ using Holdline.Game.Player;
 using Holdline.Platform.Animation;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
+using Holdline.Platform.Packages.FirstPerson;
 using Holdline.Platform.Packages.WeaponKit;
 using Holdline.Platform.Physics;
 using Holdline.Platform.Rendering;
@@ -140,6 +141,9 @@ public sealed class PlayerRig
         rig.Selector = root.Add(selector);
         rig.Wrapper = root.Add(new PlayerControllerWrapperScript());
         root.Add(new PlayerWeaponKeys());
+
+        // Bullet time for head-shot kills.
+        root.Add(new SlowMotion());
         return rig;
     }
 

@@ -7,7 +7,7 @@ namespace Holdline.Platform.Packages.FirstPerson;
 /// normal speed again. It only gives back the time scale it set: a pause (or anything else that changed
 /// the scale meanwhile) ends the effect and keeps its own scale.
 /// </summary>
-public sealed class SlowMotion : Behaviour
+public sealed class SlowMotion : Behaviour, IBulletTime
 {
     public float slowTimeScale = 0.3f;
 
@@ -46,6 +46,8 @@ public sealed class SlowMotion : Behaviour
         _active = true;
         Time.TimeScale = slowTimeScale;
     }
+
+    void IBulletTime.StartBulletTime(float seconds) => StartSlowMotion(seconds);
 
     public void StopSlowMotion()
     {
