@@ -1,8 +1,10 @@
 using System.Numerics;
 using Holdline.Game.Content.Player;
+using Holdline.Game.Player;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
+using Holdline.Platform.Packages.WeaponKit;
 
 namespace Holdline.Tests.Support;
 
@@ -78,6 +80,32 @@ public sealed class PlayerFixture : IDisposable
 
     /// <summary>How many recorded sounds were one-shots of <paramref name="clip"/>.</summary>
     public int OneShots(string clip) => Sound.Calls.Count(c => c.StartsWith("oneshot " + clip + " ", StringComparison.Ordinal));
+
+    /// <summary>
+    /// Turns a campaign player's body and view onto <paramref name="point"/>, holding the sights down against the
+    /// recoil's climb as a player would.
+    /// </summary>
+    public static void AimAt(SceneObject player, Vector3 point)
+    {
+        var view = player.GetInChildren<PitchLook>();
+        if (view is null)
+        {
+            return;
+        }
+
+        var to = point - view.Transform.Position;
+        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawLook.YawOf(to) * MathX.Deg2Rad);
+        view.Pitch = (MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathX.Rad2Deg) - view.RecoilOffset - view.HitKick;
+    }
+
+    /// <summary>Gives the weapon in the player's hands an endless reserve (long scripted fights).</summary>
+    public static void EndlessAmmo(SceneObject player)
+    {
+        var selector = player.Get<weaponselector>()!;
+        var slot = selector.HeldSlot;
+        selector.WeaponsAmmo[slot] = -1;
+        selector.Weapons[slot].SceneObject.Get<Gun>()!.reserve = -1;
+    }
 
     public void Dispose() => T.Dispose();
 }

@@ -9,5 +9,8 @@ public static class BuildOrder
     [
         new YardScene(),
         new Mission.MainMenuPlaceholderScene(), new GamePlayScene(),
+
+        // Development scenes, after every scene the game counts by index.
+        new Enemies.CombatRangeScene(),
     ];
 }

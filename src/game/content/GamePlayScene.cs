@@ -1,5 +1,7 @@
 using System.Numerics;
 using Holdline.Game.Audio;
+using Holdline.Game.Combat;
+using Holdline.Game.Content.Enemies;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Content.Player;
 using Holdline.Game.Mission;
@@ -7,35 +9,44 @@ using Holdline.Game.Profile;
 using Holdline.Game.Progression;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
 using Holdline.Platform.Rendering;
 using Holdline.Platform.Ui;
 
 namespace Holdline.Game.Content;
 
 /// <summary>
-/// The campaign mission scene: the mission controller with its level container, the player with its weapons,
-/// the HUD, the pause, win and loss dialogs, the experience system and the sound cue board. Levels and
-/// enemies are still plain stand-ins on a walled test ground; the scene plays from the first wave to either dialog.
+/// The campaign mission scene: the mission controller with its level container, the player, the HUD, the
+/// pause, win and loss dialogs, the experience system and the sound cue board, with the player and its
+/// weapons. The levels are still plain: a field with cover and explosives where the real enemies come in, or
+/// (for scripted runs) a walled test ground with stand-in enemies; the scene plays from the first wave to either dialog.
 /// </summary>
-public sealed class GamePlayScene : SceneDefinition
+public class GamePlayScene : SceneDefinition
 {
     public const string SceneName = "GamePlay";
 
     private readonly string _name;
     private readonly IReadOnlyList<LevelLayout> _levels;
     private readonly PlaceholderTuning _tuning;
+    private readonly bool _combat;
+    private readonly bool _scriptedRifleman;
 
     public GamePlayScene()
-        : this(SceneName, LevelLayout.Campaign, PlaceholderTuning.Play)
+        : this(SceneName, LevelLayout.Campaign, PlaceholderTuning.Play, combat: true)
     {
     }
 
-    /// <summary>A mission scene with its own name, levels and enemy tuning (arenas, scripted runs).</summary>
-    public GamePlayScene(string name, IReadOnlyList<LevelLayout> levels, PlaceholderTuning tuning)
+    /// <summary>
+    /// A mission scene with its own name and levels. With <paramref name="combat"/> the waves bring the real
+    /// enemies onto a field with cover and explosives; without, stand-ins of the given tuning (scripted runs).
+    /// </summary>
+    public GamePlayScene(string name, IReadOnlyList<LevelLayout> levels, PlaceholderTuning tuning, bool combat = false, bool scriptedRifleman = false)
     {
         _name = name;
         _levels = levels;
         _tuning = tuning;
+        _combat = combat;
+        _scriptedRifleman = scriptedRifleman;
     }
 
     public override string Name => _name;
@@ -50,27 +61,40 @@ public sealed class GamePlayScene : SceneDefinition
         scene.Add(failedSound.SceneObject);
         scene.Add(SoundBoard(completeSound, failedSound));
 
-        scene.Add("SceneEnvironment").Add(new SceneEnvironment
-        {
-            Skybox = Sky.Day(),
-            Fog = true,
-            FogColor = new Color(0.72f, 0.8f, 0.87f),
-            FogDensity = 0.012f,
-            AmbientLight = new Color(0.45f, 0.48f, 0.56f),
-        });
-        var sun = scene.Add("Sun");
-        sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.55f, -0.7f, -0.45f), Vector3.UnitY);
-        sun.Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.95f, 0.85f), Intensity = 0.95f });
-
+        // The day and the scenery every environment shares: the combat field, or the walled test ground.
+        AddDaylight(scene);
         var effects = new EffectTemplates();
+        if (_combat)
+        {
+            CombatStage.AddField(scene);
+        }
+
         var environments = scene.Add("Environments");
         var day = environments.AddChild("Environment_Day");
-        PlayerTestGround.Build(day.AddChild("Ground"), new Color(0.5f, 0.52f, 0.45f), effects);
         var snow = environments.AddChild("Environment_Snow");
-        PlayerTestGround.Build(snow.AddChild("Ground"), new Color(0.86f, 0.89f, 0.93f), effects);
+        if (_combat)
+        {
+            PlayerTestGround.AddProps(day.AddChild("Ground"), effects);
+            PlayerTestGround.AddProps(snow.AddChild("Ground"), effects);
+        }
+        else
+        {
+            PlayerTestGround.Build(day.AddChild("Ground"), new Color(0.5f, 0.52f, 0.45f), effects);
+            PlayerTestGround.Build(snow.AddChild("Ground"), new Color(0.86f, 0.89f, 0.93f), effects);
+        }
 
         var rig = PlayerRig.Build(effects);
         var player = scene.Add(rig.Root);
+        if (_scriptedRifleman)
+        {
+            // The developer's range: a scripted rifleman on the camera does the looking and shooting.
+            rig.Yaw.Enabled = false;
+            rig.Pitch.Enabled = false;
+            rig.Camera.SceneObject.Add(new StandInRifle());
+            rig.Camera.SceneObject.Add(new ScriptedRifleman());
+            rig.Controller.hitpoints = 5000f;
+            rig.Controller.maxhitpoints = 5000f;
+        }
 
         var levels = scene.Add("Levels");
         for (var i = 0; i < _levels.Count; i++)
@@ -92,8 +116,8 @@ public sealed class GamePlayScene : SceneDefinition
         var healthText = MissionUi.Label(hud, "HealthText", "100", Vector2.Zero, new Vector2(20f, 50f), 24f, TextAlign.Left);
 
         var kitStock = MissionUi.Label(hud, "KitStock", "0", Vector2.Zero, new Vector2(500f, 28f), 26f, TextAlign.Left);
-
         var headShot = MissionUi.Label(hud, "HeadShotMarker", "HEADSHOT", new Vector2(0.5f, 0.62f), Vector2.Zero, 34f, TextAlign.Center, MissionUi.Accent).SceneObject;
+        headShot.Add(new Headshooteffect());
         headShot.SetActive(false);
         var combo = hud.AddChild("ComboBanner");
         combo.Add(new Text { Value = "KILL", FontSize = 30f, Bold = true, Position = new Vector2(0f, 0f), Size = new Vector2(300f, 40f) }).Anchor(0.5f, 0.75f);
@@ -174,7 +198,12 @@ public sealed class GamePlayScene : SceneDefinition
         game.FPSController = [hud];
         game.FxCamera = backdrop;
         game.healthbar = healthBar;
-        game.enemies = EnemyTemplates.Create(_tuning);
+        game.enemies = _combat ? EnemyRoster.Create() : EnemyTemplates.Create(_tuning);
+        if (_combat)
+        {
+            CombatStage.AddSystems(scene, hud);
+        }
+
         game.levelnotext = levelCaption;
         game.levelcompletesound = completeSound.SceneObject;
         game.levelfailedsound = failedSound.SceneObject;
@@ -195,6 +224,22 @@ public sealed class GamePlayScene : SceneDefinition
         game.levelsystm = levelSystem;
         game.parentPopupTransform = hud;
         gameObject.Add(game);
+    }
+
+    private static void AddDaylight(SceneBuilder scene)
+    {
+        var env = scene.Add("Sky");
+        env.Add(new SceneEnvironment
+        {
+            Skybox = Sky.Day(),
+            Fog = true,
+            FogColor = new Color(0.72f, 0.8f, 0.87f),
+            FogDensity = 0.012f,
+            AmbientLight = new Color(0.45f, 0.48f, 0.56f),
+        });
+        var sun = scene.Add("Sun");
+        sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.5f, -0.7f, -0.45f), Vector3.UnitY);
+        sun.Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.95f, 0.85f), Intensity = 0.95f });
     }
 
     private static AudioSource Jingle(string name, AudioClip clip)
@@ -246,6 +291,10 @@ public sealed class GamePlayScene : SceneDefinition
             // A fan of points ahead of the start, alternating sides.
             var side = (p % 2 == 0 ? 1f : -1f) * (1 + (p / 2)) * 2.5f;
             var point = points.AddChild("Spawn" + p, new Vector3(side, 0f, -8f - (p % 3 * 3f)));
+
+            // Enemies come in facing the player's start.
+            var toStart = start.Transform.LocalPosition - point.Transform.LocalPosition;
+            point.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(new Vector3(toStart.X, 0f, toStart.Z)), Vector3.UnitY);
             var spawner = point.Add(new EnemySpawner { spawnTime = layout.SpawnTime });
             var ids = layout.Identities;
             SetIdentity(spawner, ids is { Length: > 0 } ? ids[p % ids.Length] : 2);

@@ -150,6 +150,9 @@ public sealed class Runtime : IDisposable
 
     public int FaultCount { get; private set; }
 
+    /// <summary>True while a scene switch tears the old scene down (deactivation calls then make nothing new).</summary>
+    public bool IsUnloadingScene { get; private set; }
+
     // ---- Modules and services ----
 
     public T AddModule<T>(T module)
@@ -817,9 +820,17 @@ public sealed class Runtime : IDisposable
             }
         }
 
-        foreach (var r in doomed)
+        IsUnloadingScene = true;
+        try
         {
-            DestroyNow(r);
+            foreach (var r in doomed)
+            {
+                DestroyNow(r);
+            }
+        }
+        finally
+        {
+            IsUnloadingScene = false;
         }
 
         _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);

@@ -1,12 +1,15 @@
 using System.Numerics;
+using Holdline.Game.Combat;
 using Holdline.Game.Content;
+using Holdline.Game.Content.Enemies;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Mission;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
-using Holdline.Platform.Packages.WeaponKit;
+using Holdline.Platform.Packages.CreatureAi;
 using Holdline.Platform.Physics;
+using Holdline.Platform.Rendering;
 using Holdline.Platform.Ui;
 using Holdline.Tests.Support;
 
@@ -15,15 +18,12 @@ namespace Holdline.Tests.Game.Content;
 /// <summary>The shipped "GamePlay" and "MainMenu" scenes, played headless as the window would run them.</summary>
 public class MissionScenesTests
 {
-    private static (TestRuntime T, InputSystem Input) Game(string scene, bool physics = false)
+    private static (TestRuntime T, InputSystem Input) Game(string scene, int gunIndex = 0)
     {
         var t = new TestRuntime(buildOrder: BuildOrder.Create());
-        if (physics)
-        {
-            t.WithPhysics();
-        }
-
+        t.Prefs.SetInt("GunIndex", gunIndex);
         t.Runtime.AddModule(new AudioSystem(t.Runtime));
+        t.Runtime.AddModule(new PhysicsWorld(t.Runtime));
         var input = t.Runtime.AddModule(new InputSystem());
         t.Runtime.Scenes.LoadNow(scene);
         return (t, input);
@@ -49,7 +49,7 @@ public class MissionScenesTests
         Assert.Equal("LEVEL: 1", GameManager.instance!.levelnotext!.Value);
         Assert.Equal(3, CountEnemies());
 
-        t.StepUntil(() => Shown(UIManager.instance!.LoseDialouge), 60f);
+        t.StepUntil(() => Shown(UIManager.instance!.LoseDialouge), 90f);
         Assert.False(Shown(UIManager.instance!.WinDialouge));
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0, t.Runtime.FaultCount);
@@ -58,9 +58,16 @@ public class MissionScenesTests
     [Fact]
     public void PlayerWhoShootsWinsTheFirstLevelAndMovesOnToTheSecond()
     {
-        var (t, input) = Game("GamePlay", physics: true);
+        // The armory's assault rifle, held on the target.
+        var (t, input) = Game("GamePlay", gunIndex: 1);
         using var _t = t;
-        var kills = 0;
+        var camera = SceneObject.FindWithTag(Camera.MainCameraTag)!;
+        var body = GameManager.instance!.Player!;
+        t.Advance(1f);
+        PlayerFixture.EndlessAmmo(body);
+        var selector = body.Get<Holdline.Game.Player.weaponselector>()!;
+        var fired = 0;
+        var lastMagazine = selector.currentammo;
         t.StepUntil(() =>
         {
             if (Shown(UIManager.instance!.WinDialouge))
@@ -68,11 +75,14 @@ public class MissionScenesTests
                 return true;
             }
 
-            // Aim at the nearest enemy and fire on alternate frames, so every press is a fresh press.
-            if (Time.FrameCount % 2 == 0 && AimAtNearestEnemy())
+            // A scripted player: turn to the nearest enemy in the open and hold fire on it.
+            var target = NearestVisibleEnemy(camera.Transform.Position);
+            fired += Math.Max(0, lastMagazine - selector.currentammo);
+            lastMagazine = selector.currentammo;
+            if (target is { } aim && body.Live() is not null)
             {
+                PlayerFixture.AimAt(body, aim);
                 input.Press(InputNames.Fire1);
-                kills++;
             }
             else
             {
@@ -80,12 +90,12 @@ public class MissionScenesTests
             }
 
             return false;
-        }, 60f);
+        }, 90f);
 
         var game = GameManager.instance!;
         Assert.Equal(" 5", game.Enemycounter!.Value);
-        Assert.Equal("350", game.totalcash!.Value);
-        Assert.True(kills >= 5);
+        Assert.Equal((350 + (100 * game.headshootcount)).ToString(System.Globalization.CultureInfo.InvariantCulture), game.totalcash!.Value);
+        Assert.True(fired >= 5, $"{fired} shots");
 
         t.Advance(3.5f);
         Assert.Equal(0f, Time.TimeScale);
@@ -113,37 +123,39 @@ public class MissionScenesTests
         Assert.NotNull(GameManager.instance.Live());
     }
 
-    /// <summary>Turns the player and its view onto the nearest enemy's body; false when none is left.</summary>
-    private static bool AimAtNearestEnemy()
+    /// <summary>Living enemies of every kind on the field: first-person NPCs, squad fighters and creatures.</summary>
+    private static List<SceneObject> LivingEnemies()
     {
-        var player = GameManager.instance.Live()?.Player.Live();
-        var view = player?.GetInChildren<PitchLook>();
-        if (player is null || view is null)
-        {
-            return false;
-        }
-
-        var list = new List<PlaceholderEnemy>();
-        SceneObject.FindAll(list);
-        var eye = view.Transform.Position;
-        var target = list.Where(e => !e.IsDead).Select(e => e.Transform.Position + new Vector3(0f, 0.9f, 0f))
-            .OrderBy(p => Vector3.Distance(p, eye)).Cast<Vector3?>().FirstOrDefault();
-        if (target is not { } aim)
-        {
-            return false;
-        }
-
-        var to = aim - eye;
-        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawLook.YawOf(to) * MathX.Deg2Rad);
-        // Hold the sights down against the recoil's climb, as a player would.
-        view.Pitch = (MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathX.Rad2Deg) - view.RecoilOffset - view.HitKick;
-        return true;
+        var found = new List<SceneObject>();
+        var npcs = new List<CharacterDamage>();
+        SceneObject.FindAll(npcs);
+        found.AddRange(npcs.Where(e => e.hitPoints > 0f).Select(e => e.SceneObject));
+        var squad = new List<SquadAiHealth>();
+        SceneObject.FindAll(squad);
+        found.AddRange(squad.Where(e => !e.IsDead).Select(e => e.SceneObject));
+        var creatures = new List<Creature>();
+        SceneObject.FindAll(creatures);
+        found.AddRange(creatures.Where(e => !e.IsDead).Select(e => e.SceneObject));
+        return found;
     }
 
-    private static int CountEnemies()
+    private static int CountEnemies() => LivingEnemies().Count;
+
+    private static Vector3? NearestVisibleEnemy(Vector3 eye)
     {
-        var list = new List<PlaceholderEnemy>();
-        SceneObject.FindAll(list);
-        return list.Count(e => !e.IsDead);
+        Vector3? best = null;
+        var bestD = float.MaxValue;
+        foreach (var enemy in LivingEnemies())
+        {
+            var aim = enemy.Transform.Position + new Vector3(0f, 1.3f, 0f);
+            var d = Vector3.Distance(eye, aim);
+            if (d < bestD && Physics.Raycast(eye, aim - eye, out var hit, d + 1f) && hit.Transform.Root == enemy.Transform)
+            {
+                bestD = d;
+                best = aim;
+            }
+        }
+
+        return best;
     }
 }

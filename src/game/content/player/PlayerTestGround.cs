@@ -49,12 +49,21 @@ public static class PlayerTestGround
 
         Solid(parent, "CrateStack", new Vector3(-8f, 0.6f, -6f), new Vector3(1.2f, 1.2f, 1.2f), Crate, "wood", yaw: 12f);
         Solid(parent, "CrateStackTop", new Vector3(-8f, 1.6f, -6f), new Vector3(0.8f, 0.8f, 0.8f), new Color(0.5f, 0.36f, 0.19f), "wood", yaw: -20f);
+        Barrel(parent, "BarrelA", new Vector3(-10f, 0f, -2.5f));
+        Barrel(parent, "BarrelB", new Vector3(-10.8f, 0f, -3.2f));
+        AddProps(parent, effects);
+    }
+
+    /// <summary>
+    /// What the player needs around any field: loose crates to push, water and glass to shoot, the ladder tower,
+    /// the fire pit, and the four pickups.
+    /// </summary>
+    public static void AddProps(SceneObject parent, EffectTemplates effects)
+    {
         LooseCrate(parent, "LooseCrateA", new Vector3(1.6f, 0.35f, -1.2f), 0.7f);
         LooseCrate(parent, "LooseCrateB", new Vector3(2.5f, 0.35f, -1.8f), 0.7f);
         LooseCrate(parent, "LooseCrateC", new Vector3(2f, 1.05f, -1.5f), 0.6f);
 
-        Barrel(parent, "BarrelA", new Vector3(-10f, 0f, -2.5f));
-        Barrel(parent, "BarrelB", new Vector3(-10.8f, 0f, -3.2f));
         Solid(parent, "GlassPane", new Vector3(13f, 1.2f, -4f), new Vector3(2f, 2.4f, 0.06f), new Color(0.7f, 0.85f, 0.95f, 0.35f), "glass");
         Solid(parent, "Trough", new Vector3(-6f, 0.3f, 2f), new Vector3(2.4f, 0.6f, 1f), Concrete, "concrete");
         Solid(parent, "TroughWater", new Vector3(-6f, 0.58f, 2f), new Vector3(2.2f, 0.04f, 0.8f), new Color(0.25f, 0.45f, 0.6f, 0.8f), "water");

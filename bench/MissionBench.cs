@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Numerics;
+using Holdline.Game.Content.Enemies;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Input;
+using Holdline.Platform.Packages.FirstPerson;
+using Holdline.Platform.Physics;
+using Holdline.Platform.Rendering;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Bench;
+
+/// <summary>
+/// A mission frame under fire, headless: 30 and then 100 enemies of every kind from the mission's templates in
+/// a ring around a player who cannot die, on the mission field with its cover and walkable area. The enemies
+/// see, path, chase, stop and shoot (rays, bullets, tracers, flashes, sounds); the frames measured are the
+/// steady fight after a warm-up. Reports time per frame (AI, queries, physics together) and bytes allocated
+/// per steady frame.
+/// </summary>
+public sealed class MissionBench : IBenchmark
+{
+    public string Name => "mission";
+
+    public string Description => "headless mission frame with 30 and 100 fighting enemies: time and bytes per steady frame";
+
+    private sealed class Target : Behaviour
+    {
+        public float Taken;
+
+        public void Damage(float damage) => Taken += damage;
+    }
+
+    private sealed class Scene : SceneDefinition
+    {
+        public override string Name => "MissionBench";
+
+        protected override void Build(SceneBuilder scene)
+        {
+            var combat = scene.Add("Combat");
+            combat.Add(new Holdline.Game.Combat.CombatRules());
+            combat.Add(new NpcRegistry());
+            combat.Add(new Holdline.Platform.Packages.FloatingText.CombatTextSpawner());
+            combat.Add(new Holdline.Game.Combat.FloatingDamagePopup());
+            var area = scene.Add("WalkableArea", new Vector3(0f, 2f, -4f));
+            area.Add(new NavigationArea { Size = new Vector3(90f, 8f, 90f), CellSize = 0.75f, AgentRadius = 0.4f });
+            // Without explosives, so the measured frames are the fight itself, not bodies and effects being made.
+            CombatStage.AddField(scene, explosives: false);
+
+            var player = scene.Add("Player", new Vector3(0f, 0f, 6f));
+            player.Tag = "Player";
+            player.Layer = Layers.Player;
+            player.Add(new CharacterMover { Height = 2f, Radius = 0.4f, Center = new Vector3(0f, 1f, 0f) });
+            player.Add(new Target());
+            var cam = player.AddChild("Camera", new Vector3(0f, 1.75f, 0f));
+            cam.Tag = Camera.MainCameraTag;
+            cam.Add(new Camera());
+
+        }
+    }
+
+    private static void SpawnRing(int enemies)
+    {
+        // Every identity in turn, in a ring facing the player, as the spawners would place them.
+        var templates = EnemyRoster.Create();
+        for (var i = 0; i < enemies; i++)
+        {
+            var angle = i / (float)enemies * MathF.PI * 2f;
+            var radius = 24f + (i % 3 * 4f);
+            var at = new Vector3(MathF.Sin(angle) * radius, 0f, 6f + (MathF.Cos(angle) * radius));
+            var face = MathX.LookRotation(Vector3.Normalize(new Vector3(-at.X, 0f, 6f - at.Z)), Vector3.UnitY);
+            templates[i % templates.Count]!.Copy(at, face);
+        }
+    }
+
+    public int Run(string[] args)
+    {
+        Console.WriteLine("enemies   frames/s     us/frame   bytes/frame   enemy shots   player damage");
+        foreach (var n in new[] { 30, 100 })
+        {
+            Measure(n);
+        }
+
+        return 0;
+    }
+
+    private static void Measure(int enemies)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false, BuildOrder = [new Scene()] });
+        runtime.AddModule(new InputSystem());
+        runtime.AddModule(new AudioSystem(runtime));
+        runtime.AddModule(new UiSystem(runtime, runtime.Get<InputSystem>()));
+        RenderWorld.Of(runtime);
+        runtime.AddModule(new PhysicsWorld(runtime));
+        runtime.AddModule(ClipLibrary.Build());
+        runtime.Scenes.LoadNow("MissionBench");
+        runtime.RunFrame(1f / 60f);
+        SpawnRing(enemies);
+
+        // Warm up: the grid is sampled, the enemies notice the player, close in and settle into the fight.
+        for (var i = 0; i < 600; i++)
+        {
+            runtime.RunFrame(1f / 60f);
+        }
+
+        const int frames = 900;
+        using var probe = Environment.GetEnvironmentVariable("HOLDLINE_PROBE") is null ? null : new AllocProbe();
+        if (probe is not null)
+        {
+            probe.On = true;
+        }
+
+        var shotsBefore = Shots();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.RunFrame(1f / 60f);
+        }
+
+        sw.Stop();
+        if (probe is not null)
+        {
+            probe.On = false;
+            foreach (var kv in probe.Types.OrderByDescending(k => k.Value))
+            {
+                Console.WriteLine($"  {kv.Value,5} x100KB {kv.Key}");
+            }
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var us = sw.Elapsed.TotalMicroseconds / frames;
+        var taken = SceneObject.FindFirst<Target>()?.Taken ?? 0f;
+        Console.WriteLine($"{enemies,7} {1e6 / us,10:F0} {us,12:F1} {bytes / (double)frames,13:F1} {Shots() - shotsBefore,13} {taken,15:F0}");
+    }
+
+    private static int Shots()
+    {
+        var total = 0;
+        var npc = new List<NpcAttack>();
+        SceneObject.FindAll(npc);
+        foreach (var a in npc)
+        {
+            total += a.ShotsFired;
+        }
+
+        var squad = new List<Holdline.Platform.Packages.SquadAi.SquadGun>();
+        SceneObject.FindAll(squad);
+        foreach (var g in squad)
+        {
+            total += g.ShotsFired;
+        }
+
+        return total;
+    }
+}

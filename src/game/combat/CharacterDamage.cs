@@ -1,0 +1,621 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Holdline.Game.Mission;
+using Holdline.Game.Profile;
+using Holdline.Platform.Animation;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Packages.FirstPerson;
+using Holdline.Platform.Physics;
+using Holdline.Platform.Storage;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Game.Combat;
+
+/// <summary>
+/// The hit points of an enemy driven by the first-person package's NPC AI. Every hit comes here: a badly hurt
+/// enemy turns on its attacker, a hit plays the reaction (at most once per 1.5 s), the bar and a floating number
+/// show what is left, and at 0 the death runs once: the death event, then either a dead body that copies the
+/// pose and takes the killing blow's push, or the enemy's own limbs going limp.
+/// Each death reaches the mission's kill count and waves exactly once: through the operations content binds
+/// (<see cref="spawnneEnemy"/>, <see cref="ObjectReplacement"/>) or, for whatever they left out, at the end of
+/// the death step.
+/// </summary>
+public sealed class CharacterDamage : Behaviour, INpcDamageReceiver
+{
+    public const float TurnOnAttackerBelow = 0.65f;
+    public const float BackstabFactor = 32f;
+    public const float HitReactionLock = 1.5f;
+    public const float BarScale = 200f;
+
+    private static readonly Quaternion TextTurn = MathX.FromEulerDegrees(0f, -180f, 180f);
+    private static readonly Quaternion ReplacementTurn = MathX.FromEulerDegrees(-90f, 0f, 0f);
+    private static readonly List<Collider> ColliderScratch = new();
+    private static readonly List<Rigidbody> BodyScratch = new();
+    private static readonly List<ArrowProjectile> ArrowScratch = new();
+
+    private bool _killReported;
+    private bool _waveReported;
+
+    public event Action? onDie;
+
+    public NpcAi? AIComponent;
+    public BodyRemover? RemoveBodyComponent;
+    public float hitPoints = 100f;
+    public float initialHitPoints;
+    public float attackForce = 2.75f;
+    public Template? gunItem;
+    public Transform? gunObj;
+    public SceneObject? gunInst;
+    public Vector3 gunItemRotation = new(0f, 180f, 180f);
+    public List<Rigidbody> bodies = new();
+    public bool ragdollActive;
+    public bool ragdollState;
+    public Template? deadReplacement;
+    public Transform? dead;
+    public AudioClip? dieSound;
+    public bool removeBody;
+    public float bodyStayTime = 15f;
+    public float gunStayTime = -1f;
+    public float sloMoDeathChance;
+    public bool sloMoBackstab = true;
+    public float sloMoDeathTime = 0.9f;
+    public float sloMoBackstabTime = 0.9f;
+    public Vector3 attackerPos2;
+    public Vector3 attackDir2;
+    public Transform? myTransform;
+    public bool explosionCheck;
+    public LayerMask raymask = 8192;
+    public SceneObject? Enemycontroller;
+    public Template? circleEffect;
+    public Template? coinEffect;
+    public Template? skullObj;
+    public SceneObject? coinpos;
+    public SceneObject? healthbar;
+    public HealthBar3D? slider;
+    public List<Template?> replacements = new();
+    public int rand;
+    public List<Template?> floatingtext = new();
+    public bool hit = true;
+    public Transform? skullPos;
+    public int modevalue;
+
+    public float HitPoints => hitPoints;
+
+    /// <summary>True once this enemy's death reached the kill count (through an operation or the death step).</summary>
+    public bool KillReported => _killReported;
+
+    /// <summary>True once this enemy's death reached the level's waves.</summary>
+    public bool WaveReported => _waveReported;
+
+    private NpcRegistry? Registry => AIComponent?.Registry ?? NpcRegistry.Existing();
+
+    protected override void OnEnable()
+    {
+        myTransform = Transform;
+        RemoveBodyComponent = Get<BodyRemover>();
+        if (removeBody && RemoveBodyComponent is not null)
+        {
+            RemoveBodyComponent.Enabled = false;
+        }
+
+        AIComponent ??= Get<NpcAi>();
+        initialHitPoints = hitPoints;
+        bodies.Clear();
+        SceneObject.GetAllInChildren(bodies, includeInactive: true);
+        healthbar.Live()?.SetActive(false);
+        rand = Rng.Range(0, replacements.Count - 1);
+        if (slider is not null)
+        {
+            slider.Fill = 1f;
+        }
+
+        Invoke(nameof(W8), 1f);
+    }
+
+    public void W8() => modevalue = playerPreferenceManagerScript.instance.Live()?.GetModeSelection() ?? Prefs.GetInt(ProfileKeys.ModeSelection);
+
+    public void Hitfalse() => hit = true;
+
+    protected override void OnUpdate()
+    {
+        if (bodies.Count < 2)
+        {
+            return;
+        }
+
+        if (!ragdollActive && !ragdollState)
+        {
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                bodies[i].Live()?.IsKinematic = true;
+            }
+
+            if (AIComponent?.Animator.Live() is { } animator)
+            {
+                animator.Enabled = true;
+            }
+
+            if (gunObj is not null)
+            {
+                gunObj.SceneObject.SetActive(true);
+                if (gunInst.Live() is { } inst)
+                {
+                    SceneObject.Destroy(inst);
+                }
+            }
+
+            ragdollState = true;
+        }
+        else if (ragdollActive && ragdollState)
+        {
+            GoLimp();
+            ragdollState = false;
+        }
+    }
+
+    private void GoLimp()
+    {
+        var ai = AIComponent;
+        if (ai?.Animator.Live() is { } animator)
+        {
+            animator.Enabled = false;
+        }
+
+        var registry = Registry;
+        var playerCollider = registry?.PlayerCollider.Live();
+        if (ai is not null && playerCollider is not null && playerCollider.SceneObject.ActiveInHierarchy)
+        {
+            IgnoreAll(ai.Colliders, playerCollider);
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Live()?.IsKinematic = false;
+        }
+
+        if (gunObj is null)
+        {
+            return;
+        }
+
+        gunObj.SceneObject.SetActive(false);
+        if (gunItem is null)
+        {
+            return;
+        }
+
+        gunInst = gunItem.Copy(gunObj.Position, gunObj.Rotation);
+        if (ai is not null && gunInst.GetInChildren<Collider>() is { } gunCollider)
+        {
+            IgnoreAll(ai.Colliders, gunCollider);
+        }
+
+        gunInst.Transform.Rotate(gunItemRotation);
+        gunInst.Transform.Position += Transform.Forward * 0.45f;
+        if (gunStayTime > 0f && gunInst.Get<WeaponPickup>() is { } pickup)
+        {
+            pickup.RemoveAfter(gunStayTime);
+        }
+    }
+
+    // ---- Hits ----
+
+    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce)
+    {
+        if (hitPoints <= 0f)
+        {
+            return;
+        }
+
+        var ai = AIComponent;
+        var registry = Registry;
+        if (ai is not null && !ai.Damaged && !ai.Hunting && initialHitPoints > 0f && hitPoints / initialHitPoints < TurnOnAttackerBelow && attacker is not null && !isExplosion)
+        {
+            TurnOn(ai, registry, attacker, isPlayer);
+        }
+
+        if (hitPoints - damage > 0f)
+        {
+            var melee = registry?.PlayerMelee;
+            if (ai is not null && ai.PlayerIsBehind && melee is not null && (melee.MeleeSwingDelay > 0f || melee.MeleeActive))
+            {
+                hitPoints -= damage * BackstabFactor;
+                if (sloMoBackstab)
+                {
+                    registry!.BulletTime?.StartBulletTime(sloMoBackstabTime);
+                }
+            }
+            else
+            {
+                hitPoints -= damage;
+            }
+        }
+        else
+        {
+            hitPoints = 0f;
+        }
+
+        attackerPos2 = attackerPos;
+        attackDir2 = attackDir;
+        explosionCheck = isExplosion;
+        if (ai is not null)
+        {
+            ai.LastAttackedTime = Time.GameTime;
+        }
+
+        if (hitPoints <= 0f)
+        {
+            onDie?.Invoke();
+            ai?.Voice.Live()?.Stop();
+            if (sloMoDeathChance >= Rng.Value && isPlayer)
+            {
+                registry?.BulletTime?.StartBulletTime(sloMoDeathTime);
+            }
+
+            if (bodies.Count <= 1)
+            {
+                Die();
+            }
+            else if (!ragdollActive)
+            {
+                RagDollDie(hitBody, bodyForce);
+            }
+
+            // Whatever content bound to the death, the mission hears of it once.
+            if (modevalue != ProfileKeys.DeathmatchMode)
+            {
+                ReportDeathOnce();
+            }
+        }
+
+        if (hit)
+        {
+            ai?.Animator.Live()?.SetTrigger("hit");
+            hit = false;
+            Invoke(nameof(Hitfalse), HitReactionLock);
+        }
+
+        healthbar.Live()?.SetActive(true);
+        if (slider is not null)
+        {
+            slider.Fill = hitPoints / BarScale;
+        }
+
+        FloatTheText();
+    }
+
+    private static void TurnOn(NpcAi ai, NpcRegistry? registry, Transform attacker, bool isPlayer)
+    {
+        if (isPlayer)
+        {
+            if (ai.IgnoreFriendlyFire || registry?.Player.Live() is not { } player)
+            {
+                return;
+            }
+
+            ai.Target = player;
+            ai.TargetEyeHeight = registry.PlayerHeight * 0.25f;
+            ai.PlayerAttacked = true;
+            ai.TargetAi = null;
+            ai.Damaged = true;
+            return;
+        }
+
+        var other = attacker.SceneObject.GetInParent<NpcAi>();
+        if (other is not null && other.Faction != ai.Faction)
+        {
+            ai.Target = other.SceneObject;
+            ai.TargetAi = other;
+            ai.TargetEyeHeight = other.EyeHeight;
+            ai.Damaged = true;
+        }
+    }
+
+    /// <summary>A copy of one of the floating-text templates over the enemy, showing the hit points left.</summary>
+    public void FloatTheText()
+    {
+        if (floatingtext.Count == 0)
+        {
+            return;
+        }
+
+        var template = floatingtext[Rng.Range(0, floatingtext.Count)];
+        if (template is null)
+        {
+            return;
+        }
+
+        var copy = template.Copy(Transform.Position, Transform.Rotation * TextTurn, Transform);
+        copy.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation * TextTurn);
+        if (copy.GetInChildren<TextMesh>() is { } text)
+        {
+            text.Text = ((int)MathF.Round(hitPoints, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // ---- Death ----
+
+    /// <summary>Death of an enemy with at most one rigid body: a dead body takes its place, its pose and the push.</summary>
+    public void Die()
+    {
+        if (!DeathSound())
+        {
+            return;
+        }
+
+        var ai = AIComponent;
+        Unlist(ai);
+        if (ai is not null)
+        {
+            ai.Agent.Live()?.Stop();
+            ai.StopAllRoutines();
+        }
+
+        if (deadReplacement is not null)
+        {
+            ReleaseArrows();
+            var body = deadReplacement.Copy(Transform.Position, Transform.Rotation);
+            dead = body.Transform;
+            RemoveBodyComponent = body.Get<BodyRemover>();
+            CopyTransformsRecurse(Transform, dead);
+            if (Registry?.PlayerCollider.Live() is { } playerCollider)
+            {
+                ColliderScratch.Clear();
+                body.GetAllInChildren(ColliderScratch, includeInactive: true);
+                IgnoreAll(ColliderScratch, playerCollider);
+                ColliderScratch.Clear();
+            }
+
+            PushDeadBody(body);
+        }
+
+        SetBodyRemoval();
+    }
+
+    /// <summary>Death of an enemy with several rigid bodies: the AI stops and the limbs are pushed (they fly once limp).</summary>
+    public void RagDollDie(Rigidbody? hitBody, float bodyForce)
+    {
+        if (!DeathSound())
+        {
+            return;
+        }
+
+        var ai = AIComponent;
+        Unlist(ai);
+        if (ai is not null)
+        {
+            if (ai.Animator.Live() is { } animator)
+            {
+                animator.Enabled = false;
+            }
+
+            if (ai.Attack.Live() is { } attack)
+            {
+                attack.MuzzleFlash.Live()?.SetActive(false);
+                attack.Enabled = false;
+            }
+
+            ai.StopAllRoutines();
+            if (ai.Agent.Live() is { } agent)
+            {
+                agent.Enabled = false;
+            }
+
+            ai.Enabled = false;
+        }
+
+        StartRoutine(ApplyForce(hitBody, bodyForce));
+        SetBodyRemoval();
+    }
+
+    /// <summary>The push on the limp body, one physics step after the death.</summary>
+    public IEnumerator ApplyForce(Rigidbody? body, float force)
+    {
+        yield return Wait.Seconds(0.02f);
+        if (explosionCheck)
+        {
+            var from = attackerPos2 - new Vector3(0f, 2.5f, 0f);
+            var dir = MathX.SafeNormalize(Transform.Position - from);
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                bodies[i].Live()?.AddForce(dir * Rng.Range(2.5f, 4.5f), ForceMode.Impulse);
+            }
+        }
+        else
+        {
+            body.Live()?.AddForce(attackDir2 * attackForce, ForceMode.Impulse);
+        }
+    }
+
+    /// <summary>Puts <paramref name="dst"/> and its namesake children in the pose of <paramref name="src"/>'s.</summary>
+    public static void CopyTransformsRecurse(Transform src, Transform dst)
+    {
+        dst.SetPositionAndRotation(src.Position, src.Rotation);
+        for (var i = 0; i < dst.ChildCount; i++)
+        {
+            var child = dst.GetChild(i);
+            for (var j = 0; j < src.ChildCount; j++)
+            {
+                var match = src.GetChild(j);
+                if (match.SceneObject.Name == child.SceneObject.Name)
+                {
+                    CopyTransformsRecurse(match, child);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Plays the death sound; false in team deathmatch, where nothing more of the death runs.</summary>
+    private bool DeathSound()
+    {
+        if (dieSound is not null)
+        {
+            ClipAtPoint.Play(dieSound, Transform.Position, 1f, 1f, 1f, 1f, 500f);
+        }
+
+        return modevalue != ProfileKeys.DeathmatchMode;
+    }
+
+    private void Unlist(NpcAi? ai)
+    {
+        if (ai is null)
+        {
+            return;
+        }
+
+        ai.Registry.Live()?.Unregister(ai);
+        if (ai.SpawnedByNpcSpawner && ai.Spawner.Live() is { } spawner)
+        {
+            spawner.Remove(ai);
+        }
+    }
+
+    private void ReleaseArrows()
+    {
+        ArrowScratch.Clear();
+        SceneObject.GetAllInChildren(ArrowScratch, includeInactive: true);
+        foreach (var arrow in ArrowScratch)
+        {
+            arrow.Transform.SetParent(null, keepWorldPlacement: true);
+            if (arrow.Get<Rigidbody>() is { } rb)
+            {
+                rb.IsKinematic = false;
+            }
+
+            if (arrow.Get<BoxCollider>() is { } box)
+            {
+                box.IsTrigger = false;
+            }
+
+            arrow.SceneObject.Tag = "Usable";
+            arrow.Falling = true;
+        }
+
+        ArrowScratch.Clear();
+    }
+
+    private void PushDeadBody(SceneObject body)
+    {
+        Physics.SyncTransforms();
+        if (Physics.SphereCast(attackerPos2, 0.2f, attackDir2, out var hitInfo, 750f, raymask) && hitInfo.Rigidbody is { } struck && attackDir2.X != 0f)
+        {
+            struck.AddForce(attackDir2 * 10f, ForceMode.Impulse);
+            return;
+        }
+
+        BodyScratch.Clear();
+        body.GetAllInChildren(BodyScratch, includeInactive: true);
+        var position = Transform.Position;
+        foreach (var rb in BodyScratch)
+        {
+            if (explosionCheck)
+            {
+                var from = attackerPos2 - new Vector3(0f, 2.5f, 0f);
+                rb.AddForce(MathX.SafeNormalize(position - from) * Rng.Range(4.5f, 7.5f), ForceMode.Impulse);
+            }
+            else if (rb.SceneObject.Name == "Chest")
+            {
+                rb.AddForce(MathX.SafeNormalize(position - attackerPos2) * 10f, ForceMode.Impulse);
+            }
+        }
+
+        BodyScratch.Clear();
+    }
+
+    private void SetBodyRemoval()
+    {
+        if (RemoveBodyComponent.Live() is not { } remover)
+        {
+            return;
+        }
+
+        if (removeBody)
+        {
+            remover.StayTime = bodyStayTime;
+            remover.Enabled = false;
+            remover.Enabled = true;
+        }
+        else
+        {
+            remover.Enabled = false;
+        }
+    }
+
+    private static void IgnoreAll(List<Collider> colliders, Collider other)
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Live() is { } c && !ReferenceEquals(c, other))
+            {
+                Physics.IgnoreCollision(c, other);
+            }
+        }
+    }
+
+    // ---- What content binds to the death ----
+
+    /// <summary>A dead body, a ring, coins and a skull where the enemy stood; the living enemy is removed.</summary>
+    public void DeadReplacement()
+    {
+        if (Enemycontroller.Live() is { } at)
+        {
+            deadReplacement?.Copy(at.Transform.Position, at.Transform.Rotation);
+            circleEffect?.Copy(at.Transform.Position, at.Transform.Rotation);
+        }
+
+        if (coinpos.Live() is { } coins)
+        {
+            coinEffect?.Copy(coins.Transform.Position, coins.Transform.Rotation);
+        }
+
+        if (skullPos is not null)
+        {
+            skullObj?.Copy(skullPos.Position, skullPos.Rotation);
+        }
+
+        SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>Counts the kill with the mission (once per life).</summary>
+    public void spawnneEnemy()
+    {
+        if (_killReported)
+        {
+            return;
+        }
+
+        _killReported = true;
+        GameManager.instance.Live()?.AddEnemy_2();
+    }
+
+    /// <summary>Leaves one of the replacement objects (never the last of several) and advances the waves (once per life).</summary>
+    public void ObjectReplacement()
+    {
+        if (replacements.Count > 0 && rand >= 0 && rand < replacements.Count && replacements[rand] is { } replacement)
+        {
+            replacement.Copy(Transform.Position, Transform.Rotation * ReplacementTurn);
+        }
+
+        ReportWave();
+    }
+
+    private void ReportWave()
+    {
+        if (_waveReported)
+        {
+            return;
+        }
+
+        _waveReported = true;
+        GameManager.instance.Live()?.LevelMg.Live()?.UpdateEnemyKill();
+    }
+
+    private void ReportDeathOnce()
+    {
+        spawnneEnemy();
+        ReportWave();
+    }
+}

@@ -1,0 +1,37 @@
+using Holdline.Game.Audio;
+using Holdline.Game.Mission;
+using Holdline.Platform.Core;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Game.Combat;
+
+/// <summary>A squad enemy's two death steps, which its health runs once per death: the kill report, then the death cue and the body.</summary>
+public sealed class EnemtHitEffects : Behaviour
+{
+    public SceneObject? healthbar;
+    public HealthBar3D? slider;
+    public SceneObject? Enemycontroller;
+    public Template? deadReplacement;
+
+    /// <summary>The kill reaches the mission: the kill count (which may end the mission), then the level's waves.</summary>
+    public void spawnneEnemy()
+    {
+        if (GameManager.instance.Live() is not { } game)
+        {
+            return;
+        }
+
+        game.AddEnemy();
+        game.LevelMg.Live()?.UpdateEnemyKill();
+    }
+
+    /// <summary>The death cue and a dead body where the enemy's moving body stands.</summary>
+    public void DeadReplacement()
+    {
+        SoundHandlerScript.Instance.Live()?.TriggerDieSFX();
+        if (deadReplacement is not null && Enemycontroller.Live() is { } at)
+        {
+            deadReplacement.Copy(at.Transform.Position, at.Transform.Rotation);
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Holdline.Game.Audio;
+using Holdline.Game.Mission;
+using Holdline.Game.Profile;
+using Holdline.Platform.Core;
+using Holdline.Platform.Packages.SquadAi;
+using Holdline.Platform.Storage;
+
+namespace Holdline.Game.Combat;
+
+/// <summary>
+/// The squad AI's health with the game's rules: a life's health by the stored level (150, 250 or 350), the hit
+/// bar and the overhead bar, the dropped gun at death, and the death report to the mission exactly once, however
+/// many hits land on the dead enemy.
+/// </summary>
+public sealed class SquadAiHealth : SquadHealth
+{
+    public float temphealthvalue;
+    public int levelNo;
+    public EnemtHitEffects? EhEffect;
+    public EnemyWrapperScript? enemyWrapper;
+    public bool isOnceKill;
+    public int hitBy;
+    public int killByTeamID;
+    public int killPerson;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        EhEffect ??= Get<EnemtHitEffects>();
+        enemyWrapper ??= Get<EnemyWrapperScript>();
+    }
+
+    protected override void OnActivated()
+    {
+        levelNo = Prefs.GetInt(ProfileKeys.CurrentLevel);
+        health = CombatMath.SquadHealthForLevel(levelNo);
+        temphealthvalue = health;
+        isOnceKill = false;
+    }
+
+    protected override void BeforeDamage(float damage)
+    {
+        if (EhEffect is null)
+        {
+            return;
+        }
+
+        EhEffect.healthbar.Live()?.SetActive(true);
+        if (EhEffect.slider is not null)
+        {
+            EhEffect.slider.Fill = temphealthvalue != 0f ? health / temphealthvalue : 0f;
+        }
+    }
+
+    protected override void AfterDamage(float damage)
+    {
+        if (enemyWrapper.Live() is { } wrapper && wrapper.HBCanvas.Live() is { ActiveSelf: false })
+        {
+            wrapper.EnablingPlayerHBCanvas();
+        }
+    }
+
+    protected override void OnKilled() => enemyWrapper.Live()?.DropEnemyGun();
+
+    protected override void AfterDeath()
+    {
+        enemyWrapper.Live()?.HBCanvas.Live()?.SetActive(false);
+        if (isOnceKill)
+        {
+            return;
+        }
+
+        isOnceKill = true;
+        if (EhEffect.Live() is { } effects)
+        {
+            effects.spawnneEnemy();
+            effects.DeadReplacement();
+        }
+
+        UIManager.instance.Live()?.ComboShow();
+        SoundHandlerScript.Instance.Live()?.AtSoloEnemyKill();
+    }
+
+    /// <summary>A bullet's report of which enemy fired it.</summary>
+    public void RecordhitByEnemyID(int id)
+    {
+        hitBy = id;
+        Log.Info("hit Recorded : " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void SetTeamID(int id) => killByTeamID = id;
+}

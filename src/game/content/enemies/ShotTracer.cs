@@ -1,0 +1,35 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+using Holdline.Platform.Packages.FirstPerson;
+using Holdline.Platform.Rendering;
+
+namespace Holdline.Game.Content.Enemies;
+
+/// <summary>Draws a short-lived tracer for every shot of the NPC gun on its object.</summary>
+public sealed class ShotTracer : Behaviour
+{
+    public Color colour = new(1f, 0.7f, 0.35f);
+
+    private NpcAttack? _attack;
+    private Action<NpcAttack, Vector3, Vector3>? _handler;
+
+    protected override void OnEnable()
+    {
+        _attack = Get<NpcAttack>();
+        _handler ??= Draw;
+        if (_attack is not null)
+        {
+            _attack.ShotFired += _handler;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_attack is not null && _handler is not null)
+        {
+            _attack.ShotFired -= _handler;
+        }
+    }
+
+    private void Draw(NpcAttack attack, Vector3 from, Vector3 to) => Tracers.Spawn(from, to, colour, 0.03f, 0.1f);
+}

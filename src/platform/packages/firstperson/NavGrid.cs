@@ -1,0 +1,560 @@
+using System.Numerics;
+using Holdline.Platform.Physics;
+
+namespace Holdline.Platform.Packages.FirstPerson;
+
+/// <summary>
+/// A walkable grid over a rectangle of the level, sampled once from the level's colliders: each cell has a
+/// floor height (a ray down) and is blocked when a collider of the obstacle layers stands in it at body height.
+/// Paths are A* over 8 neighbours (no corner cutting), then pulled straight wherever the grid line between
+/// two points is clear. Searches reuse preallocated arrays, so a path costs no allocation.
+/// </summary>
+public sealed class NavGrid
+{
+    private const float Sqrt2 = 1.41421356f;
+
+    private readonly float[] _floor;
+    private readonly bool[] _walkable;
+
+    // Search state, reused: a stamp per cell says whether the rest is from this search.
+    private readonly int[] _stamp;
+    private readonly float[] _g;
+    private readonly int[] _parent;
+    private readonly bool[] _closed;
+    private readonly int[] _heap;
+    private readonly float[] _heapKey;
+    private readonly int[] _heapIndex;
+    private readonly List<int> _cellPath = new(256);
+    private int _heapCount;
+    private int _search;
+
+    public NavGrid(Vector3 origin, int width, int depth, float cellSize)
+    {
+        if (width <= 0 || depth <= 0 || !(cellSize > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "A navigation grid needs at least one cell of positive size.");
+        }
+
+        Origin = origin;
+        Width = width;
+        Depth = depth;
+        CellSize = cellSize;
+        var n = width * depth;
+        _floor = new float[n];
+        _walkable = new bool[n];
+        _stamp = new int[n];
+        _g = new float[n];
+        _parent = new int[n];
+        _closed = new bool[n];
+        _heap = new int[n];
+        _heapKey = new float[n];
+        _heapIndex = new int[n];
+        Array.Fill(_floor, origin.Y);
+    }
+
+    /// <summary>The corner of cell (0, 0) at its minimum x and z; y is the default floor height.</summary>
+    public Vector3 Origin { get; }
+
+    public int Width { get; }
+
+    public int Depth { get; }
+
+    public float CellSize { get; }
+
+    public int CellCount => Width * Depth;
+
+    /// <summary>Searches run since the grid was made (for budgets and tests).</summary>
+    public int SearchCount { get; private set; }
+
+    public int WalkableCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var w in _walkable)
+            {
+                if (w)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Samples the grid from the physics world: a ray down from <paramref name="top"/> finds each cell's floor
+    /// (no floor: blocked, unless <paramref name="floorOptional"/>), then a sphere of <paramref name="agentRadius"/>
+    /// at knee and chest height over the floor tests <paramref name="obstacleMask"/>.
+    /// </summary>
+    public static NavGrid Build(Vector3 min, Vector3 max, float cellSize, float agentRadius, int obstacleMask, int floorMask, bool floorOptional = true)
+    {
+        var width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cellSize));
+        var depth = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cellSize));
+        var grid = new NavGrid(new Vector3(min.X, min.Y, min.Z), width, depth, cellSize);
+        grid.Sample(max.Y, agentRadius, obstacleMask, floorMask, floorOptional);
+        return grid;
+    }
+
+    private void Sample(float top, float agentRadius, int obstacleMask, int floorMask, bool floorOptional)
+    {
+        var drop = Math.Max(0.1f, top - Origin.Y + 0.5f);
+        for (var z = 0; z < Depth; z++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var i = Index(x, z);
+                var c = CellCenter(x, z);
+                var floor = Origin.Y;
+                var hasFloor = false;
+                if (Physics.Physics.Raycast(new Vector3(c.X, top, c.Z), -Vector3.UnitY, out var hit, drop, floorMask))
+                {
+                    floor = hit.Point.Y;
+                    hasFloor = true;
+                }
+
+                _floor[i] = floor;
+                if (!hasFloor && !floorOptional)
+                {
+                    _walkable[i] = false;
+                    continue;
+                }
+
+                var knee = new Vector3(c.X, floor + 0.3f + agentRadius, c.Z);
+                var chest = new Vector3(c.X, floor + 1.4f, c.Z);
+                _walkable[i] = !Physics.Physics.CheckSphere(knee, agentRadius, obstacleMask) && !Physics.Physics.CheckSphere(chest, agentRadius, obstacleMask);
+            }
+        }
+    }
+
+    // ---- Cells ----
+
+    public int Index(int x, int z) => (z * Width) + x;
+
+    public bool InBounds(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
+
+    public bool IsWalkable(int x, int z) => InBounds(x, z) && _walkable[Index(x, z)];
+
+    public void SetWalkable(int x, int z, bool walkable)
+    {
+        if (InBounds(x, z))
+        {
+            _walkable[Index(x, z)] = walkable;
+        }
+    }
+
+    public void SetFloor(int x, int z, float height)
+    {
+        if (InBounds(x, z))
+        {
+            _floor[Index(x, z)] = height;
+        }
+    }
+
+    public bool Contains(Vector3 p) => p.X >= Origin.X && p.Z >= Origin.Z && p.X < Origin.X + (Width * CellSize) && p.Z < Origin.Z + (Depth * CellSize);
+
+    public void CellOf(Vector3 p, out int x, out int z)
+    {
+        x = Math.Clamp((int)MathF.Floor((p.X - Origin.X) / CellSize), 0, Width - 1);
+        z = Math.Clamp((int)MathF.Floor((p.Z - Origin.Z) / CellSize), 0, Depth - 1);
+    }
+
+    public Vector3 CellCenter(int x, int z) => new(Origin.X + ((x + 0.5f) * CellSize), _floor[Index(Math.Clamp(x, 0, Width - 1), Math.Clamp(z, 0, Depth - 1))], Origin.Z + ((z + 0.5f) * CellSize));
+
+    /// <summary>The floor height under a point (the nearest cell's).</summary>
+    public float FloorAt(Vector3 p)
+    {
+        CellOf(p, out var x, out var z);
+        return _floor[Index(x, z)];
+    }
+
+    public bool IsWalkable(Vector3 p)
+    {
+        if (!Contains(p))
+        {
+            return false;
+        }
+
+        CellOf(p, out var x, out var z);
+        return _walkable[Index(x, z)];
+    }
+
+    /// <summary>The walkable cell nearest to a point, searching rings out to <paramref name="maxRings"/>; false when none.</summary>
+    public bool NearestWalkable(Vector3 p, out int cx, out int cz, int maxRings = 6)
+    {
+        CellOf(p, out cx, out cz);
+        if (IsWalkable(cx, cz))
+        {
+            return true;
+        }
+
+        for (var r = 1; r <= maxRings; r++)
+        {
+            var best = float.MaxValue;
+            int bx = -1, bz = -1;
+            for (var dz = -r; dz <= r; dz++)
+            {
+                for (var dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Abs(dx) != r && Math.Abs(dz) != r)
+                    {
+                        continue;
+                    }
+
+                    var x = cx + dx;
+                    var z = cz + dz;
+                    if (!IsWalkable(x, z))
+                    {
+                        continue;
+                    }
+
+                    var c = CellCenter(x, z);
+                    var d = ((c.X - p.X) * (c.X - p.X)) + ((c.Z - p.Z) * (c.Z - p.Z));
+                    if (d < best)
+                    {
+                        best = d;
+                        bx = x;
+                        bz = z;
+                    }
+                }
+            }
+
+            if (bx >= 0)
+            {
+                cx = bx;
+                cz = bz;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // ---- Straight lines ----
+
+    /// <summary>True when every cell the segment from a to b passes over is walkable (a supercover walk, so no corner is cut).</summary>
+    public bool LineClear(Vector3 a, Vector3 b)
+    {
+        CellOf(a, out var x0, out var z0);
+        CellOf(b, out var x1, out var z1);
+        if (!IsWalkable(x0, z0) || !IsWalkable(x1, z1))
+        {
+            return false;
+        }
+
+        var fx = (a.X - Origin.X) / CellSize;
+        var fz = (a.Z - Origin.Z) / CellSize;
+        var tx = (b.X - Origin.X) / CellSize;
+        var tz = (b.Z - Origin.Z) / CellSize;
+        var dx = tx - fx;
+        var dz = tz - fz;
+        var stepX = dx > 0f ? 1 : -1;
+        var stepZ = dz > 0f ? 1 : -1;
+        var x = x0;
+        var z = z0;
+        var tDeltaX = MathF.Abs(dx) < 1e-9f ? float.PositiveInfinity : MathF.Abs(1f / dx);
+        var tDeltaZ = MathF.Abs(dz) < 1e-9f ? float.PositiveInfinity : MathF.Abs(1f / dz);
+        var tMaxX = MathF.Abs(dx) < 1e-9f ? float.PositiveInfinity : (dx > 0f ? (MathF.Floor(fx) + 1f - fx) : (fx - MathF.Floor(fx))) * tDeltaX;
+        var tMaxZ = MathF.Abs(dz) < 1e-9f ? float.PositiveInfinity : (dz > 0f ? (MathF.Floor(fz) + 1f - fz) : (fz - MathF.Floor(fz))) * tDeltaZ;
+        var guard = Width + Depth + 4;
+        while ((x != x1 || z != z1) && guard-- > 0)
+        {
+            // The segment ends before the next boundary (an end on a cell edge lands here too).
+            if (Math.Min(tMaxX, tMaxZ) >= 1f - 1e-6f)
+            {
+                break;
+            }
+
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
+            {
+                // Through a corner: both side cells must be open.
+                if (!IsWalkable(x + stepX, z) || !IsWalkable(x, z + stepZ))
+                {
+                    return false;
+                }
+
+                x += stepX;
+                z += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+
+            if (!IsWalkable(x, z))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // ---- A* ----
+
+    /// <summary>
+    /// A path from <paramref name="from"/> to <paramref name="to"/> into <paramref name="corners"/> (cleared first):
+    /// the corners to walk through, ending at the goal (or the reachable cell nearest it). Ends outside the grid or
+    /// in a blocked cell are moved to the nearest open cell. Returns false when no path exists.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (!NearestWalkable(from, out var sx, out var sz) || !NearestWalkable(to, out var gx, out var gz))
+        {
+            return false;
+        }
+
+        var goalPoint = Contains(to) && IsWalkable(to) ? to : CellCenter(gx, gz);
+        goalPoint.Y = FloorAt(goalPoint);
+        if (LineClear(from, goalPoint))
+        {
+            corners.Add(goalPoint);
+            return true;
+        }
+
+        SearchCount++;
+        var start = Index(sx, sz);
+        var goal = Index(gx, gz);
+        if (!Search(start, goal, gx, gz, out var reached))
+        {
+            return false;
+        }
+
+        _cellPath.Clear();
+        for (var c = reached; c != start && c >= 0; c = _parent[c])
+        {
+            _cellPath.Add(c);
+        }
+
+        _cellPath.Add(start);
+        _cellPath.Reverse();
+
+        // Pull the string: from each anchor, jump to the furthest cell still in a clear line.
+        var end = reached == goal ? goalPoint : CellPoint(reached);
+        var anchor = from;
+        var i = 0;
+        while (i < _cellPath.Count - 1)
+        {
+            var furthest = i + 1;
+            for (var j = _cellPath.Count - 1; j > i + 1; j--)
+            {
+                var p = j == _cellPath.Count - 1 ? end : CellPoint(_cellPath[j]);
+                if (LineClear(anchor, p))
+                {
+                    furthest = j;
+                    break;
+                }
+            }
+
+            var corner = furthest == _cellPath.Count - 1 ? end : CellPoint(_cellPath[furthest]);
+            corners.Add(corner);
+            anchor = corner;
+            i = furthest;
+        }
+
+        if (corners.Count == 0)
+        {
+            corners.Add(end);
+        }
+
+        return true;
+    }
+
+    private Vector3 CellPoint(int index) => CellCenter(index % Width, index / Width);
+
+    private bool Search(int start, int goal, int gx, int gz, out int reached)
+    {
+        _search++;
+        if (_search == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _search = 1;
+        }
+
+        _heapCount = 0;
+        Touch(start);
+        _g[start] = 0f;
+        _parent[start] = -1;
+        Push(start, Heuristic(start, gx, gz));
+        var best = start;
+        var bestH = Heuristic(start, gx, gz);
+        while (_heapCount > 0)
+        {
+            var current = Pop();
+            if (current == goal)
+            {
+                reached = goal;
+                return true;
+            }
+
+            _closed[current] = true;
+            var cx = current % Width;
+            var cz = current / Width;
+            var h = Heuristic(current, gx, gz);
+            if (h < bestH)
+            {
+                bestH = h;
+                best = current;
+            }
+
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0)
+                    {
+                        continue;
+                    }
+
+                    var nx = cx + dx;
+                    var nz = cz + dz;
+                    if (!IsWalkable(nx, nz))
+                    {
+                        continue;
+                    }
+
+                    if (dx != 0 && dz != 0 && (!IsWalkable(cx + dx, cz) || !IsWalkable(cx, cz + dz)))
+                    {
+                        continue;
+                    }
+
+                    var n = Index(nx, nz);
+                    Touch(n);
+                    if (_closed[n])
+                    {
+                        continue;
+                    }
+
+                    var g = _g[current] + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
+                    if (_heapIndex[n] >= 0)
+                    {
+                        if (g < _g[n])
+                        {
+                            _g[n] = g;
+                            _parent[n] = current;
+                            Decrease(n, g + Heuristic(n, gx, gz));
+                        }
+                    }
+                    else if (_parent[n] == int.MinValue)
+                    {
+                        _g[n] = g;
+                        _parent[n] = current;
+                        Push(n, g + Heuristic(n, gx, gz));
+                    }
+                }
+            }
+        }
+
+        // The goal is cut off: walk to the reachable cell nearest it.
+        reached = best;
+        return best != start;
+    }
+
+    private void Touch(int i)
+    {
+        if (_stamp[i] == _search)
+        {
+            return;
+        }
+
+        _stamp[i] = _search;
+        _closed[i] = false;
+        _heapIndex[i] = -1;
+        _parent[i] = int.MinValue;
+        _g[i] = float.MaxValue;
+    }
+
+    private float Heuristic(int i, int gx, int gz)
+    {
+        var dx = Math.Abs((i % Width) - gx);
+        var dz = Math.Abs((i / Width) - gz);
+        return Math.Max(dx, dz) + ((Sqrt2 - 1f) * Math.Min(dx, dz));
+    }
+
+    private void Push(int cell, float key)
+    {
+        var i = _heapCount++;
+        _heap[i] = cell;
+        _heapKey[i] = key;
+        _heapIndex[cell] = i;
+        SiftUp(i);
+    }
+
+    private int Pop()
+    {
+        var top = _heap[0];
+        _heapIndex[top] = -1;
+        _heapCount--;
+        if (_heapCount > 0)
+        {
+            _heap[0] = _heap[_heapCount];
+            _heapKey[0] = _heapKey[_heapCount];
+            _heapIndex[_heap[0]] = 0;
+            SiftDown(0);
+        }
+
+        return top;
+    }
+
+    private void Decrease(int cell, float key)
+    {
+        var i = _heapIndex[cell];
+        _heapKey[i] = key;
+        SiftUp(i);
+    }
+
+    private void SiftUp(int i)
+    {
+        while (i > 0)
+        {
+            var p = (i - 1) >> 1;
+            if (_heapKey[p] <= _heapKey[i])
+            {
+                break;
+            }
+
+            Swap(i, p);
+            i = p;
+        }
+    }
+
+    private void SiftDown(int i)
+    {
+        while (true)
+        {
+            var l = (i * 2) + 1;
+            if (l >= _heapCount)
+            {
+                return;
+            }
+
+            var r = l + 1;
+            var m = r < _heapCount && _heapKey[r] < _heapKey[l] ? r : l;
+            if (_heapKey[i] <= _heapKey[m])
+            {
+                return;
+            }
+
+            Swap(i, m);
+            i = m;
+        }
+    }
+
+    private void Swap(int a, int b)
+    {
+        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
+        (_heapKey[a], _heapKey[b]) = (_heapKey[b], _heapKey[a]);
+        _heapIndex[_heap[a]] = a;
+        _heapIndex[_heap[b]] = b;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+
+namespace Holdline.Platform.Packages.FirstPerson;
+
+/// <summary>
+/// A rectangle of the level that agents walk over. Its grid is sampled from the colliders standing in it the
+/// first time an agent asks (by then the level's static colliders are in the world), or again on <see cref="Rebuild"/>.
+/// The area is centred on its object; <see cref="Size"/> is its extent in x, y (sampling height) and z.
+/// </summary>
+public sealed class NavigationArea : Behaviour
+{
+    private NavGrid? _grid;
+
+    public Vector3 Size = new(80f, 10f, 80f);
+
+    public float CellSize = 0.8f;
+
+    /// <summary>Radius of the bodies that walk here; cells closer than this to an obstacle are blocked.</summary>
+    public float AgentRadius = 0.35f;
+
+    /// <summary>Layers whose colliders block walking (level geometry and props).</summary>
+    public int ObstacleMask = LayerMask.Of(Layers.Default);
+
+    /// <summary>Layers a floor is found on.</summary>
+    public int FloorMask = LayerMask.Of(Layers.Default);
+
+    public NavGrid Grid => _grid ??= Build();
+
+    public bool IsBuilt => _grid is not null;
+
+    public Vector3 Min => Transform.Position - (Size * 0.5f);
+
+    public Vector3 Max => Transform.Position + (Size * 0.5f);
+
+    public bool Contains(Vector3 p)
+    {
+        var min = Min;
+        var max = Max;
+        return p.X >= min.X && p.Z >= min.Z && p.X <= max.X && p.Z <= max.Z;
+    }
+
+    public void Rebuild() => _grid = Build();
+
+    protected override void OnEnable() => NpcRegistry.Find()?.AddArea(this);
+
+    protected override void OnDisable() => NpcRegistry.Existing()?.RemoveArea(this);
+
+    private NavGrid Build()
+    {
+        Physics.Physics.SyncTransforms();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var grid = NavGrid.Build(Min, Max, CellSize, AgentRadius, ObstacleMask, FloorMask);
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Debug($"Navigation area '{Name}': {grid.Width}x{grid.Depth} cells, {grid.WalkableCount} walkable, built in {ms:F0} ms.");
+        return grid;
+    }
+}

@@ -1,0 +1,388 @@
+using System.Numerics;
+using Holdline.Game.Combat;
+using Holdline.Game.Profile;
+using Holdline.Platform.Animation;
+using Holdline.Platform.Core;
+using Holdline.Platform.Packages.FirstPerson;
+using Holdline.Platform.Physics;
+using Holdline.Platform.Ui;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Game.Combat;
+
+public class CharacterDamageTests
+{
+    private static readonly Template Text = new("HitText", () =>
+    {
+        var o = new SceneObject("HitText");
+        o.Add(new TextMesh());
+        return o;
+    });
+
+    private static void Hit(CharacterDamage enemy, float damage, bool isPlayer = true, bool isExplosion = false, Transform? attacker = null) =>
+        enemy.ApplyDamage(damage, new Vector3(0f, 0f, -1f), enemy.Transform.Position + new Vector3(0f, 1.6f, 5f), attacker, isPlayer, isExplosion, null, 0f);
+
+    private static int Texts(CharacterDamage enemy)
+    {
+        var n = 0;
+        for (var i = 0; i < enemy.SceneObject.ChildCount; i++)
+        {
+            n += enemy.SceneObject.GetChild(i).Name == "HitText" ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    [Fact]
+    public void A_hit_to_exactly_zero_kills_once_and_later_hits_change_nothing()
+    {
+        using var f = new CombatFixture();
+        f.AddPlayer(new Vector3(0f, 0f, 10f));
+        var bar = new SceneObject("Bar");
+        var fill = bar.Add(new HealthBar3D());
+        var deaths = 0;
+        var enemy = f.AddEnemy(Vector3.Zero, 100f, configure: d =>
+        {
+            d.floatingtext = [Text];
+            d.healthbar = bar;
+            d.slider = fill;
+        });
+        enemy.SceneObject.AddChild(bar);
+        enemy.onDie += () => deaths++;
+
+        Hit(enemy, 60f);
+        Hit(enemy, 40f);
+        Assert.Equal(0f, enemy.hitPoints);
+        Assert.Equal(1, deaths);
+        Assert.Equal(2, Texts(enemy));
+
+        bar.SetActive(false);
+        Hit(enemy, 30f);
+        Assert.Equal(0f, enemy.hitPoints);
+        Assert.Equal(1, deaths);
+        Assert.Equal(2, Texts(enemy));
+        Assert.False(bar.ActiveSelf);
+        Assert.Equal(1, f.Kills);
+    }
+
+    [Fact]
+    public void A_back_stab_of_ten_on_a_hundred_leaves_minus_220_shown_as_text_and_an_empty_bar()
+    {
+        using var f = new CombatFixture();
+        var player = f.AddPlayer(new Vector3(0f, 0f, 1.5f));
+        f.PlayerHealth!.MeleeSwingDelay = 0.3f;
+        var bar = new SceneObject("Bar");
+        var fill = bar.Add(new HealthBar3D());
+        var enemy = f.AddEnemy(Vector3.Zero, 100f, configure: d =>
+        {
+            d.floatingtext = [Text];
+            d.healthbar = bar;
+            d.slider = fill;
+        });
+        enemy.SceneObject.AddChild(bar);
+        f.Step();
+
+        // The enemy faces -Z; the player stands close behind it at +Z.
+        Assert.True(enemy.AIComponent!.PlayerIsBehind);
+        Hit(enemy, 10f);
+
+        Assert.Equal(-220f, enemy.hitPoints);
+        Assert.Equal(0f, fill.Fill);
+        var text = enemy.SceneObject.Transform.FindDeep("HitText")!.SceneObject.Get<TextMesh>()!;
+        Assert.Equal("-220", text.Text);
+        Assert.Equal(1, f.PlayerHealth.BulletTimes);
+        Assert.False(player == null);
+    }
+
+    [Theory]
+    [InlineData(100f, 10f, false, false)] // 100% before the hit
+    [InlineData(70f, 10f, false, false)]  // 70%
+    [InlineData(65f, 10f, false, false)]  // exactly 65% does not count
+    [InlineData(64f, 10f, false, true)]
+    [InlineData(40f, 10f, true, false)]   // explosions never make it turn
+    public void An_enemy_turns_on_the_player_only_below_65_percent_and_never_from_a_blast(float before, float damage, bool explosion, bool turns)
+    {
+        using var f = new CombatFixture();
+        var player = f.AddPlayer(new Vector3(0f, 0f, 30f));
+        var enemy = f.AddEnemy(Vector3.Zero, 100f);
+        enemy.hitPoints = before;
+        var ai = enemy.AIComponent!;
+
+        Hit(enemy, damage, isPlayer: !explosion, isExplosion: explosion, attacker: player.Transform);
+
+        Assert.Equal(turns, ai.Damaged);
+        Assert.Equal(turns, ReferenceEquals(ai.Target, player));
+        Assert.Equal(turns, ai.PlayerAttacked);
+    }
+
+    [Fact]
+    public void An_npc_of_another_faction_that_hurts_it_becomes_its_target()
+    {
+        using var f = new CombatFixture();
+        var enemy = f.AddEnemy(Vector3.Zero, 50f);
+        var rival = f.AddEnemy(new Vector3(5f, 0f, 0f), 100f, name: "Rival");
+        rival.AIComponent!.Faction = 3;
+        enemy.hitPoints = 30f;
+
+        Hit(enemy, 5f, isPlayer: false, attacker: rival.Transform);
+
+        Assert.Same(rival.AIComponent, enemy.AIComponent!.TargetAi);
+        Assert.Equal(rival.AIComponent.EyeHeight, enemy.AIComponent.TargetEyeHeight);
+    }
+
+    [Fact]
+    public void The_hit_reaction_plays_at_most_once_per_one_and_a_half_seconds()
+    {
+        using var f = new CombatFixture();
+        var enemy = f.AddEnemy(Vector3.Zero, 1000f);
+        var animator = enemy.AIComponent!.Animator!;
+        var reactions = 0;
+        void HitAndCount()
+        {
+            Hit(enemy, 1f, isPlayer: false);
+            reactions += animator.ConsumeTrigger("hit") ? 1 : 0;
+        }
+
+        HitAndCount();
+        f.Advance(1f);
+        HitAndCount();
+        Assert.Equal(1, reactions);
+        f.Advance(0.6f);
+        HitAndCount();
+        Assert.Equal(2, reactions);
+    }
+
+    [Fact]
+    public void ObjectReplacement_never_picks_the_last_of_three_templates()
+    {
+        var seen = new HashSet<int>();
+        for (var seed = 1; seed <= 40; seed++)
+        {
+            using var f = new CombatFixture(seed, mission: false);
+            var enemy = f.AddEnemy(Vector3.Zero, configure: d => d.replacements = [CombatFixture.Marker("R0"), CombatFixture.Marker("R1"), CombatFixture.Marker("R2")]);
+            enemy.ObjectReplacement();
+            seen.Add(f.CountNamed("R0") == 1 ? 0 : f.CountNamed("R1") == 1 ? 1 : 2);
+        }
+
+        Assert.Equal(new HashSet<int> { 0, 1 }, seen);
+    }
+
+    [Fact]
+    public void In_team_deathmatch_a_death_only_fires_the_event_and_the_sound()
+    {
+        using var f = new CombatFixture();
+        f.T.Prefs.SetInt(ProfileKeys.ModeSelection, ProfileKeys.DeathmatchMode);
+        var died = 0;
+        var enemy = f.AddEnemy(Vector3.Zero, 50f, configure: d =>
+        {
+            d.dieSound = new Holdline.Platform.Audio.AudioClip("die", new float[2205], 22050);
+            d.deadReplacement = CombatFixture.DeadBody();
+        });
+        enemy.onDie += () => died++;
+        f.Advance(1.1f);
+        Assert.Equal(2, enemy.modevalue);
+
+        Hit(enemy, 60f);
+
+        Assert.Equal(1, died);
+        Assert.Equal(1, f.CountNamed("OneShotAudio"));
+        Assert.Equal(0, f.CountNamed("DeadBody"));
+        Assert.True(enemy.AIComponent!.IsListed);
+        Assert.True(enemy.AIComponent.Enabled);
+        Assert.Equal(0, f.Kills);
+        f.Step(5);
+        Assert.NotEqual(NpcState.Down, enemy.AIComponent.State);
+    }
+
+    [Fact]
+    public void The_first_second_after_activation_dies_as_in_the_campaign()
+    {
+        using var f = new CombatFixture();
+        f.T.Prefs.SetInt(ProfileKeys.ModeSelection, ProfileKeys.DeathmatchMode);
+        var enemy = f.AddEnemy(Vector3.Zero, 50f);
+        Hit(enemy, 60f);
+        Assert.Equal(1, f.Kills);
+        Assert.False(enemy.AIComponent!.IsListed);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, -1f, "struck")] // x not 0: the body part under the sphere cast takes the push
+    [InlineData(0f, 0f, -1f, "chest")]  // straight along z: the "Chest" rule
+    public void The_death_push_follows_the_sphere_cast_or_the_chest_rule(float dx, float dy, float dz, string expected)
+    {
+        using var f = new CombatFixture();
+        f.AddPlayer(new Vector3(0f, 0f, 40f));
+        var enemy = f.AddEnemy(new Vector3(0f, 0f, 0f), 50f, configure: d => d.deadReplacement = CombatFixture.DeadBody());
+
+        // The living enemy's parts step aside as it dies, as the templates do, so the cast meets the body.
+        enemy.onDie += () =>
+        {
+            enemy.SceneObject.Transform.FindDeep("Head")!.SceneObject.SetActive(false);
+            enemy.SceneObject.Transform.FindDeep("Chest")!.SceneObject.SetActive(false);
+        };
+        var dir = Vector3.Normalize(new Vector3(dx, dy, dz));
+        var from = new Vector3(0f, 1.15f, 0f) - (dir * 6f);
+        enemy.ApplyDamage(60f, dir, from, null, true, false, null, 0f);
+
+        var body = enemy.dead!.SceneObject;
+        var chest = body.Transform.FindDeep("Chest")!.SceneObject.Get<Rigidbody>()!;
+        var legs = body.Transform.FindDeep("Legs")!.SceneObject.Get<Rigidbody>()!;
+        f.T.StepPhysics(1);
+        if (expected == "chest")
+        {
+            Assert.True(chest.Velocity.Z < -1f, $"chest velocity {chest.Velocity} legs {legs.Velocity}");
+            Assert.True(legs.Velocity.Length() < 0.01f);
+        }
+        else
+        {
+            Assert.True(Vector3.Dot(chest.Velocity, dir) > 1f, $"chest velocity {chest.Velocity}");
+            Assert.True(legs.Velocity.Length() < 0.01f);
+        }
+    }
+
+    [Fact]
+    public void A_blast_death_pushes_every_part_of_the_dead_body_away_and_up()
+    {
+        using var f = new CombatFixture();
+        var enemy = f.AddEnemy(Vector3.Zero, 50f, configure: d => d.deadReplacement = CombatFixture.DeadBody());
+        enemy.onDie += () => enemy.SceneObject.SetActive(false);
+        enemy.ApplyDamage(80f, Vector3.Zero, new Vector3(-3f, 0f, 0f), null, false, true, null, 0f);
+        f.T.StepPhysics(2);
+        foreach (var part in new[] { "Chest", "Legs" })
+        {
+            var v = enemy.dead!.FindDeep(part)!.SceneObject.Get<Rigidbody>()!.Velocity;
+            Assert.True(v.X > 0.5f && v.Y > 0.5f, $"{part} velocity {v}");
+        }
+    }
+
+    [Fact]
+    public void Copying_a_pose_follows_children_by_name_and_leaves_the_rest()
+    {
+        using var f = new CombatFixture(mission: false);
+        var src = f.T.Spawn(new SceneObject("Src", new Vector3(1f, 2f, 3f)));
+        src.AddChild("Arm", new Vector3(0.5f, 0f, 0f)).Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+        var dst = f.T.Spawn(new SceneObject("Dst"));
+        var arm = dst.AddChild("Arm");
+        var tail = dst.AddChild("Tail", new Vector3(0f, -1f, 0f));
+
+        CharacterDamage.CopyTransformsRecurse(src.Transform, dst.Transform);
+
+        Assert.Equal(new Vector3(1f, 2f, 3f), dst.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(1.5f, 2f, 3f), arm.Transform.Position) < 1e-4f);
+        Assert.True(Quaternion.Dot(src.Transform.GetChild(0).Rotation, arm.Transform.Rotation) > 0.9999f);
+        Assert.Equal(new Vector3(0f, -1f, 0f), tail.Transform.LocalPosition);
+    }
+
+    public enum Binding
+    {
+        Nothing,
+        Both,
+        KillTwice,
+        ReplacementOnly,
+    }
+
+    [Theory]
+    [InlineData(Binding.Nothing)]
+    [InlineData(Binding.Both)]
+    [InlineData(Binding.KillTwice)]
+    [InlineData(Binding.ReplacementOnly)]
+    public void Each_death_reaches_the_kill_count_and_the_waves_exactly_once_whatever_content_binds(Binding binding)
+    {
+        using var f = new CombatFixture();
+        var enemy = f.AddEnemy(Vector3.Zero, 50f, configure: d => d.replacements = [CombatFixture.Marker("R0")]);
+        switch (binding)
+        {
+            case Binding.Both:
+                enemy.onDie += enemy.spawnneEnemy;
+                enemy.onDie += enemy.ObjectReplacement;
+                break;
+            case Binding.KillTwice:
+                enemy.onDie += enemy.spawnneEnemy;
+                enemy.onDie += enemy.spawnneEnemy;
+                break;
+            case Binding.ReplacementOnly:
+                enemy.onDie += enemy.ObjectReplacement;
+                break;
+        }
+
+        Hit(enemy, 80f);
+        Hit(enemy, 80f);
+
+        // An animation event calling the operations later changes nothing either.
+        enemy.spawnneEnemy();
+        enemy.ObjectReplacement();
+        Assert.Equal(1, f.Kills);
+        Assert.Equal(1, f.WaveKills);
+    }
+
+    [Fact]
+    public void A_limp_enemy_drops_its_gun_and_its_limbs_fall_free()
+    {
+        using var f = new CombatFixture();
+        f.AddPlayer(new Vector3(0f, 0f, 20f));
+        var gun = new Template("GunItem", () =>
+        {
+            var o = new SceneObject("GunItem");
+            o.Add(new BoxCollider { Size = new Vector3(0.1f, 0.2f, 0.6f) });
+            o.Add(new Rigidbody());
+            o.Add(new WeaponPickup());
+            return o;
+        });
+        var enemy = f.AddEnemy(Vector3.Zero, 50f, limbBodies: true, configure: d =>
+        {
+            d.gunItem = gun;
+            d.gunStayTime = 4f;
+        });
+        var held = enemy.SceneObject.AddChild("HeldGun", new Vector3(0.3f, 1.2f, -0.3f));
+        enemy.gunObj = held.Transform;
+        f.Step();
+        Assert.True(enemy.ragdollState);
+        Assert.All(enemy.bodies, b => Assert.True(b.IsKinematic));
+
+        Hit(enemy, 60f);
+        Assert.False(enemy.AIComponent!.Enabled);
+        enemy.ragdollActive = true;
+        f.Step();
+
+        Assert.False(enemy.ragdollState);
+        Assert.False(held.ActiveSelf);
+        Assert.All(enemy.bodies, b => Assert.False(b.IsKinematic));
+        Assert.NotNull(enemy.gunInst);
+        Assert.True(enemy.gunInst!.Get<WeaponPickup>()!.RemovalPending);
+        var startY = enemy.bodies[0].Transform.Position.Y;
+        f.T.SimulateFor(0.5f);
+        Assert.True(enemy.bodies[0].Transform.Position.Y < startY - 0.2f);
+    }
+
+    [Fact]
+    public void A_killed_enemy_leaves_the_registry_and_its_spawner_and_stands_down()
+    {
+        using var f = new CombatFixture();
+        var spawnerObject = f.T.Spawn(new SceneObject("Spawner"));
+        var spawner = spawnerObject.Add(new NpcSpawner
+        {
+            Templates =
+            [
+                new Template("Spawned", () =>
+                {
+                    var o = new SceneObject("Spawned") { Layer = Layers.Enemies };
+                    o.Add(new NavAgent());
+                    o.Add(new NpcAi());
+                    o.Add(new CharacterDamage { hitPoints = 20f });
+                    return o;
+                }),
+            ],
+        });
+        var ai = spawner.Spawn()!;
+        var damage = ai.Get<CharacterDamage>()!;
+        Assert.True(ai.IsListed);
+        Assert.Single(spawner.Spawned);
+
+        damage.ApplyDamage(30f, Vector3.UnitZ, Vector3.Zero, null, false, false, null, 0f);
+        f.Step();
+
+        Assert.False(ai.IsListed);
+        Assert.Empty(spawner.Spawned);
+        Assert.Equal(NpcState.Down, ai.State);
+    }
+}

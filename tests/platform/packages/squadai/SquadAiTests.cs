@@ -1,0 +1,156 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+using Holdline.Platform.Packages.FirstPerson;
+using Holdline.Platform.Packages.SquadAi;
+using Holdline.Platform.Physics;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Platform.Packages.SquadAi;
+
+public class SquadAiTests
+{
+    private static (SceneObject Root, SquadHealth Health, SquadBrain Ai) Fighter(CombatFixture f, Vector3 feet, int team = 0, bool captain = false, float joinRadius = 0f, string name = "Fighter")
+    {
+        var root = new SceneObject(name, feet) { Layer = Layers.BlastEnemies };
+        root.Add(new NavAgent());
+        var ai = root.Add(new Holdline.Platform.Packages.SquadAi.SquadBrain { Team = team, ReactionTime = 0.3f, ReactionSpread = 0f, DodgeChance = 0f });
+        var health = root.Add(new SquadHealth { health = 100f, maxShield = 40f });
+        if (captain)
+        {
+            root.Add(new SquadCaptain());
+        }
+        else if (joinRadius > 0f)
+        {
+            root.Add(new SquadFollower { AutoJoinRadius = joinRadius });
+        }
+
+        var body = root.AddChild("Body", new Vector3(0f, 1f, 0f));
+        body.Layer = Layers.BlastEnemies;
+        body.Add(new BoxCollider { Size = new Vector3(0.6f, 1.8f, 0.4f) });
+        body.Add(new SquadHitBox());
+        var gun = root.AddChild("Gun", new Vector3(0.25f, 1.4f, -0.5f));
+        // Fighter against fighter: the bullets carry their damage to hit boxes.
+        var bullets = new Template("Bullet", () =>
+        {
+            var o = new SceneObject("Bullet");
+            o.Add(new SquadBullet { damage = 4f, damageMethodName = nameof(SquadHitBox.ApplyDamage), friendlyTag = "Team" + team });
+            return o;
+        });
+        gun.Add(new SquadGun { Muzzle = gun.Transform, AccuracyNear = 1f, AccuracyFar = 1f, BulletTemplate = bullets });
+        f.T.Spawn(root);
+        return (root, health, ai);
+    }
+
+    [Fact]
+    public void The_shield_takes_hits_first_and_comes_back_after_a_quiet_spell()
+    {
+        using var f = new CombatFixture(mission: false);
+        var (_, health, _) = Fighter(f, Vector3.Zero);
+        health.TakeDamage(30f);
+        Assert.Equal(10f, health.shield);
+        Assert.Equal(100f, health.health);
+        health.TakeDamage(30f);
+        Assert.Equal(0f, health.shield);
+        Assert.Equal(80f, health.health);
+        f.Advance(2.5f);
+        Assert.Equal(0f, health.shield);
+        f.Advance(4f);
+        Assert.Equal(40f, health.shield, 1);
+    }
+
+    [Fact]
+    public void Death_comes_once_and_stops_the_fighter()
+    {
+        using var f = new CombatFixture(mission: false);
+        var (_, health, ai) = Fighter(f, Vector3.Zero);
+        var deaths = 0;
+        health.Died += _ => deaths++;
+        health.TakeDamage(500f);
+        health.TakeDamage(500f);
+        Assert.Equal(1, deaths);
+        Assert.True(ai.IsDead);
+        Assert.False(ai.Agent!.Enabled);
+        Assert.False(ai.Gun!.Enabled);
+    }
+
+    [Fact]
+    public void A_hit_makes_it_aware_of_where_the_shot_came_from()
+    {
+        using var f = new CombatFixture(mission: false);
+        var (_, health, ai) = Fighter(f, Vector3.Zero);
+        health.TakeDamage(5f, new Vector3(10f, 0f, 10f));
+        Assert.Equal(SquadState.Hunt, ai.State);
+        Assert.Equal(new Vector3(10f, 0f, 10f), ai.LastKnownPosition);
+    }
+
+    [Fact]
+    public void A_hit_may_make_it_dodge_aside_but_not_again_within_the_cooldown()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        var (root, health, ai) = Fighter(f, Vector3.Zero);
+        ai.DodgeChance = 1f;
+        health.TakeDamage(5f, new Vector3(0f, 0f, -20f));
+        health.TakeDamage(5f, new Vector3(0f, 0f, -20f));
+        Assert.Equal(1, ai.Dodges);
+        f.Advance(0.6f);
+        Assert.True(MathF.Abs(root.Transform.Position.X) > 1f);
+    }
+
+    [Fact]
+    public void Fighters_of_two_teams_that_see_each_other_fight_with_bullets()
+    {
+        using var f = new CombatFixture(mission: false);
+        var (_, redHealth, red) = Fighter(f, Vector3.Zero, team: 0, name: "Red");
+        var (_, blueHealth, _) = Fighter(f, new Vector3(0f, 0f, -12f), team: 1, name: "Blue");
+        blueHealth.SceneObject.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        f.Advance(4f);
+        Assert.Equal(SquadState.Engage, red.State);
+        Assert.True(red.Gun!.ShotsFired > 0);
+        Assert.True(blueHealth.HitCount > 0 && redHealth.HitCount > 0, $"blue hits {blueHealth.HitCount} red hits {redHealth.HitCount}");
+    }
+
+    [Fact]
+    public void Followers_join_the_nearest_captain_of_their_team_and_keep_their_slots()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        var (captainRoot, _, _) = Fighter(f, Vector3.Zero, captain: true, name: "Captain");
+        var (_, _, left) = Fighter(f, new Vector3(8f, 0f, 8f), joinRadius: 20f, name: "Left");
+        var (_, _, right) = Fighter(f, new Vector3(-8f, 0f, 8f), joinRadius: 20f, name: "Right");
+        var (_, _, stranger) = Fighter(f, new Vector3(3f, 0f, 3f), team: 5, joinRadius: 20f, name: "Stranger");
+        foreach (var brain in new[] { left, right, stranger, captainRoot.Get<SquadBrain>()! })
+        {
+            brain.SightRange = 0.5f;
+        }
+
+        f.Step();
+        var captain = captainRoot.Get<SquadCaptain>()!;
+        Assert.Equal(2, captain.Members.Count);
+
+        f.Advance(5f);
+        Assert.Equal(SquadState.Follow, left.State);
+        var slot0 = captain.SlotPosition(0);
+        var slot1 = captain.SlotPosition(1);
+        Assert.True(Vector3.Distance(Flat(left.Transform.Position), Flat(slot0)) < 0.8f, $"{left.Transform.Position} vs {slot0}");
+        Assert.True(Vector3.Distance(Flat(right.Transform.Position), Flat(slot1)) < 0.8f);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    [Fact]
+    public void A_fighter_walks_its_waypoint_route()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        var route = new SceneObject("Route");
+        route.AddChild("P0", new Vector3(5f, 0f, 0f));
+        route.AddChild("P1", new Vector3(5f, 0f, 5f));
+        var group = route.Add(new WaypointGroup());
+        f.T.Spawn(route);
+        var (root, _, ai) = Fighter(f, Vector3.Zero);
+        ai.Route = group;
+        f.T.StepUntil(() => Vector3.Distance(root.Transform.Position, new Vector3(5f, 0f, 5f)) < 1f, 15f);
+        Assert.Equal(SquadState.Patrol, ai.State);
+    }
+}
