@@ -4,7 +4,7 @@ namespace Holdline.Game.Content.Mission;
 public sealed record PlaceholderTuning(float EnemyLifetime, float EnemyDamagePerSecond)
 {
     /// <summary>For play: an unattended player falls in the first level; one who shoots wins it.</summary>
-    public static PlaceholderTuning Play { get; } = new(9f, 20f);
+    public static PlaceholderTuning Play { get; } = new(9f, 12f);
 
     /// <summary>Enemies that wait to be killed and do no harm (scripted runs and tests).</summary>
     public static PlaceholderTuning Scripted { get; } = new(0f, 0f);
