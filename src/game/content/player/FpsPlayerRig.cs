@@ -114,15 +114,15 @@ public sealed class FpsPlayerRig
 
     private static void AddWeapon(SceneObject holder, List<FpsWeapon?> order, int templateSlot, EffectTemplates effects, Animator animator, bool have)
     {
-        var spec = WeaponTemplates.Slots[templateSlot];
-        var weapon = WeaponTemplates.BuildSlot(order.Count, spec, effects, animator);
+        var stats = WeaponTemplates.Slots[templateSlot];
+        var weapon = WeaponTemplates.BuildSlot(order.Count, stats, effects, animator);
         if (weapon.Get<Gun>() is { } gun)
         {
             // The off hand throws in this set-up.
             gun.grenadeTemplate = null;
         }
 
-        var fps = weapon.Add(new FpsWeapon { weaponName = spec.Name, haveWeapon = have, droppable = true });
+        var fps = weapon.Add(new FpsWeapon { weaponName = stats.Name, haveWeapon = have, droppable = true });
         holder.AddChild(weapon);
         order.Add(fps);
     }

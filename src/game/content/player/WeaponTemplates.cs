@@ -9,7 +9,7 @@ using Holdline.Platform.Rendering;
 namespace Holdline.Game.Content.Player;
 
 /// <summary>How one gun handles and looks.</summary>
-public sealed record WeaponSpec(
+public sealed record WeaponStats(
     string Name,
     bool Automatic,
     float FireRate,
@@ -45,7 +45,7 @@ public static class WeaponTemplates
     public static readonly Color GunMetal = new(0.16f, 0.17f, 0.19f);
     public static readonly Color GunGrip = new(0.3f, 0.24f, 0.18f);
 
-    public static IReadOnlyList<WeaponSpec> Slots { get; } =
+    public static IReadOnlyList<WeaponStats> Slots { get; } =
     [
         new("Sidearm", false, 6f, 12, 48, 1.3f, 22f, 150f, ClipNames.GunPistol, ClipNames.ReloadPistol, 1.4f, BarrelLength: 0.16f, BodyLength: 0.2f, Stock: false, AimFieldOfView: 55f),
         new("Carbine", true, 9f, 20, 80, 1.8f, 20f, 200f, ClipNames.GunRifle, ClipNames.ReloadRifle, 0.9f, BarrelLength: 0.34f),
@@ -75,16 +75,16 @@ public static class WeaponTemplates
     public static int ShotMask => LayerMask.DefaultRaycastLayers & ~(1 << Layers.Player);
 
     /// <summary>Builds one slot: shot routine, gun, sound source, model with muzzle and flash.</summary>
-    public static SceneObject BuildSlot(int slot, WeaponSpec spec, EffectTemplates effects, Animator? movement = null)
+    public static SceneObject BuildSlot(int slot, WeaponStats stats, EffectTemplates effects, Animator? movement = null)
     {
-        var root = new SceneObject("Slot" + slot + " " + spec.Name);
+        var root = new SceneObject("Slot" + slot + " " + stats.Name);
         var shot = root.Add(new ShotRoutine
         {
-            damage = spec.Damage,
-            force = spec.Force,
-            range = spec.Range,
+            damage = stats.Damage,
+            force = stats.Force,
+            range = stats.Range,
             mask = ShotMask,
-            inaccuracy = spec.HipSpread,
+            inaccuracy = stats.HipSpread,
         });
         effects.Apply(shot);
         var audio = root.Add(new AudioSource { Volume = 0.9f });
@@ -106,32 +106,32 @@ public static class WeaponTemplates
         var pivot = bob.AddChild("Model", new Vector3(0.19f, -0.19f, -0.5f));
         pivot.Transform.LocalScale = new Vector3(0.8f);
         var pose = pivot.Add(new ProceduralMotion { Frequency = 5.5f, DampingRatio = 0.55f });
-        BuildModel(pivot, spec, out var muzzle, out var flash);
+        BuildModel(pivot, stats, out var muzzle, out var flash);
         shot.muzzle = muzzle.Transform;
 
         root.Add(new Gun
         {
-            weaponName = spec.Name,
-            automatic = spec.Automatic,
-            fireRate = spec.FireRate,
-            pellets = spec.Pellets,
-            magazineSize = spec.Magazine,
-            startReserve = spec.Reserve,
-            reloadTime = spec.ReloadTime,
-            hipInaccuracy = spec.HipSpread,
-            aimInaccuracy = spec.AimSpread,
+            weaponName = stats.Name,
+            automatic = stats.Automatic,
+            fireRate = stats.FireRate,
+            pellets = stats.Pellets,
+            magazineSize = stats.Magazine,
+            startReserve = stats.Reserve,
+            reloadTime = stats.ReloadTime,
+            hipInaccuracy = stats.HipSpread,
+            aimInaccuracy = stats.AimSpread,
             // Steady fire climbs by every shot, so automatic guns kick less each.
-            recoil = spec.Recoil * (spec.Automatic ? 0.45f : 1f),
-            recoilYaw = spec.Recoil * 0.25f,
-            aimFieldOfView = spec.AimFieldOfView,
-            aimOffset = new Vector3(-0.19f, spec.Scope ? 0.12f : 0.15f, 0.08f),
+            recoil = stats.Recoil * (stats.Automatic ? 0.45f : 1f),
+            recoilYaw = stats.Recoil * 0.25f,
+            aimFieldOfView = stats.AimFieldOfView,
+            aimOffset = new Vector3(-0.19f, stats.Scope ? 0.12f : 0.15f, 0.08f),
             pose = pose,
-            kickOffset = new Vector3(0f, 0.006f, 0.02f + (spec.Recoil * 0.012f)),
-            kickEuler = new Vector3(2f + (spec.Recoil * 2.5f), 0f, 0f),
+            kickOffset = new Vector3(0f, 0.006f, 0.02f + (stats.Recoil * 0.012f)),
+            kickEuler = new Vector3(2f + (stats.Recoil * 2.5f), 0f, 0f),
             muzzleFlash = flash,
             audioSource = audio,
-            fireSound = PlayerClips.Get(spec.FireClip, 0.3f),
-            reloadSound = PlayerClips.Get(spec.ReloadClip, spec.ReloadTime),
+            fireSound = PlayerClips.Get(stats.FireClip, 0.3f),
+            reloadSound = PlayerClips.Get(stats.ReloadClip, stats.ReloadTime),
             emptySound = PlayerClips.Get(ClipNames.GunEmpty, 0.1f),
             drawSound = PlayerClips.Get(ClipNames.WeaponSwitch, 0.2f),
             aimSound = PlayerClips.Get(ClipNames.IronSight, 0.1f),
@@ -142,35 +142,35 @@ public static class WeaponTemplates
         return root;
     }
 
-    private static void BuildModel(SceneObject pivot, WeaponSpec spec, out SceneObject muzzle, out SceneObject flash)
+    private static void BuildModel(SceneObject pivot, WeaponStats stats, out SceneObject muzzle, out SceneObject flash)
     {
-        var h = spec.BodyHeight;
-        Part(pivot, "Body", new Vector3(0f, 0f, 0f), new Vector3(0.07f, h, spec.BodyLength), GunMetal);
-        Part(pivot, "Grip", new Vector3(0f, -h * 1.1f, spec.BodyLength * 0.22f), new Vector3(0.05f, h * 1.5f, 0.06f), GunGrip, pitch: -12f);
-        if (spec.Magazine > 8)
+        var h = stats.BodyHeight;
+        Part(pivot, "Body", new Vector3(0f, 0f, 0f), new Vector3(0.07f, h, stats.BodyLength), GunMetal);
+        Part(pivot, "Grip", new Vector3(0f, -h * 1.1f, stats.BodyLength * 0.22f), new Vector3(0.05f, h * 1.5f, 0.06f), GunGrip, pitch: -12f);
+        if (stats.Magazine > 8)
         {
-            Part(pivot, spec.Drum ? "Drum" : "Magazine", new Vector3(0f, -h * (spec.Drum ? 1f : 1.3f), -spec.BodyLength * 0.15f),
-                spec.Drum ? new Vector3(0.1f, 0.12f, 0.12f) : new Vector3(0.045f, h * 1.8f, 0.07f), GunMetal, pitch: spec.Drum ? 0f : 8f);
+            Part(pivot, stats.Drum ? "Drum" : "Magazine", new Vector3(0f, -h * (stats.Drum ? 1f : 1.3f), -stats.BodyLength * 0.15f),
+                stats.Drum ? new Vector3(0.1f, 0.12f, 0.12f) : new Vector3(0.045f, h * 1.8f, 0.07f), GunMetal, pitch: stats.Drum ? 0f : 8f);
         }
 
-        if (spec.Stock)
+        if (stats.Stock)
         {
-            Part(pivot, "Stock", new Vector3(0f, -h * 0.2f, (spec.BodyLength * 0.5f) + 0.09f), new Vector3(0.055f, h * 1.1f, 0.18f), GunGrip);
+            Part(pivot, "Stock", new Vector3(0f, -h * 0.2f, (stats.BodyLength * 0.5f) + 0.09f), new Vector3(0.055f, h * 1.1f, 0.18f), GunGrip);
         }
 
-        if (spec.Scope)
+        if (stats.Scope)
         {
-            Part(pivot, "Scope", new Vector3(0f, h * 0.95f, -spec.BodyLength * 0.1f), new Vector3(0.045f, 0.045f, spec.BodyLength * 0.7f), new Color(0.08f, 0.08f, 0.09f));
+            Part(pivot, "Scope", new Vector3(0f, h * 0.95f, -stats.BodyLength * 0.1f), new Vector3(0.045f, 0.045f, stats.BodyLength * 0.7f), new Color(0.08f, 0.08f, 0.09f));
         }
 
-        var barrelZ = -(spec.BodyLength * 0.5f) - (spec.BarrelLength * 0.5f);
+        var barrelZ = -(stats.BodyLength * 0.5f) - (stats.BarrelLength * 0.5f);
         var barrel = pivot.AddChild("Barrel", new Vector3(0f, h * 0.2f, barrelZ));
-        barrel.Transform.LocalScale = new Vector3(0.028f, spec.BarrelLength * 0.5f, 0.028f);
+        barrel.Transform.LocalScale = new Vector3(0.028f, stats.BarrelLength * 0.5f, 0.028f);
         barrel.Transform.LocalRotation = MathX.FromEulerDegrees(90f, 0f, 0f);
         barrel.Add(new MeshRenderer(PrimitiveType.Cylinder, new Color(0.1f, 0.1f, 0.11f)));
-        Part(pivot, "Sight", new Vector3(0f, h * 0.65f, -spec.BodyLength * 0.4f), new Vector3(0.015f, 0.03f, 0.015f), GunMetal);
+        Part(pivot, "Sight", new Vector3(0f, h * 0.65f, -stats.BodyLength * 0.4f), new Vector3(0.015f, 0.03f, 0.015f), GunMetal);
 
-        muzzle = pivot.AddChild("Muzzle", new Vector3(0f, h * 0.2f, barrelZ - (spec.BarrelLength * 0.5f) - 0.02f));
+        muzzle = pivot.AddChild("Muzzle", new Vector3(0f, h * 0.2f, barrelZ - (stats.BarrelLength * 0.5f) - 0.02f));
         flash = muzzle.AddChild("Flash");
         var core = flash.AddChild("Core");
         core.Transform.LocalScale = new Vector3(0.09f, 0.09f, 0.16f);
