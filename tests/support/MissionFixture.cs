@@ -1,6 +1,7 @@
 using Holdline.Game.Audio;
 using Holdline.Game.Content;
 using Holdline.Game.Content.Mission;
+using Holdline.Game.Player;
 using Holdline.Game.Mission;
 using Holdline.Game.Profile;
 using Holdline.Game.Progression;
@@ -53,7 +54,7 @@ public sealed class MissionFixture : IDisposable
 
     public SoundHandlerScript Sound => SoundHandlerScript.Instance.Live() ?? throw new InvalidOperationException("no sound board");
 
-    public PlaceholderPlayer? Player => Game.Player.Live()?.Get<PlaceholderPlayer>();
+    public playercontroller? Player => Game.Player.Live()?.Get<playercontroller>();
 
     public int Coins => Prefs.GetInt(ProfileKeys.TotalGolds);
 

@@ -3,6 +3,7 @@ using Holdline.Game.Audio;
 using Holdline.Game.Combat;
 using Holdline.Game.Content.Enemies;
 using Holdline.Game.Content.Mission;
+using Holdline.Game.Content.Player;
 using Holdline.Game.Mission;
 using Holdline.Game.Profile;
 using Holdline.Game.Progression;
@@ -16,8 +17,9 @@ namespace Holdline.Game.Content;
 
 /// <summary>
 /// The campaign mission scene: the mission controller with its level container, the player, the HUD, the
-/// pause, win and loss dialogs, the experience system and the sound cue board. Levels, enemies and the
-/// player are still plain stand-ins; the scene plays from the first wave to either dialog.
+/// pause, win and loss dialogs, the experience system and the sound cue board, with the player and its
+/// weapons. The campaign plays its levels in their scenery sets against the real enemies; scripted test
+/// scenes use a field with cover and explosives, or a walled test ground with stand-in enemies.
 /// </summary>
 public class GamePlayScene : SceneDefinition
 {
@@ -28,10 +30,12 @@ public class GamePlayScene : SceneDefinition
     private readonly PlaceholderTuning _tuning;
     private readonly bool _combat;
     private readonly bool _scriptedRifleman;
+    private readonly bool _campaignScenery;
 
     public GamePlayScene()
         : this(SceneName, LevelLayout.Campaign, PlaceholderTuning.Play, combat: true)
     {
+        _campaignScenery = true;
     }
 
     /// <summary>
@@ -59,37 +63,57 @@ public class GamePlayScene : SceneDefinition
         scene.Add(failedSound.SceneObject);
         scene.Add(SoundBoard(completeSound, failedSound));
 
-        // The five scenery sets (the level manager switches on its level's one) and the registry of the
-        // templates that the levels' barrel, explosive, pickup and ladder markers copy.
+        // The day and the scenery. The campaign brings its five scenery sets (the level manager switches on
+        // its level's one) and the registry of templates its markers copy; scripted test scenes keep the
+        // plain day/snow pair on the combat field or the walled test ground.
+        var effects = new EffectTemplates();
         var environments = scene.Add("Environments");
-        var scenerySets = Environments.CampaignEnvironments.BuildAll();
-        foreach (var set in scenerySets)
+        List<SceneObject> scenerySets;
+        if (_campaignScenery)
         {
-            environments.AddChild(set);
+            scenerySets = [.. Environments.CampaignEnvironments.BuildAll()];
+            foreach (var set in scenerySets)
+            {
+                environments.AddChild(set);
+            }
+
+            scene.Add("CampaignProps").Add(new Levels.CampaignProps());
+        }
+        else
+        {
+            AddDaylight(scene);
+            if (_combat)
+            {
+                CombatStage.AddField(scene);
+            }
+
+            var day = environments.AddChild("Environment_Day");
+            var snow = environments.AddChild("Environment_Snow");
+            if (_combat)
+            {
+                PlayerTestGround.AddProps(day.AddChild("Ground"), effects);
+                PlayerTestGround.AddProps(snow.AddChild("Ground"), effects);
+            }
+            else
+            {
+                PlayerTestGround.Build(day.AddChild("Ground"), new Color(0.5f, 0.52f, 0.45f), effects);
+                PlayerTestGround.Build(snow.AddChild("Ground"), new Color(0.86f, 0.89f, 0.93f), effects);
+            }
+
+            scenerySets = [day, snow];
         }
 
-        var campaignProps = scene.Add("CampaignProps").Add(new Levels.CampaignProps());
-
-        var player = scene.Add("Player", new Vector3(0f, 0f, 0f));
-        player.Tag = "Player";
-        var playerCamera = player.AddChild("Camera", new Vector3(0f, 1.75f, 0f));
-        var playerHealth = player.Add(new PlaceholderPlayer());
-        if (_combat)
+        var rig = PlayerRig.Build(effects);
+        var player = scene.Add(rig.Root);
+        if (_scriptedRifleman)
         {
-            // Until the player controller takes its place: a body the enemies can see and hit, and a view.
-            player.Layer = Layers.Player;
-            player.Add(new CharacterMover { Height = 2f, Radius = 0.4f, Center = new Vector3(0f, 1f, 0f) });
-            player.Add(new PlaceholderPlayerDamage());
-            playerCamera.Tag = Camera.MainCameraTag;
-            playerCamera.Add(new Camera { FieldOfView = 65f, NearClipPlane = 0.05f, FarClipPlane = 300f });
-            playerCamera.Add(new StandInRifle());
-            if (_scriptedRifleman)
-            {
-                playerCamera.Add(new ScriptedRifleman());
-                playerHealth.hitpoints = 5000f;
-            }
-            AddDaylight(scene);
-            CombatStage.AddField(scene);
+            // The developer's range: a scripted rifleman on the camera does the looking and shooting.
+            rig.Yaw.Enabled = false;
+            rig.Pitch.Enabled = false;
+            rig.Camera.SceneObject.Add(new StandInRifle());
+            rig.Camera.SceneObject.Add(new ScriptedRifleman());
+            rig.Controller.hitpoints = 5000f;
+            rig.Controller.maxhitpoints = 5000f;
         }
 
         var levels = scene.Add("Levels");
@@ -110,14 +134,8 @@ public class GamePlayScene : SceneDefinition
         MissionUi.Box(hud, "HealthBack", new Color(0f, 0f, 0f, 0.5f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(300f, 24f));
         var healthBar = MissionUi.Bar(hud, "HealthBar", new Color(0.85f, 0.2f, 0.2f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(300f, 24f), 1f);
         var healthText = MissionUi.Label(hud, "HealthText", "100", Vector2.Zero, new Vector2(20f, 50f), 24f, TextAlign.Left);
-        playerHealth.healthtext = healthText;
-        playerHealth.healthBar = healthBar;
 
         var kitStock = MissionUi.Label(hud, "KitStock", "0", Vector2.Zero, new Vector2(500f, 28f), 26f, TextAlign.Left);
-        MissionUi.Label(hud, "GrenadesLabel", "GRENADES", Vector2.Zero, new Vector2(20f, 90f), 20f, TextAlign.Left, MissionUi.Accent);
-        var grenades = MissionUi.Label(hud, "GrenadeCounter", "0", Vector2.Zero, new Vector2(150f, 90f), 22f, TextAlign.Left);
-        grenades.SceneObject.Add(new PlaceholderGrenadeCounter { counter = grenades });
-
         var headShot = MissionUi.Label(hud, "HeadShotMarker", "HEADSHOT", new Vector2(0.5f, 0.62f), Vector2.Zero, 34f, TextAlign.Center, MissionUi.Accent).SceneObject;
         headShot.Add(new Headshooteffect());
         headShot.SetActive(false);
@@ -131,7 +149,8 @@ public class GamePlayScene : SceneDefinition
         heartbeat.SetActive(false);
 
         var crosshair = scene.Add(MissionUi.Canvas("Crosshair", 1));
-        MissionUi.Label(crosshair, "Mark", "+", new Vector2(0.5f, 0.5f), Vector2.Zero, 36f);
+        var aimMark = MissionUi.Label(crosshair, "Mark", "+", new Vector2(0.5f, 0.5f), Vector2.Zero, 36f).SceneObject;
+        var crosshairAnimator = crosshair.Add(new Holdline.Platform.Animation.Animator());
 
         var backdrop = scene.Add(MissionUi.Canvas("BackgroundCamera", 5));
         MissionUi.Overlay(backdrop, "Dim", new Color(0.02f, 0.03f, 0.05f, 0.75f));
@@ -143,6 +162,8 @@ public class GamePlayScene : SceneDefinition
         var levelSystem = new LevelSystem { additionMultiplier = 300f, maxLevel = 30f, levelUpSound = MissionClips.LevelUp() };
 
         var dialogs = scene.Add(MissionUi.Canvas("Dialogs", 10));
+        var playerHud = PlayerHud.Build(hud, dialogs, rig);
+        rig.Attach(healthText, healthBar, playerHud.PainFlash, crosshairAnimator, aimMark, playerHud.AmmoText);
         var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 400f));
         MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), ui.Resume, "Esc");
         MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), ui.Restart);
@@ -185,6 +206,7 @@ public class GamePlayScene : SceneDefinition
         uiObject.Add(new AudioSource());
         uiObject.Add(ui);
         uiObject.Add(new MissionKeys());
+        uiObject.Add(new PointerLockWhilePlaying());
 
         var levelSystemObject = scene.Add("LevelSystem");
         levelSystemObject.Add(new AudioSource());

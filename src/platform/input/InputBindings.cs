@@ -223,6 +223,7 @@ public sealed class InputBindings
         b.Button(InputNames.NextWeapon, "Mouse:WheelUp");
         b.Button(InputNames.PreviousWeapon, "Mouse:WheelDown");
         b.Button(InputNames.Inventory, "Key:Tab", "Pad:Y");
+        b.Button(InputNames.GunChoice, "Key:B", "Pad:Back");
         b.Button(InputNames.Pause, "Key:Escape", "Pad:Start");
 
         b.Button(InputNames.Pointer, "Mouse:Left");

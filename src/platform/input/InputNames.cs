@@ -20,6 +20,9 @@ public static class InputNames
     public const string NextWeapon = "NextWeapon";
     public const string PreviousWeapon = "PreviousWeapon";
 
+    /// <summary>Opens and closes the mission's gun-choice panel.</summary>
+    public const string GunChoice = "GunChoice";
+
     // Interface navigation: the pointer's main button, confirm, back, and focus moves.
     public const string Pointer = "Pointer";
     public const string Submit = "Submit";

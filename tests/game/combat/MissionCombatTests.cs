@@ -4,6 +4,7 @@ using Holdline.Game.Content;
 using Holdline.Game.Content.Enemies;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Mission;
+using Holdline.Game.Player;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
@@ -27,6 +28,9 @@ public class MissionCombatTests
         t.Runtime.AddModule(new AudioSystem(t.Runtime));
         t.Runtime.AddModule(new InputSystem());
         t.Runtime.AddModule(new PhysicsWorld(t.Runtime));
+
+        // The automatic rifle, so holding fire keeps firing.
+        t.Prefs.SetInt("GunIndex", 1);
         t.Runtime.Scenes.LoadNow(GamePlayScene.SceneName);
         return t;
     }
@@ -61,8 +65,11 @@ public class MissionCombatTests
         using var t = Mission(new LevelLayout([4, 3], SpawnTime: 0.5f, Identities: [0, 1, 5, 6, 2, 3, 4]));
         var input = t.Runtime.Get<InputSystem>()!;
         var camera = SceneObject.FindWithTag(Camera.MainCameraTag)!;
-        var player = GameManager.instance!.Player!.Get<PlaceholderPlayer>()!;
+        var body = GameManager.instance!.Player!;
+        var player = body.Get<playercontroller>()!;
         player.hitpoints = 100000f;
+        t.Advance(1f);
+        PlayerFixture.EndlessAmmo(body);
         var seen = new HashSet<string>();
         var enemyShots = 0;
         t.StepUntil(() =>
@@ -94,7 +101,7 @@ public class MissionCombatTests
             if (best is { } target && Time.GameTime > 6f)
             {
                 var aim = target.Root.Transform.Position + new Vector3(0f, 1.25f, 0f);
-                camera.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(aim - eye), Vector3.UnitY);
+                PlayerFixture.AimAt(body, aim);
                 input.Press(InputNames.Fire1);
             }
             else

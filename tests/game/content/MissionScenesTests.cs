@@ -18,9 +18,10 @@ namespace Holdline.Tests.Game.Content;
 /// <summary>The shipped "GamePlay" and "MainMenu" scenes, played headless as the window would run them.</summary>
 public class MissionScenesTests
 {
-    private static (TestRuntime T, InputSystem Input) Game(string scene)
+    private static (TestRuntime T, InputSystem Input) Game(string scene, int gunIndex = 0)
     {
         var t = new TestRuntime(buildOrder: BuildOrder.Create());
+        t.Prefs.SetInt("GunIndex", gunIndex);
         t.Runtime.AddModule(new AudioSystem(t.Runtime));
         t.Runtime.AddModule(new PhysicsWorld(t.Runtime));
         var input = t.Runtime.AddModule(new InputSystem());
@@ -57,10 +58,16 @@ public class MissionScenesTests
     [Fact]
     public void PlayerWhoShootsWinsTheFirstLevelAndMovesOnToTheSecond()
     {
-        var (t, input) = Game("GamePlay");
+        // The armory's assault rifle, held on the target.
+        var (t, input) = Game("GamePlay", gunIndex: 1);
         using var _t = t;
         var camera = SceneObject.FindWithTag(Camera.MainCameraTag)!;
-        var rifle = camera.Get<StandInRifle>()!;
+        var body = GameManager.instance!.Player!;
+        t.Advance(1f);
+        PlayerFixture.EndlessAmmo(body);
+        var selector = body.Get<Holdline.Game.Player.weaponselector>()!;
+        var fired = 0;
+        var lastMagazine = selector.currentammo;
         t.StepUntil(() =>
         {
             if (Shown(UIManager.instance!.WinDialouge))
@@ -70,9 +77,11 @@ public class MissionScenesTests
 
             // A scripted player: turn to the nearest enemy in the open and hold fire on it.
             var target = NearestVisibleEnemy(camera.Transform.Position);
-            if (target is { } aim)
+            fired += Math.Max(0, lastMagazine - selector.currentammo);
+            lastMagazine = selector.currentammo;
+            if (target is { } aim && body.Live() is not null)
             {
-                camera.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(aim - camera.Transform.Position), Vector3.UnitY);
+                PlayerFixture.AimAt(body, aim);
                 input.Press(InputNames.Fire1);
             }
             else
@@ -86,7 +95,7 @@ public class MissionScenesTests
         var game = GameManager.instance!;
         Assert.Equal(" 5", game.Enemycounter!.Value);
         Assert.Equal((350 + (100 * game.headshootcount)).ToString(System.Globalization.CultureInfo.InvariantCulture), game.totalcash!.Value);
-        Assert.True(rifle.Shots >= 5);
+        Assert.True(fired >= 5, $"{fired} shots");
 
         t.Advance(3.5f);
         Assert.Equal(0f, Time.TimeScale);

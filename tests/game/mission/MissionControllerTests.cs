@@ -22,7 +22,11 @@ public class MissionControllerTests
         Assert.Equal("LEVEL: 2", game.levelnotext!.Value);
         Assert.True(game.LevelContainer!.GetChild(1).ActiveSelf);
         Assert.False(game.LevelContainer.GetChild(0).ActiveSelf);
-        Assert.Equal(m.Level.StartingPlayerPosition!.Position, game.Player!.Transform.Position);
+        // The player's own first frame (falling, with no ground in this fixture) moves it by a hair.
+        var start = m.Level.StartingPlayerPosition!.Position;
+        var placed = game.Player!.Transform.Position;
+        Assert.Equal((start.X, start.Z), (placed.X, placed.Z));
+        Assert.Equal(start.Y, placed.Y, 0.05f);
         Assert.Equal("5", game.EnemyTotalSpawn!.Value);
         Assert.Equal("2", game.playertotalHealth!.Value);
         Assert.Equal(2, m.Level.TotalNumberOfWaves);

@@ -190,15 +190,15 @@ public class WavesTests
     [Theory]
     [InlineData(1, 1, false)]
     [InlineData(0, 0, false)]
-    [InlineData(5, 0, true)]
+    [InlineData(7, 0, true)]
     [InlineData(-2, 0, true)]
     public void LevelSwitchesOnItsEnvironmentOrEnvironmentZero(int envNumber, int expected, bool logged)
     {
         using var m = new MissionFixture([Level([1], env: envNumber)]);
         m.Load();
         var envs = m.Game.LevelEnvironment;
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == expected).ToArray(), envs.Select(e => e!.ActiveSelf).ToArray());
-        Assert.Equal(logged, m.Log.Contains($"EnvNumber {envNumber} is outside the 5 environments; using environment 0"));
+        Assert.Equal(Enumerable.Range(0, envs.Count).Select(i => i == expected).ToArray(), envs.Select(e => e!.ActiveSelf).ToArray());
+        Assert.Equal(logged, m.Log.Contains($"EnvNumber {envNumber} is outside the {envs.Count} environments; using environment 0"));
     }
 
     [Fact]

@@ -5,8 +5,7 @@ using Holdline.Platform.Input;
 namespace Holdline.Game.Content.Mission;
 
 /// <summary>
-/// Keys of the plain mission scene: pause toggles the pause dialog, the kit key uses a health kit, and fire
-/// shoots the oldest placeholder enemy (a debug stand-in for aiming until the weapons land).
+/// Keys of the plain mission scene: pause toggles the pause dialog, and the kit key uses a health kit.
 /// </summary>
 public sealed class MissionKeys : Behaviour
 {
@@ -40,11 +39,6 @@ public sealed class MissionKeys : Behaviour
         if (Input.GetButtonDown(InputNames.HealthKit))
         {
             game.UseHealth();
-        }
-
-        if (Input.GetButtonDown(InputNames.Fire1))
-        {
-            SceneObject.FindFirst<PlaceholderEnemy>()?.Die();
         }
     }
 }

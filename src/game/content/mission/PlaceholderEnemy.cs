@@ -4,12 +4,15 @@ using Holdline.Platform.Core;
 namespace Holdline.Game.Content.Mission;
 
 /// <summary>
-/// A stand-in enemy until the combat work lands: a box figure that wears the player down while it lives and
-/// dies when shot (the debug fire key), or on its own after <see cref="lifetime"/> seconds. Its death goes
-/// through the mission's kill path: the kill count, then the level's wave position.
+/// A stand-in enemy until the combat work lands: a box figure that wears the player down while it lives (a
+/// "Damage" message to the player once a second) and dies when shot enough, or on its own after
+/// <see cref="lifetime"/> seconds. Its death goes through the mission's kill path: the kill count, then the
+/// level's wave position.
 /// </summary>
 public sealed class PlaceholderEnemy : Behaviour
 {
+    public const float HitInterval = 1f;
+
     public int identity;
     public Color bodyColor = Color.Gray;
 
@@ -19,12 +22,16 @@ public sealed class PlaceholderEnemy : Behaviour
     /// <summary>Hit points per second taken from the player while this enemy lives.</summary>
     public float damagePerSecond;
 
+    /// <summary>Damage the figure takes (shots, blasts) before it falls.</summary>
+    public float hitpoints = 60f;
+
     private float _age;
-    private PlaceholderPlayer? _target;
+    private float _sinceHit;
+    private SceneObject? _target;
 
     public bool IsDead { get; private set; }
 
-    protected override void OnStart() => _target = GameManager.instance.Live()?.Player.Live()?.Get<PlaceholderPlayer>();
+    protected override void OnStart() => _target = GameManager.instance.Live()?.Player.Live();
 
     protected override void OnUpdate()
     {
@@ -41,9 +48,31 @@ public sealed class PlaceholderEnemy : Behaviour
             return;
         }
 
-        if (damagePerSecond > 0f)
+        if (damagePerSecond <= 0f)
         {
-            _target.Live()?.TakeDamage(damagePerSecond * dt);
+            return;
+        }
+
+        _sinceHit += dt;
+        if (_sinceHit >= HitInterval)
+        {
+            _sinceHit -= HitInterval;
+            _target.Live()?.SendMessage("Damage", damagePerSecond * HitInterval);
+        }
+    }
+
+    /// <summary>The "Damage" message of shots and blasts.</summary>
+    public void Damage(float amount)
+    {
+        if (IsDead || !(amount > 0f))
+        {
+            return;
+        }
+
+        hitpoints -= amount;
+        if (hitpoints <= 0f)
+        {
+            Die();
         }
     }
 

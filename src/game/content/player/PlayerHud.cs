@@ -1,0 +1,127 @@
+using System.Numerics;
+using Holdline.Game.Content.Mission;
+using Holdline.Game.Player;
+using Holdline.Platform.Core;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Game.Content.Player;
+
+/// <summary>
+/// The player's parts of the mission screen: the ammunition text and weapon name, the grenade button with its
+/// counter and cooldown filler, the pain flash, the inventory view's five previews, and the gun-choice panel.
+/// </summary>
+public sealed class PlayerHud
+{
+    private PlayerHud()
+    {
+    }
+
+    public Text AmmoText { get; private set; } = null!;
+
+    public Text WeaponName { get; private set; } = null!;
+
+    public RawImage PainFlash { get; private set; } = null!;
+
+    public GrenadeHandlerScript Grenades { get; private set; } = null!;
+
+    public Text GrenadeCounter { get; private set; } = null!;
+
+    public SceneObject GunPanel { get; private set; } = null!;
+
+    public GamePlayGunSelection GunSelection { get; private set; } = null!;
+
+    /// <summary>Builds the parts on <paramref name="hud"/> and hooks them to the rig.</summary>
+    public static PlayerHud Build(SceneObject hud, SceneObject dialogs, PlayerRig rig)
+    {
+        var parts = new PlayerHud();
+
+        // Ammunition, bottom right.
+        parts.AmmoText = MissionUi.Label(hud, "AmmoText", "", new Vector2(1f, 0f), new Vector2(-20f, 24f), 38f, TextAlign.Right);
+        parts.AmmoText.Bold = true;
+        parts.AmmoText.Pivot = new Vector2(1f, 0f);
+        parts.WeaponName = MissionUi.Label(hud, "WeaponName", "", new Vector2(1f, 0f), new Vector2(-20f, 76f), 22f, TextAlign.Right, MissionUi.Accent);
+        parts.WeaponName.Pivot = new Vector2(1f, 0f);
+
+        // The grenade button: the counter on it, the filler over it while it is unavailable.
+        var button = MissionUi.Button(hud, "GrenadeButton", "GRENADE", Vector2.Zero, new Vector2(660f, 20f), rig.Selector.ThrowGrenade, "G", new Vector2(170f, 52f));
+        button.SceneObject.GetChild(0).Get<Text>()!.FontSize = 20f;
+        var counter = button.SceneObject.AddChild("GrenadeCounter").Add(new Text { Value = "0", FontSize = 26f, Bold = true, Alignment = TextAlign.Right, Size = new Vector2(40f, 36f), Position = new Vector2(-10f, 0f) });
+        counter.Anchor(1f, 0.5f);
+        counter.Pivot = new Vector2(1f, 0.5f);
+        parts.GrenadeCounter = counter;
+        var filler = button.SceneObject.AddChild("Filler").Add(new Image
+        {
+            Color = new Color(0f, 0f, 0f, 0.6f),
+            Filled = true,
+            FillMethod = FillMethod.Vertical,
+            FillAmount = 0f,
+            CornerRadius = 6f,
+            BlocksPointer = false,
+        });
+        filler.Stretch();
+        parts.Grenades = hud.AddChild("GrenadeHandler").Add(new GrenadeHandlerScript
+        {
+            btnGrenade = button,
+            filler = filler,
+            grenadeCounterTM = counter,
+            waitTime = 3f,
+        });
+
+        parts.PainFlash = MissionUi.Overlay(hud, "PainFlash", new Color(0.85f, 0.05f, 0.05f, 0f));
+        parts.PainFlash.BlocksPointer = false;
+
+        BuildInventoryView(hud, rig.Selector);
+        BuildGunPanel(parts, dialogs, rig.Selector);
+        hud.AddChild("PlayerLabels").Add(new PlayerHudLabels { selector = rig.Selector, weaponName = parts.WeaponName });
+        return parts;
+    }
+
+    private static void BuildInventoryView(SceneObject hud, weaponselector selector)
+    {
+        var view = hud.AddChild("InventoryView");
+        SceneObject Preview(string name, Vector2 position, float size, Color color)
+        {
+            var o = view.AddChild(name);
+            var back = o.Add(new Image { Color = color, Position = position, Size = new Vector2(size, size), CornerRadius = 8f, BlocksPointer = false });
+            back.Anchor(0.5f, 0.5f);
+            o.SetActive(false);
+            return o;
+        }
+
+        selector.sUI = Preview("Selected", Vector2.Zero, 130f, Color.White);
+        selector.vUI1 = Preview("NextInRow", new Vector2(0f, -120f), 80f, new Color(1f, 1f, 1f, 0.7f));
+        selector.vUI2 = Preview("AfterNextInRow", new Vector2(0f, -210f), 70f, new Color(1f, 1f, 1f, 0.5f));
+        selector.hUI1 = Preview("NextRow", new Vector2(130f, 0f), 80f, new Color(1f, 1f, 1f, 0.7f));
+        selector.hUI2 = Preview("AfterNextRow", new Vector2(225f, 0f), 70f, new Color(1f, 1f, 1f, 0.5f));
+        var label = view.AddChild("SelectedName").Add(new Text { Value = "", FontSize = 26f, Bold = true, Position = new Vector2(0f, 100f), Size = new Vector2(520f, 36f), Color = MissionUi.Accent });
+        label.Anchor(0.5f, 0.5f);
+        view.Add(new InventoryLabel { selector = selector, label = label });
+    }
+
+    private static void BuildGunPanel(PlayerHud parts, SceneObject dialogs, weaponselector selector)
+    {
+        var panel = MissionUi.Dialog(dialogs, "GunChoice", "CHOOSE A GUN", new Vector2(720f, 420f));
+        var choice = panel.Add(new GamePlayGunSelection { PlayerWeaponsComponent = selector });
+        var models = new List<SceneObject?>();
+        for (var armory = 0; armory < WeaponTemplates.Slots.Count - WeaponTemplates.FirstArmorySlot; armory++)
+        {
+            var label = MissionUi.Label(panel, "Model" + armory, WeaponTemplates.Slots[armory + WeaponTemplates.FirstArmorySlot].Name, new Vector2(0.5f, 1f), new Vector2(0f, -96f), 28f, TextAlign.Center, Color.White).SceneObject;
+            models.Add(label);
+        }
+
+        choice.gunsmodel = [.. models];
+
+        void Close()
+        {
+            panel.SetActive(false);
+        }
+
+        MissionUi.Button(panel, "Rifle", "RIFLE", new Vector2(0.5f, 0.5f), new Vector2(-240f, -10f), () => { choice.SelectRifle(); Close(); });
+        MissionUi.Button(panel, "Sidearm", "SIDEARM", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), () => { choice.SelectWeapon(-1); Close(); });
+        MissionUi.Button(panel, "Carbine", "CARBINE", new Vector2(0.5f, 0.5f), new Vector2(240f, -10f), () => { choice.SelectWeapon(0); Close(); });
+        MissionUi.Button(panel, "Close", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 30f), () => { choice.FalseGunselection(); Close(); }, "B");
+        parts.GunPanel = panel;
+        parts.GunSelection = choice;
+        dialogs.AddChild("GunChoiceKey").Add(new GunChoiceKey { panel = panel, choice = choice });
+    }
+}

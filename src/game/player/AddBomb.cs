@@ -1,0 +1,34 @@
+using Holdline.Game.Mission;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+
+namespace Holdline.Game.Player;
+
+/// <summary>A grenade lying in the level: the player's first touch adds one to the stored grenades.</summary>
+public sealed class AddBomb : Behaviour
+{
+    public Template? pickupEffect;
+    public AudioClip? pickupSound;
+    public bool pick;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (PickupRules.IsPlayer(other))
+        {
+            PickWeapon();
+        }
+    }
+
+    public void PickWeapon()
+    {
+        if (pick)
+        {
+            return;
+        }
+
+        GameManager.instance.Live()?.AddGrenade();
+        PickupRules.Collected(this, pickupSound, pickupEffect);
+        pick = true;
+    }
+}

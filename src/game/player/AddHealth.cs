@@ -1,0 +1,36 @@
+using Holdline.Game.Audio;
+using Holdline.Game.Mission;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+
+namespace Holdline.Game.Player;
+
+/// <summary>A health kit lying in the level: the player's first touch adds one to the stored kits.</summary>
+public sealed class AddHealth : Behaviour
+{
+    public Template? pickupEffect;
+    public AudioClip? pickupSound;
+    public bool pick;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (PickupRules.IsPlayer(other))
+        {
+            PickWeapon();
+        }
+    }
+
+    public void PickWeapon()
+    {
+        if (pick)
+        {
+            return;
+        }
+
+        SoundHandlerScript.Instance.Live()?.MedicPick();
+        GameManager.instance.Live()?.AddHealth();
+        PickupRules.Collected(this, pickupSound, pickupEffect);
+        pick = true;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Globalization;
+using Holdline.Game.Audio;
+using Holdline.Game.Mission;
+using Holdline.Platform.Core;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Game.Player;
+
+/// <summary>
+/// The grenade button of the mission screen: its counter, its cooldown in real seconds after a press, and
+/// the one-second lock against a second press. Ready (interactable, the filler clear), cooling (for
+/// <see cref="waitTime"/> real seconds, the filler draining) or empty (no grenades left).
+///
+/// Every press takes one grenade from the store, the last one included, and the counter shows what the store
+/// holds; grenades picked up during the mission count at once and bring an empty button back.
+/// </summary>
+public sealed class GrenadeHandlerScript : Behaviour, IGrenadeCounterDisplay
+{
+    public const float PressLock = 1f;
+
+    public static GrenadeHandlerScript? instance;
+
+    public int grenadeCounter = 5;
+    public Button? btnGrenade;
+    public Image? filler;
+    public Text? grenadeCounterTM;
+    public float waitTime;
+    public bool throwgrenade;
+
+    private bool _cooling;
+
+    public Text? GrenadeCounterText => grenadeCounterTM;
+
+    /// <summary>True when a press would be taken: not locked, and the button available.</summary>
+    public bool IsReady => !throwgrenade && !_cooling && grenadeCounter >= 1 && (btnGrenade?.Interactable ?? true);
+
+    public bool IsCooling => _cooling;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        grenadeCounter = GrenadeStock.Count;
+        SetAvailable(grenadeCounter >= 1);
+
+        ShowCounter();
+    }
+
+    protected override void OnUpdate()
+    {
+        // The store is the count: a pickup (or a throw elsewhere) shows at once.
+        var stored = GrenadeStock.Count;
+        if (stored == grenadeCounter)
+        {
+            return;
+        }
+
+        var wasEmpty = grenadeCounter < 1;
+        grenadeCounter = stored;
+        ShowCounter();
+        if (stored < 1)
+        {
+            SetAvailable(false);
+        }
+        else if (wasEmpty && !_cooling)
+        {
+            SetAvailable(true);
+        }
+    }
+
+    /// <summary>The button's press.</summary>
+    public void OnGrenadeClick() => Press();
+
+    /// <summary>The press; false when the one-second lock ignored it.</summary>
+    internal bool Press()
+    {
+        if (throwgrenade)
+        {
+            return false;
+        }
+
+        GrenadeStock.TakeFromStore();
+        grenadeCounter = Math.Max(grenadeCounter - 1, 0);
+        if (GrenadeStock.Count != grenadeCounter)
+        {
+            grenadeCounter = GrenadeStock.Count;
+        }
+
+        SetAvailable(false);
+        if (grenadeCounter >= 1)
+        {
+            StartRoutine(GrenadeProgression());
+        }
+
+        ShowCounter();
+        SoundHandlerScript.Instance.Live()?.AtSoloGrenadeThrow();
+        throwgrenade = true;
+        Invoke(nameof(Restartstat), PressLock);
+        return true;
+    }
+
+    public void Restartstat() => throwgrenade = false;
+
+    /// <summary>The cooldown: <see cref="waitTime"/> real seconds, whatever the time scale, with the filler draining.</summary>
+    public IEnumerator GrenadeProgression()
+    {
+        _cooling = true;
+        var elapsed = 0f;
+        while (elapsed < waitTime)
+        {
+            if (filler is not null)
+            {
+                filler.FillAmount = 1f - (elapsed / waitTime);
+            }
+
+            yield return null;
+            elapsed += Time.UnscaledDeltaTime;
+        }
+
+        _cooling = false;
+        if (grenadeCounter >= 1)
+        {
+            SetAvailable(true);
+        }
+    }
+
+    private void SetAvailable(bool available)
+    {
+        if (btnGrenade is not null)
+        {
+            btnGrenade.Interactable = available;
+        }
+
+        if (filler is not null)
+        {
+            filler.BlocksPointer = !available;
+            filler.FillAmount = available ? 0f : 1f;
+        }
+    }
+
+    private void ShowCounter()
+    {
+        if (grenadeCounterTM is not null)
+        {
+            grenadeCounterTM.Value = grenadeCounter.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

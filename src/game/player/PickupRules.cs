@@ -1,0 +1,26 @@
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+
+namespace Holdline.Game.Player;
+
+/// <summary>What the mission's pickups share: who may collect them, and how a collection shows.</summary>
+internal static class PickupRules
+{
+    public const string PlayerTag = "Player";
+    public const float RemoveDelay = 0.5f;
+
+    public static bool IsPlayer(Collider other) => other.Live() is { } c && c.SceneObject.CompareTag(PlayerTag);
+
+    /// <summary>The pickup's sound on its own source, its effect where it lies, and its removal half a second later.</summary>
+    public static void Collected(Behaviour pickup, AudioClip? sound, Template? effect)
+    {
+        if (sound is not null)
+        {
+            pickup.Get<AudioSource>().Live()?.PlayOneShot(sound);
+        }
+
+        effect?.Copy(pickup.Transform.Position, pickup.Transform.Rotation);
+        SceneObject.Destroy(pickup.SceneObject, RemoveDelay);
+    }
+}

@@ -1,0 +1,29 @@
+using Holdline.Game.Mission;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+
+namespace Holdline.Game.Player;
+
+/// <summary>A weapon lying in the level: every touch by the player switches to its slot (a switch to the slot in hand does nothing).</summary>
+public sealed class SelectedWeaponPickup : Behaviour
+{
+    public int weaponNumber;
+    public AudioClip? pickupSound;
+    public Template? pickupEffect;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (PickupRules.IsPlayer(other))
+        {
+            PickWeapon();
+        }
+    }
+
+    public void PickWeapon()
+    {
+        var selector = GameManager.instance.Live()?.Player.Live()?.Get<weaponselector>();
+        selector?.SwitchWeaponWithIndex(weaponNumber);
+        PickupRules.Collected(this, pickupSound, pickupEffect);
+    }
+}

@@ -1,0 +1,606 @@
+using System.Collections;
+using System.Globalization;
+using Holdline.Game.Profile;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Input;
+using Holdline.Platform.Packages.WeaponKit;
+using Holdline.Platform.Storage;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Game.Player;
+
+using Input = Holdline.Platform.Input.Input;
+
+/// <summary>
+/// The player's weapon slots: draws the armory's gun at the start, switches slots with retract and draw
+/// timing, keeps the stored reserve per slot and the ammunition and grenade texts, shows the aim marker, and
+/// offers a category-grid inventory view.
+///
+/// The slot in the player's hands is the one everything refers to: the tracked slot (<see cref="currentweapon"/>)
+/// and <see cref="weaponIndex"/> follow each switch, so the ammunition text, reloads, pickups and the ladder and
+/// inventory hiding all describe the weapon actually held; a weapon chosen in the inventory view is equipped
+/// when the view closes, and closing it gives the player's movement back.
+/// </summary>
+public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
+{
+    public const float SelectDelay = 0.5f;
+    public const float HideDelay = 0.15f;
+    public const int StartingGrenades = 10;
+    public const int CategoryCount = 7;
+    public const string AmmoSeparator = " / ";
+
+    public Transform[] Weapons = [];
+    public bool[] HaveWeapons = [];
+    public int[] WeaponsAmmo = [];
+    public int grenade;
+    public float lastGrenade;
+    public float selectInterval = 2f;
+    public float nextselect = 2f;
+    public int previousWeapon;
+    public AudioClip? switchsound;
+    public AudioSource? myaudioSource;
+    public bool canswitch;
+    public bool hideweapons;
+    public bool oldhideweapons;
+    public Text? ammotext;
+    public Text? grenadetext;
+    public int currentammo = 10;
+    public SceneObject? AIM;
+    public int oldAmmo = -1;
+    public int oldTotalAmmo = -1;
+    public bool inventoryOn;
+    public bool oldinventoryOn;
+    public AudioClip? uiswitchsound;
+    public AudioClip? uiswitchsound2;
+    public AudioSource? myaudio;
+    public Color selectColor = Color.White;
+    public int currentrow;
+    public SceneObject? vUI1;
+    public SceneObject? vUI2;
+    public SceneObject? hUI1;
+    public SceneObject? hUI2;
+    public SceneObject? sUI;
+    public int hUI1number;
+    public int hUI2number;
+    public int vUI1number;
+    public int vUI2number;
+    public int weaponIndex;
+    public List<List<Sprite>> categorieslist = new();
+    public int currentweapon;
+    public playercontroller? playercontrol;
+    public int vIndex;
+    public SceneObject? showrenderer;
+    public SceneObject? showbullets;
+    public int equipWeapon = 1000;
+    public bool isOnce;
+
+    /// <summary>The slot each cell of the inventory view equips, row by row alongside <see cref="categorieslist"/>.</summary>
+    public List<List<int>> categorySlots = new();
+
+    private float _sceneStart;
+    private int _wanted = -1;
+    private int _shownGrenades = int.MinValue;
+
+    /// <summary>The slot in the player's hands (or being drawn).</summary>
+    public int HeldSlot => _wanted;
+
+    // ---- Weapon holder, as the weapons see it ----
+
+    int IWeaponHolder.CurrentMagazine
+    {
+        set => currentammo = value;
+    }
+
+    public int CurrentWeaponAmmo => InSlots(currentweapon) && currentweapon < WeaponsAmmo.Length ? WeaponsAmmo[currentweapon] : -1;
+
+    int IWeaponHolder.Grenades
+    {
+        get => grenade;
+        set => grenade = value;
+    }
+
+    float IWeaponHolder.LastGrenade
+    {
+        get => lastGrenade;
+        set => lastGrenade = value;
+    }
+
+    /// <summary>Seconds since this scene's player was created, the clock <see cref="lastGrenade"/> is kept on.</summary>
+    public float GrenadeClock => Time.GameTime - _sceneStart;
+
+    bool IWeaponHolder.MayThrowGrenade() => GrenadeStock.CanThrow();
+
+    void IWeaponHolder.OnGrenadeThrown() => GrenadeStock.TakeOne();
+
+    // ---- Lifecycle ----
+
+    protected override void OnCreate()
+    {
+        _sceneStart = Time.GameTime;
+        SetPlayerWeapon();
+        playercontrol = Get<playercontroller>();
+        for (var i = 0; i < Weapons.Length; i++)
+        {
+            Weapons[i]?.SceneObject.SetActive(false);
+        }
+
+        grenade = StartingGrenades;
+        canswitch = true;
+        currentweapon = vIndex;
+        weaponIndex = vIndex;
+        HaveWeapons = new bool[Weapons.Length];
+        Array.Fill(HaveWeapons, true);
+        EnsureAmmoSlots();
+    }
+
+    protected override void OnEnable() => showAIM(true);
+
+    protected override void OnStart()
+    {
+        StartRoutine(selectWeapon(currentweapon));
+        inventoryOn = false;
+        oldinventoryOn = false;
+        currentrow = 0;
+        hUI1number = 1;
+        hUI2number = 2;
+        vUI1number = currentweapon + 1;
+        vUI2number = currentweapon + 2;
+
+        // Content may have filled the view's rows already; otherwise they start empty.
+        if (categorieslist.Count == 0)
+        {
+            for (var i = 0; i < CategoryCount; i++)
+            {
+                categorieslist.Add(new List<Sprite>());
+            }
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        ShowAmmo();
+        ShowGrenades();
+
+        // Toggle.
+        if (Input.GetButtonDown(InputNames.Inventory) && canswitch && !(playercontrol.Live()?.climbladder ?? false))
+        {
+            inventoryOn = !inventoryOn;
+            if (myaudio.Live() is { } source)
+            {
+                source.Clip = switchsound;
+                source.Play();
+            }
+        }
+
+        if (inventoryOn != oldinventoryOn)
+        {
+            if (inventoryOn)
+            {
+                OpenView();
+            }
+            else
+            {
+                CloseView();
+            }
+
+            oldinventoryOn = inventoryOn;
+        }
+
+        if (inventoryOn)
+        {
+            InventoryStep();
+        }
+
+        // Ladder hiding: the routine records the new state when it ends, so each frame of its wait starts one.
+        if (hideweapons != oldhideweapons)
+        {
+            StartRoutine(hideweapons ? hidecurrentWeapon(weaponIndex) : unhidecurrentWeapon(weaponIndex));
+        }
+    }
+
+    // ---- Operations ----
+
+    public void SetPlayerWeapon()
+    {
+        var stored = Prefs.GetInt(ProfileKeys.GunIndex);
+        vIndex = unchecked(stored + 2);
+        if (Weapons.Length > 0 && !InSlots(vIndex))
+        {
+            var fallback = Math.Clamp(vIndex, 0, Weapons.Length - 1);
+            Log.Warn($"weaponselector on '{Name}': stored gun {stored} names slot {vIndex}, which is not among the {Weapons.Length} slots; drawing slot {fallback}.");
+            vIndex = fallback;
+        }
+    }
+
+    public void SwitchWeaponWithIndex(int weaponID)
+    {
+        if (weaponID == equipWeapon)
+        {
+            return;
+        }
+
+        if (!InSlots(weaponID))
+        {
+            Log.Warn($"weaponselector on '{Name}': there is no weapon slot {weaponID} (slots 0 to {Weapons.Length - 1}); the switch is ignored.");
+            return;
+        }
+
+        StartRoutine(selectWeapon(weaponID));
+        var leaving = isOnce ? equipWeapon : currentweapon;
+        isOnce = true;
+        StartRoutine(hidecurrentWeapon(leaving));
+        equipWeapon = weaponID;
+    }
+
+    public void CallPlayerWeapon(int vIndex) => SwitchWeaponWithIndex(vIndex + 1);
+
+    /// <summary>Retracts slot <see cref="previousWeapon"/>, then after 0.5 s puts it away and draws slot <paramref name="index"/>.</summary>
+    public IEnumerator selectWeapon(int index)
+    {
+        _wanted = index;
+        Broadcast(previousWeapon, Gun.RetractMessage);
+        yield return Wait.Seconds(SelectDelay);
+        SetSlotActive(previousWeapon, false);
+
+        // A later request overtook this one: only the newest draws its slot.
+        if (index != _wanted || !InSlots(index))
+        {
+            yield break;
+        }
+
+        currentweapon = index;
+        weaponIndex = index;
+        SetSlotActive(index, true);
+        Broadcast(index, Gun.NormalMessage);
+    }
+
+    /// <summary>Retracts slot <paramref name="index"/> and puts it away 0.15 s later.</summary>
+    public IEnumerator hidecurrentWeapon(int index)
+    {
+        Broadcast(index, Gun.RetractMessage);
+        yield return Wait.Seconds(HideDelay);
+
+        // The slot asked for again meanwhile stays out (a quick switch back, or the view closed on it).
+        if (index != _wanted || hideweapons || inventoryOn)
+        {
+            SetSlotActive(index, false);
+        }
+
+        oldhideweapons = hideweapons;
+    }
+
+    /// <summary>Brings slot <paramref name="index"/> back after 0.15 s.</summary>
+    public IEnumerator unhidecurrentWeapon(int index)
+    {
+        yield return Wait.Seconds(HideDelay);
+        SetSlotActive(index, true);
+        Broadcast(index, Gun.NormalMessage);
+        oldhideweapons = hideweapons;
+    }
+
+    public void InitCurrentWeaponAmmo(int amountAmmo)
+    {
+        EnsureAmmoSlots();
+        if (InAmmo(currentweapon))
+        {
+            WeaponsAmmo[currentweapon] = unchecked(WeaponsAmmo[currentweapon] + amountAmmo);
+        }
+    }
+
+    public void UpdateCurrentWeaponAmmo(int amountAmmo)
+    {
+        if (InAmmo(currentweapon))
+        {
+            WeaponsAmmo[currentweapon] = amountAmmo;
+        }
+    }
+
+    public void PickAmmo(int weaponNumber, int amountAmmo)
+    {
+        if (!InAmmo(weaponNumber))
+        {
+            Log.Warn($"weaponselector on '{Name}': ammunition for slot {weaponNumber}, which does not exist; it is dropped.");
+            return;
+        }
+
+        WeaponsAmmo[weaponNumber] = unchecked(WeaponsAmmo[weaponNumber] + amountAmmo);
+        if (weaponNumber == currentweapon)
+        {
+            Broadcast(weaponNumber, Gun.PickAmmoMessage, WeaponsAmmo[weaponNumber]);
+        }
+    }
+
+    public void playSwithSound() => myaudioSource.Live()?.PlayOneShot(switchsound, 1f);
+
+    public void showAIM(bool show)
+    {
+        AIM.Live()?.SetActive(show);
+        if (showbullets.Live() is { } bullets)
+        {
+            bullets.SetActive(show);
+            showrenderer.Live()?.SetActive(!show);
+        }
+    }
+
+    /// <summary>Throws a grenade from the weapon in hand, under the weapons' rules (the screen's grenade button).</summary>
+    public void ThrowGrenade()
+    {
+        if (!inventoryOn)
+        {
+            Broadcast(_wanted, Gun.ThrowMessage);
+        }
+    }
+
+    // ---- Texts ----
+
+    private void ShowAmmo()
+    {
+        // With the view open (until its closing is handled) the held weapon is away; the text keeps describing it.
+        if (inventoryOn || oldinventoryOn)
+        {
+            return;
+        }
+
+        var total = CurrentWeaponAmmo;
+        if (currentammo == oldAmmo && total == oldTotalAmmo)
+        {
+            return;
+        }
+
+        oldAmmo = currentammo;
+        oldTotalAmmo = total;
+        if (ammotext is not null)
+        {
+            ammotext.Value = AmmoText(currentammo, total);
+        }
+    }
+
+    /// <summary>"12 / 30", or nothing for a slot whose total is −1.</summary>
+    public static string AmmoText(int magazine, int total) =>
+        total == -1 ? "" : magazine.ToString(CultureInfo.InvariantCulture) + AmmoSeparator + total.ToString(CultureInfo.InvariantCulture);
+
+    private void ShowGrenades()
+    {
+        if (grenadetext is not null && grenade != _shownGrenades)
+        {
+            _shownGrenades = grenade;
+            grenadetext.Value = grenade.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // ---- Inventory view ----
+
+    private void OpenView()
+    {
+        StartRoutine(hidecurrentWeapon(weaponIndex));
+
+        // Start the view on the weapon in hand where the grid knows it.
+        if (FindCell(weaponIndex, out var row, out var column))
+        {
+            currentrow = row;
+            currentweapon = column;
+            Previews();
+        }
+    }
+
+    private void CloseView()
+    {
+        var chosen = ChosenSlot();
+        var held = _wanted >= 0 ? _wanted : weaponIndex;
+        currentweapon = held;
+        if (playercontrol.Live() is { } player)
+        {
+            player.respondstoInput = true;
+        }
+
+        // The view's previews go with it.
+        SetActive(vUI1, false);
+        SetActive(vUI2, false);
+        SetActive(hUI1, false);
+        SetActive(hUI2, false);
+        SetActive(sUI, false);
+
+        if (chosen == held || !InSlots(chosen))
+        {
+            StartRoutine(selectWeapon(held));
+            return;
+        }
+
+        StartRoutine(selectWeapon(chosen));
+        isOnce = true;
+        equipWeapon = chosen;
+    }
+
+    /// <summary>The slot under the view's selection: the grid's own slot numbers where content gave them, else the column.</summary>
+    private int ChosenSlot()
+    {
+        if (currentrow >= 0 && currentrow < categorySlots.Count)
+        {
+            var row = categorySlots[currentrow];
+            if (currentweapon >= 0 && currentweapon < row.Count)
+            {
+                return row[currentweapon];
+            }
+        }
+
+        return currentweapon;
+    }
+
+    private bool FindCell(int slot, out int row, out int column)
+    {
+        for (row = 0; row < categorySlots.Count; row++)
+        {
+            column = categorySlots[row].IndexOf(slot);
+            if (column >= 0)
+            {
+                return true;
+            }
+        }
+
+        row = 0;
+        column = 0;
+        return false;
+    }
+
+    private void InventoryStep()
+    {
+        if (playercontrol.Live() is { } player)
+        {
+            player.respondstoInput = false;
+        }
+
+        SetActive(vUI1, true);
+        SetActive(vUI2, true);
+        SetActive(hUI1, true);
+        SetActive(hUI2, true);
+        SetActive(sUI, true);
+
+        var now = Time.GameTime;
+        if (now > nextselect && canswitch && !hideweapons)
+        {
+            var horizontal = Input.GetAxis(InputNames.Horizontal);
+            var vertical = Input.GetAxis(InputNames.Vertical);
+            if (horizontal < 0f)
+            {
+                Move(uiswitchsound, now);
+                currentweapon = 0;
+                currentrow += 1;
+                hUI1number = currentrow + 1;
+                hUI2number = currentrow + 2;
+            }
+            else if (horizontal > 0f)
+            {
+                Move(uiswitchsound, now);
+                currentweapon = 0;
+                currentrow -= 1;
+                hUI1number = currentrow + 1;
+                hUI2number = currentrow + 2;
+            }
+            else if (vertical > 0f)
+            {
+                Move(uiswitchsound2, now);
+                currentweapon -= 1;
+                vUI1number = currentweapon + 1;
+                vUI2number = currentweapon + 2;
+            }
+            else if (vertical < 0f)
+            {
+                Move(uiswitchsound2, now);
+                currentweapon += 1;
+                vUI1number = currentweapon + 1;
+                vUI2number = currentweapon + 2;
+            }
+        }
+
+        var n = categorieslist.Count;
+        currentrow = InventoryWrap.Row(currentrow, n);
+        var m = n > 0 ? categorieslist[currentrow].Count : 0;
+        currentweapon = InventoryWrap.Column(currentweapon, m);
+        hUI1number = InventoryWrap.Preview(hUI1number, n);
+        hUI2number = InventoryWrap.Preview(hUI2number, n);
+        vUI1number = InventoryWrap.Preview(vUI1number, m);
+        vUI2number = InventoryWrap.Preview(vUI2number, m);
+
+        SetActive(vUI2, m >= 3);
+
+        SetImage(sUI, SpriteAt(currentrow, currentweapon), selectColor);
+        SetImage(hUI1, SpriteAt(hUI1number, 0), null);
+        SetImage(hUI2, SpriteAt(hUI2number, 0), null);
+        SetImage(vUI1, SpriteAt(currentrow, vUI1number), null);
+        SetImage(vUI2, SpriteAt(currentrow, vUI2number), null);
+
+        if (Input.GetButtonDown(InputNames.Fire1))
+        {
+            playSwithSound();
+            inventoryOn = false;
+        }
+    }
+
+    private void Previews()
+    {
+        hUI1number = currentrow + 1;
+        hUI2number = currentrow + 2;
+        vUI1number = currentweapon + 1;
+        vUI2number = currentweapon + 2;
+    }
+
+    private void Move(AudioClip? sound, float now)
+    {
+        nextselect = now + selectInterval;
+        if (myaudio.Live() is { } source)
+        {
+            source.Clip = sound;
+            source.Play();
+        }
+    }
+
+    private Sprite? SpriteAt(int row, int column)
+    {
+        if (row < 0 || row >= categorieslist.Count)
+        {
+            return null;
+        }
+
+        var list = categorieslist[row];
+        return column >= 0 && column < list.Count ? list[column] : null;
+    }
+
+    private static void SetImage(SceneObject? target, Sprite? sprite, Color? color)
+    {
+        if (target.Live()?.Get<Image>() is { } image)
+        {
+            image.Sprite = sprite;
+            if (color is { } c)
+            {
+                image.Color = c;
+            }
+        }
+    }
+
+    private static void SetActive(SceneObject? target, bool active)
+    {
+        if (target.Live() is { } o && o.ActiveSelf != active)
+        {
+            o.SetActive(active);
+        }
+    }
+
+    // ---- Slots ----
+
+    private bool InSlots(int slot) => slot >= 0 && slot < Weapons.Length;
+
+    private bool InAmmo(int slot) => slot >= 0 && slot < WeaponsAmmo.Length;
+
+    private void EnsureAmmoSlots()
+    {
+        if (WeaponsAmmo.Length == 0)
+        {
+            WeaponsAmmo = new int[Weapons.Length];
+        }
+    }
+
+    private void SetSlotActive(int slot, bool active)
+    {
+        if (InSlots(slot) && Weapons[slot] is { } t && t.SceneObject.Live() is { } o)
+        {
+            o.SetActive(active);
+        }
+    }
+
+    private void Broadcast(int slot, string message)
+    {
+        if (InSlots(slot) && Weapons[slot] is { } t && t.SceneObject.Live() is { } o)
+        {
+            o.BroadcastMessage(message);
+        }
+    }
+
+    private void Broadcast(int slot, string message, int value)
+    {
+        if (InSlots(slot) && Weapons[slot] is { } t && t.SceneObject.Live() is { } o)
+        {
+            o.BroadcastMessage(message, value);
+        }
+    }
+}

@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Numerics;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Packages.WeaponKit;
+using Holdline.Platform.Physics;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Platform.Packages.FirstPerson;
+
+/// <summary>
+/// The first-person player's hit points: damage (also as the "Damage" message of shots and blasts),
+/// healing up to the maximum, and death. A campaign death slows nothing, sounds once, stills the walker and
+/// loses the mission 2.5 s later; a team-deathmatch death shows the death view and respawns the player at
+/// the start after 4 real seconds with the stored gun, at full health.
+/// </summary>
+public sealed class FpsPlayerHealth : Behaviour
+{
+    public const float DeathmatchHitPoints = 150f;
+    public const float LoseDelay = 2.5f;
+    public const float RespawnWait = 4f;
+
+    public float hitPoints = 100f;
+    public float maximumHitPoints = 100f;
+    public int modevalue;
+
+    /// <summary>The death view, shown at the player while dead in team deathmatch.</summary>
+    public SceneObject? playerdeath;
+    public Transform? playertransform;
+
+    public FpsWalker? walker;
+    public FpsPlayerWeapons? weapons;
+    public SlowMotion? slowMotion;
+
+    /// <summary>The player's body, held still (kinematic) while respawning.</summary>
+    public Rigidbody? body;
+
+    /// <summary>The view's pitch look, levelled at a respawn.</summary>
+    public PitchLook? viewLook;
+
+    public AudioSource? effectsSource;
+    public AudioClip? dieSound;
+    public AudioClip? drownSound;
+    public AudioClip[] hurtSounds = [];
+
+    /// <summary>Set by water volumes: a death there drowns.</summary>
+    public bool underWater;
+
+    public RawImage? painFlash;
+    public Text? healthText;
+
+    private float _startHitPoints;
+    private bool _dead;
+    private int _shownHealth = int.MinValue;
+
+    public bool IsDead => _dead;
+
+    protected override void OnCreate()
+    {
+        walker ??= Get<FpsWalker>();
+        weapons ??= Get<FpsPlayerWeapons>();
+        body ??= Get<Rigidbody>();
+        viewLook ??= GetInChildren<PitchLook>(includeInactive: true);
+        playertransform ??= Transform;
+        playerdeath.Live()?.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
+        modevalue = FpsRules.Current.StoredMode;
+        if (modevalue == FpsRules.DeathmatchMode)
+        {
+            hitPoints = DeathmatchHitPoints;
+        }
+
+        _startHitPoints = hitPoints;
+        painFlash?.CrossFadeAlpha(0f, 0f, true);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (healthText is null)
+        {
+            return;
+        }
+
+        var shown = (int)MathF.Ceiling(MathF.Max(hitPoints, 0f));
+        if (shown != _shownHealth)
+        {
+            _shownHealth = shown;
+            healthText.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The "Damage" message of shots and blasts.</summary>
+    public void Damage(float amount) => ApplyDamage(amount);
+
+    public void ApplyDamage(float amount)
+    {
+        if (_dead || !float.IsFinite(amount) || amount <= 0f)
+        {
+            return;
+        }
+
+        if (hitPoints >= 1f)
+        {
+            FpsRules.Current.PlayerDamaged(amount);
+        }
+
+        hitPoints -= amount;
+        if (hurtSounds.Length > 0)
+        {
+            effectsSource.Live()?.PlayOneShot(hurtSounds[Rng.Range(0, hurtSounds.Length)]);
+        }
+
+        if (painFlash is not null)
+        {
+            painFlash.CrossFadeAlpha(0.45f, 0f, true);
+            painFlash.CrossFadeAlpha(0f, 0.45f, true);
+        }
+
+        viewLook.Live()?.dorecoil(amount / 3f);
+        if (hitPoints <= 0f)
+        {
+            Die();
+        }
+    }
+
+    /// <summary>Heals a living player, up to the maximum; below 1 hit point nothing happens.</summary>
+    public void HealPlayer(float amount)
+    {
+        if (hitPoints < 1f || _dead)
+        {
+            return;
+        }
+
+        if (hitPoints + amount > maximumHitPoints)
+        {
+            hitPoints = maximumHitPoints;
+            FpsRules.Current.PlayerHealedToMaximum(maximumHitPoints);
+        }
+        else
+        {
+            hitPoints += amount;
+        }
+    }
+
+    public void Die()
+    {
+        if (_dead)
+        {
+            return;
+        }
+
+        _dead = true;
+        var rules = FpsRules.Current;
+        if (rules.MissionMode != FpsRules.DeathmatchMode)
+        {
+            slowMotion.Live()?.StopSlowMotion();
+            var clip = underWater && drownSound is not null ? drownSound : dieSound;
+            if (clip is not null)
+            {
+                effectsSource.Live()?.PlayOneShot(clip, 1f);
+            }
+
+            if (walker.Live() is { } w)
+            {
+                w.ZeroInput();
+                w.CancelSprint();
+                w.inputEnabled = false;
+            }
+
+            Invoke(nameof(LoseLevel), LoseDelay);
+            return;
+        }
+
+        StartRoutine(Respawn());
+        if (playerdeath.Live() is { } view)
+        {
+            view.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+            if (playertransform is not null)
+            {
+                view.Transform.SetParent(playertransform, keepWorldPlacement: false);
+                view.Transform.LocalPosition = Vector3.Zero;
+            }
+
+            view.SetActive(true);
+        }
+    }
+
+    public void LoseLevel() => FpsRules.Current.LoseLevel();
+
+    private IEnumerator Respawn()
+    {
+        if (weapons.Live() is { } w)
+        {
+            w.DropOnDeath();
+            w.vIndex = FpsRules.Current.StoredGunIndex + 1;
+            w.deadDropped = false;
+        }
+
+        SetHeld(true);
+        walker.Live()?.SetMouseLook(false);
+        yield return Wait.RealSeconds(RespawnWait);
+
+        playerdeath.Live()?.SetActive(false);
+        if (walker.Live() is { } walkerNow)
+        {
+            walkerNow.CancelSprint();
+            viewLook.Live()?.ResetView();
+            walkerNow.ResetToStart();
+            walkerNow.SetMouseLook(true);
+        }
+
+        // A respawned player comes back whole, as they started this match.
+        hitPoints = _startHitPoints;
+        _dead = false;
+
+        if (weapons.Live() is { } weaponsNow)
+        {
+            var slot = weaponsNow.vIndex;
+            if (slot >= 0 && slot < weaponsNow.weaponOrder.Count && weaponsNow.weaponOrder[slot].Live() is { } weapon)
+            {
+                weapon.haveWeapon = true;
+                weapon.droppable = true;
+            }
+
+            SetHeld(false);
+            weaponsNow.SelectWeapon(slot, collected: true);
+        }
+        else
+        {
+            SetHeld(false);
+        }
+    }
+
+    private void SetHeld(bool held)
+    {
+        if (body.Live() is { } b)
+        {
+            b.IsKinematic = held;
+        }
+
+        if (walker.Live() is { } w)
+        {
+            w.kinematic = held;
+            w.inputEnabled = !held;
+            if (held)
+            {
+                w.ZeroInput();
+            }
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+
+namespace Holdline.Platform.Packages.WeaponKit;
+
+/// <summary>
+/// A box of rounds for one weapon slot: the first body tagged "Player" to enter its trigger volume adds them
+/// to that slot's stored reserve, hears the switch sound, and the box goes.
+/// </summary>
+public sealed class AmmoPickup : Behaviour
+{
+    public const string PlayerTag = "Player";
+
+    public int weaponNumber;
+    public int amountAmmo = 30;
+    public AudioClip? pickupSound;
+    public Template? pickupEffect;
+
+    private bool _taken;
+
+    public bool Taken => _taken;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_taken || !other.SceneObject.CompareTag(PlayerTag))
+        {
+            return;
+        }
+
+        var store = other.GetInParent<IAmmoStore>() ?? other.SceneObject.GetInChildren<IAmmoStore>();
+        if (store is null)
+        {
+            return;
+        }
+
+        _taken = true;
+        store.PickAmmo(weaponNumber, amountAmmo);
+        store.playSwithSound();
+        if (pickupSound is not null)
+        {
+            Get<AudioSource>().Live()?.PlayOneShot(pickupSound);
+        }
+
+        pickupEffect?.Copy(Transform.Position, Transform.Rotation);
+        SceneObject.Destroy(SceneObject, 0.5f);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+
+namespace Holdline.Platform.Packages.WeaponKit;
+
+/// <summary>
+/// Reuses copies of short effect templates (impacts, muzzle puffs, blasts) so steady firing creates no new
+/// objects: each template keeps a ring of copies, and the oldest is moved and re-activated (which replays a
+/// burst effect). One pool per runtime; copies that died with their scene are replaced.
+/// </summary>
+public sealed class EffectPool
+{
+    public const int CopiesPerTemplate = 12;
+
+    private readonly Dictionary<Template, Ring> _rings = new();
+
+    private sealed class Ring
+    {
+        public readonly SceneObject?[] Copies = new SceneObject?[CopiesPerTemplate];
+        public int Next;
+    }
+
+    /// <summary>The runtime's pool, made on first use.</summary>
+    public static EffectPool Of(Runtime runtime) => runtime.Get<EffectPool>() ?? runtime.AddModule(new EffectPool());
+
+    /// <summary>Shows <paramref name="template"/> at a place; null when there is no runtime or template.</summary>
+    public static SceneObject? Spawn(Template? template, Vector3 position, Quaternion rotation)
+    {
+        var runtime = Runtime.CurrentOrNull;
+        return template is null || runtime is null ? null : Of(runtime).Show(template, position, rotation);
+    }
+
+    public SceneObject Show(Template template, Vector3 position, Quaternion rotation)
+    {
+        if (!_rings.TryGetValue(template, out var ring))
+        {
+            ring = new Ring();
+            _rings[template] = ring;
+        }
+
+        var slot = ring.Next;
+        ring.Next = (slot + 1) % CopiesPerTemplate;
+        var copy = ring.Copies[slot].Live();
+        if (copy is null || copy.Parent is not null)
+        {
+            copy = template.Copy(position, rotation);
+            ring.Copies[slot] = copy;
+            return copy;
+        }
+
+        copy.SetActive(false);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        copy.SetActive(true);
+        return copy;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+
+namespace Holdline.Platform.Packages.WeaponKit;
+
+using Physics = Holdline.Platform.Physics.Physics;
+
+/// <summary>
+/// A thrown grenade: a rigid body that flies, bounces and rolls, then explodes when its fuse runs out.
+/// With an <see cref="explosionTemplate"/> (the game's explosion) the blast is that copy's business;
+/// without one it deals a plain falloff: "Damage" sent upwards from the nearest collider of everything
+/// within <see cref="radius"/> (once per object tree), and a push for the rigid bodies there.
+/// </summary>
+public sealed class ThrownGrenade : Behaviour
+{
+    public float fuse = 2.5f;
+
+    /// <summary>The game's explosion: copied where the grenade bursts, and left to do the damage.</summary>
+    public Template? explosionTemplate;
+
+    /// <summary>What a plain blast looks and sounds like.</summary>
+    public Template? effectTemplate;
+
+    public float radius = 7f;
+    public float damage = 160f;
+    public float pushForce = 12f;
+    public float upwardsModifier = 1f;
+    public int damageMask = LayerMask.DefaultRaycastLayers;
+
+    public AudioSource? audioSource;
+    public AudioClip? bounceSound;
+
+    private readonly List<Collider> _found = new();
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Collider> _nearest = new();
+    private readonly List<float> _distances = new();
+    private Rigidbody? _body;
+    private Vector3 _lastVelocity;
+    private float _bounceQuiet;
+    private bool _exploded;
+
+    public bool Exploded => _exploded;
+
+    protected override void OnCreate() => _body = Get<Rigidbody>();
+
+    protected override void OnEnable()
+    {
+        if (!_exploded)
+        {
+            Invoke(nameof(Explode), fuse);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_body.Live() is not { } body)
+        {
+            return;
+        }
+
+        // A sharp turn at speed is a bounce: the physics reports no contacts, the velocity does.
+        var v = body.Velocity;
+        _bounceQuiet -= Time.PhysicsStep;
+        if (_bounceQuiet <= 0f && _lastVelocity.LengthSquared() > 4f && Vector3.Dot(Vector3.Normalize(_lastVelocity), MathX.SafeNormalize(v)) < 0.6f)
+        {
+            _bounceQuiet = 0.15f;
+            if (bounceSound is not null)
+            {
+                audioSource.Live()?.PlayOneShot(bounceSound, Math.Clamp(_lastVelocity.Length() / 12f, 0.2f, 1f));
+            }
+        }
+
+        _lastVelocity = v;
+    }
+
+    public void Explode()
+    {
+        if (_exploded)
+        {
+            return;
+        }
+
+        _exploded = true;
+        var at = Transform.Position;
+        if (explosionTemplate is not null)
+        {
+            explosionTemplate.Copy(at, Quaternion.Identity);
+        }
+        else
+        {
+            PlainBlast(at);
+            effectTemplate?.Copy(at, Quaternion.Identity);
+        }
+
+        SceneObject.Destroy(SceneObject);
+    }
+
+    private void PlainBlast(Vector3 at)
+    {
+        Physics.OverlapSphere(at, radius, _found, damageMask);
+        _roots.Clear();
+        _nearest.Clear();
+        _distances.Clear();
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var c = _found[i];
+            if (c.Live() is null || c.SceneObject == SceneObject)
+            {
+                continue;
+            }
+
+            var root = c.Transform.Root.SceneObject;
+            var d = Vector3.Distance(c.ClosestPoint(at), at);
+            var k = _roots.IndexOf(root);
+            if (k < 0)
+            {
+                _roots.Add(root);
+                _nearest.Add(c);
+                _distances.Add(d);
+            }
+            else if (d < _distances[k])
+            {
+                _nearest[k] = c;
+                _distances[k] = d;
+            }
+        }
+
+        for (var i = 0; i < _nearest.Count; i++)
+        {
+            var c = _nearest[i];
+            if (c.Live() is null)
+            {
+                continue;
+            }
+
+            var amount = BlastFalloff.Damage(damage, _distances[i], radius);
+            if (amount > 0f)
+            {
+                c.SceneObject.SendMessageUpwards(ShotRoutine.DamageMessage, amount);
+            }
+
+            c.AttachedRigidbody.Live()?.AddExplosionForce(pushForce, at, radius, upwardsModifier, ForceMode.Impulse);
+        }
+    }
+}
