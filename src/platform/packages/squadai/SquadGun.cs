@@ -10,107 +10,40 @@ namespace Holdline.Platform.Packages.SquadAi;
 /// reused), each shot telegraphed by a muzzle flash and a sound. A shot that the accuracy roll
 /// (<see cref="NpcAccuracy"/>) calls a miss is aimed past the target.
 /// </summary>
-public sealed class SquadGun : Behaviour
+public sealed class SquadGun : BurstGun
 {
     private readonly Stack<SquadBullet> _free = new();
-    private int _burstLeft;
-    private float _nextShot;
-    private float _flashOff;
 
     public Template? BulletTemplate;
     public float BulletSpeed = 70f;
     public float BulletDamage = 5f;
-    public float FireInterval = 0.13f;
-    public int BurstMin = 3;
-    public int BurstMax = 6;
-    public float BurstPauseMin = 1f;
-    public float BurstPauseMax = 2.2f;
-    public float AccuracyNear = 0.65f;
-    public float AccuracyFar = 0.1f;
-    public float AccuracyRange = 30f;
-    public float MovingPenalty = 0.6f;
-    public float FullPenaltySpeed = 6f;
-    public Transform? Muzzle;
-    public SceneObject? MuzzleFlash;
-    public float MuzzleFlashTime = 0.06f;
-    public AudioSource? FireSource;
-    public AudioClip? FireSound;
 
-    public int ShotsFired { get; private set; }
-
-    public bool InBurst => _burstLeft > 0;
-
-    protected override void OnCreate()
+    public SquadGun()
     {
-        FireSource ??= Get<AudioSource>() ?? SceneObject.GetInParent<AudioSource>();
-        MuzzleFlash.Live()?.SetActive(false);
-    }
-
-    protected override void OnDisable() => MuzzleFlash.Live()?.SetActive(false);
-
-    protected override void OnUpdate()
-    {
-        if (_flashOff > 0f && Time.GameTime >= _flashOff)
-        {
-            _flashOff = 0f;
-            MuzzleFlash.Live()?.SetActive(false);
-        }
-    }
-
-    public void HoldFire(float seconds)
-    {
-        _burstLeft = 0;
-        _nextShot = Math.Max(_nextShot, Time.GameTime + seconds);
+        FireInterval = 0.13f;
+        BurstMax = 6;
+        BurstPauseMax = 2.2f;
+        AccuracyNear = 0.65f;
+        AccuracyFar = 0.1f;
     }
 
     public bool Tick(SquadBrain owner, Vector3 aimPoint, float targetSpeed)
     {
-        var now = Time.GameTime;
-        if (!IsActiveAndEnabled || now < _nextShot)
+        if (!TakeDueShot())
         {
             return false;
         }
 
-        if (_burstLeft <= 0)
-        {
-            _burstLeft = Rng.Range(Math.Max(1, BurstMin), Math.Max(BurstMin, BurstMax) + 1);
-        }
-
         Fire(owner, aimPoint, targetSpeed);
-        _burstLeft--;
-        _nextShot = now + (_burstLeft > 0 ? FireInterval : Rng.Range(BurstPauseMin, Math.Max(BurstPauseMin, BurstPauseMax)));
         return true;
     }
 
     public SquadBullet? Fire(SquadBrain owner, Vector3 aimPoint, float targetSpeed)
     {
         var from = Muzzle?.Position ?? owner.EyePosition;
-        var to = aimPoint - from;
-        var distance = to.Length();
-        if (distance < 1e-4f)
+        if (!TelegraphAndRoll(owner.Animator, from, aimPoint, targetSpeed, out var aimed))
         {
             return null;
-        }
-
-        ShotsFired++;
-        MuzzleFlash.Live()?.SetActive(true);
-        _flashOff = Time.GameTime + MuzzleFlashTime;
-        if (FireSound is not null)
-        {
-            FireSource.Live()?.PlayOneShot(FireSound);
-        }
-
-        owner.Animator.Live()?.SetTrigger("fire");
-        var chance = NpcAccuracy.HitChance(distance, targetSpeed, AccuracyNear, AccuracyFar, AccuracyRange, MovingPenalty, FullPenaltySpeed);
-        var aimed = aimPoint;
-        if (Rng.Value > chance)
-        {
-            // A miss passes the target to one side, clear of a body.
-            var dir = to / distance;
-            var side = Vector3.Cross(dir, Vector3.UnitY);
-            side = side.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(side);
-            var sign = Rng.Value < 0.5f ? -1f : 1f;
-            aimed += (side * (sign * Rng.Range(0.7f, 1.5f))) + (Vector3.UnitY * Rng.Range(-0.3f, 0.5f));
         }
 
         var bullet = Take();
