@@ -92,7 +92,7 @@ public class WindowTests
     [Fact]
     public void HeadlessRunsTheSameGameWithoutAWindow()
     {
-        var run = GameProcess.Run(["--headless", "--frames", "90", "--log-level", "debug"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        var run = GameProcess.Run(["--headless", "--scene", "Yard", "--frames", "90", "--log-level", "debug"], new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("90 frames", run.Output, StringComparison.Ordinal);
         Assert.Contains("scene \"Yard\"", run.Output, StringComparison.Ordinal);

@@ -7,10 +7,11 @@ public static class BuildOrder
 {
     public static IReadOnlyList<SceneDefinition> Create() =>
     [
-        new YardScene(),
+        // The game opens on the first scene: the main menu.
         new Mission.MainMenuPlaceholderScene(), new GamePlayScene(),
 
         // Development scenes, after every scene the game counts by index.
+        new YardScene(),
         new Enemies.CombatRangeScene(),
     ];
 }

@@ -32,10 +32,10 @@ public class MissionScenesTests
     private static bool Shown(SceneObject? dialog) => dialog.Live()?.ActiveInHierarchy ?? false;
 
     [Fact]
-    public void BuildOrderPutsTheMenuAndTheMissionAfterTheYard()
+    public void BuildOrderOpensOnTheMenuFollowedByTheMission()
     {
         var names = BuildOrder.Create().Select(s => s.Name).ToArray();
-        Assert.Equal(["Yard", "MainMenu", "GamePlay"], names[..3]);
+        Assert.Equal(["MainMenu", "GamePlay"], names[..2]);
     }
 
     [Fact]

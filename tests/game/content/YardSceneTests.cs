@@ -19,9 +19,9 @@ public class YardSceneTests
     }
 
     [Fact]
-    public void TheYardIsFirstAndComesAliveHeadless()
+    public void TheYardIsBuiltAndComesAliveHeadless()
     {
-        Assert.Equal(YardScene.SceneName, BuildOrder.Create()[0].Name);
+        Assert.Contains(BuildOrder.Create(), s => s.Name == YardScene.SceneName);
         var (t, _) = Load();
         using var _t = t;
         var world = RenderWorld.Of(t.Runtime);
