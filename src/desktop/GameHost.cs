@@ -95,7 +95,8 @@ public sealed class GameHost
         return AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
     }
 
-    private bool AutoPlayFinished => _autoPlayer.Live()?.Finished ?? false;
+    // A scripted player that faulted (and was switched off) or went away ends the run too, rather than never.
+    private bool AutoPlayFinished => _options.AutoPlay && (_autoPlayer.Live() is not { Enabled: true } player || player.Finished);
 
     private void StartAutoPlay()
     {
@@ -118,6 +119,11 @@ public sealed class GameHost
         {
             Console.WriteLine("autoplay: the scripted player was removed before the run ended");
             return 1;
+        }
+
+        if (!player.Enabled && !player.Finished)
+        {
+            Console.WriteLine("autoplay: the scripted player failed; see the log");
         }
 
         Console.WriteLine(player.Summary());

@@ -58,6 +58,8 @@ public sealed class AutoPlayer : Behaviour
     public float comfortNear = 7f;
     public float comfortFar = 15f;
     public float sightRange = 90f;
+    public float aimBeyond = 5f;
+    public float keepHiddenTarget = 0.6f;
 
     public float kitBelow = 0.35f;
     public float grenadeGroupRadius = 5f;
@@ -80,6 +82,7 @@ public sealed class AutoPlayer : Behaviour
     private bool _hasLastSeen;
     private float _nextScan;
     private float _reactionLeft;
+    private float _outOfSight;
     private Vector2 _aimError;
     private float _aimErrorAge;
     private float _strafe;
@@ -228,16 +231,30 @@ public sealed class AutoPlayer : Behaviour
             Scan(eye);
         }
 
-        // A target that fell or went behind cover is dropped at once; the next scan finds another.
-        if (_target is not null && (!IsAlive(_target) || !CanSee(eye, _target)))
+        // A target that fell is dropped at once; one that went behind cover or another body is kept for a
+        // moment (shots held) so the fire is not spread over everyone who crosses the view.
+        var targetInSight = false;
+        if (_target is not null)
         {
-            if (_target.SceneObject.Live() is not null)
+            if (!IsAlive(_target))
             {
-                _lastSeen = _target.Position;
-                _hasLastSeen = true;
+                _target = null;
             }
-
-            _target = null;
+            else if (CanSee(eye, _target))
+            {
+                targetInSight = true;
+                _outOfSight = 0f;
+            }
+            else
+            {
+                _outOfSight += dt;
+                if (_outOfSight > keepHiddenTarget)
+                {
+                    _lastSeen = _target.Position;
+                    _hasLastSeen = true;
+                    _target = null;
+                }
+            }
         }
 
         var gun = HeldGun(selector);
@@ -264,7 +281,7 @@ public sealed class AutoPlayer : Behaviour
             var forward = view.Transform.Forward;
             var off = MathF.Acos(Math.Clamp(Vector3.Dot(forward, to / MathF.Max(distance, 0.001f)), -1f, 1f)) * MathX.Rad2Deg;
             var tolerance = MathF.Max(1f, MathF.Atan2(0.35f, distance) * MathX.Rad2Deg);
-            fire = _reactionLeft <= 0f && off <= tolerance;
+            fire = targetInSight && _reactionLeft <= 0f && off <= tolerance;
             _reactionLeft -= dt;
 
             // Close in to a comfortable range; back off when too close; strafe a little either way.
@@ -296,6 +313,20 @@ public sealed class AutoPlayer : Behaviour
         }
 
         Look(input, body, view, yawLook, wantYaw, wantPitch, dt);
+
+        // Down the sights for anything but a close fight.
+        if (_target is not null && !unarmed && Vector3.Distance(eye, _target.Position) > aimBeyond)
+        {
+            input.Press(InputNames.Aim);
+        }
+        else
+        {
+            input.Release(InputNames.Aim);
+        }
+        if (Environment.GetEnvironmentVariable("AP_TRACE") is not null && Time.FrameCount % 30 == 0)
+        {
+            Log.Info($"t {now:0.0} hp {health.hitpoints:0} pos {body.Transform.Position} vis {_visibleCount} target {_target?.SceneObject.Name} fire {fire} mag {gun?.magazine} res {gun?.reserve} gun {gun?.weaponName} aim {gun?.IsAiming} last {gun?.shot?.LastShotHit} {(gun?.shot?.LastShotHit == true ? gun.shot.LastHit.Transform.Root.SceneObject.Name + "/" + gun.shot.LastHit.Transform.SceneObject.Name : "-")} tpos {_target?.Position} camfwd {view.Transform.Forward} eye {eye}");
+        }
 
         // Automatic weapons hold the trigger; the others need a fresh press for each shot.
         if (fire && gun is not null && gun.magazine > 0)
@@ -508,6 +539,7 @@ public sealed class AutoPlayer : Behaviour
         if (nearest is not null)
         {
             _target = nearest;
+            _outOfSight = 0f;
             _reactionLeft = reactionMin + ((float)_random.NextDouble() * (reactionMax - reactionMin));
             _aimError = new Vector2(Signed() * aimErrorDegrees, Signed() * aimErrorDegrees * 0.5f);
             _aimErrorAge = 0f;
@@ -592,6 +624,7 @@ public sealed class AutoPlayer : Behaviour
         input.Release(InputNames.HealthKit);
         input.Release(InputNames.Grenade);
         input.Release(InputNames.Jump);
+        input.Release(InputNames.Aim);
         input.SetAxis(InputNames.MouseX, 0f);
         input.SetAxis(InputNames.MouseY, 0f);
         input.SetAxis(InputNames.Horizontal, 0f);
