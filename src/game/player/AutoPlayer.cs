@@ -65,6 +65,8 @@ public sealed class AutoPlayer : Behaviour
     public float grenadeGroupRadius = 5f;
     public int grenadeGroupSize = 3;
 
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("AP_TRACE") is not null;
+
     private const float ScanInterval = 0.2f;
     private const float BodyHeight = 1.2f;
     private const int MaxEnemies = 64;
@@ -323,7 +325,7 @@ public sealed class AutoPlayer : Behaviour
         {
             input.Release(InputNames.Aim);
         }
-        if (Environment.GetEnvironmentVariable("AP_TRACE") is not null && Time.FrameCount % 30 == 0)
+        if (Trace && Time.FrameCount % 30 == 0)
         {
             Log.Info($"t {now:0.0} hp {health.hitpoints:0} pos {body.Transform.Position} vis {_visibleCount} target {_target?.SceneObject.Name} fire {fire} mag {gun?.magazine} res {gun?.reserve} gun {gun?.weaponName} aim {gun?.IsAiming} last {gun?.shot?.LastShotHit} {(gun?.shot?.LastShotHit == true ? gun.shot.LastHit.Transform.Root.SceneObject.Name + "/" + gun.shot.LastHit.Transform.SceneObject.Name : "-")} tpos {_target?.Position} camfwd {view.Transform.Forward} eye {eye}");
         }
