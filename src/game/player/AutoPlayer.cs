@@ -90,6 +90,8 @@ public sealed class AutoPlayer : Behaviour
     private float _strafe;
     private float _nextStrafeChange;
     private float _nextKit;
+    private float _nextSwitch;
+    private bool _tapSwitch;
     private float _nextGrenade;
     private bool _firePulse;
     private bool _tapReload;
@@ -327,7 +329,7 @@ public sealed class AutoPlayer : Behaviour
         }
         if (Trace && Time.FrameCount % 30 == 0)
         {
-            Log.Info($"t {now:0.0} hp {health.hitpoints:0} pos {body.Transform.Position} vis {_visibleCount} target {_target?.SceneObject.Name} fire {fire} mag {gun?.magazine} res {gun?.reserve} gun {gun?.weaponName} aim {gun?.IsAiming} last {gun?.shot?.LastShotHit} {(gun?.shot?.LastShotHit == true ? gun.shot.LastHit.Transform.Root.SceneObject.Name + "/" + gun.shot.LastHit.Transform.SceneObject.Name : "-")} tpos {_target?.Position} camfwd {view.Transform.Forward} eye {eye}");
+            Log.Info($"t {now:0.0} hp {health.hitpoints:0} pos {body.Transform.Position} vis {_visibleCount} target {_target?.SceneObject.Name} fire {fire} mag {gun?.magazine} res {gun?.reserve} gun {gun?.weaponName} aim {gun?.IsAiming} last {gun?.shot?.LastShotHit} {(gun?.shot?.LastShotHit == true ? gun.shot.LastHit.Transform.Root.SceneObject.Name + "/" + gun.shot.LastHit.Transform.SceneObject.Name : "-")} thp {_target?.SceneObject.Get<SquadAiHealth>()?.health}/{_target?.SceneObject.Get<SquadAiHealth>()?.shield}/{_target?.SceneObject.Get<CharacterDamage>()?.hitPoints} id {_target?.GetHashCode()} camfwd {view.Transform.Forward} eye {eye}");
         }
 
         // Automatic weapons hold the trigger; the others need a fresh press for each shot.
@@ -353,6 +355,16 @@ public sealed class AutoPlayer : Behaviour
         // Reload an empty magazine, or a half-empty one while nobody is in sight.
         Tap(input, InputNames.Reload, ref _tapReload, gun is not null && gun.IsReady && !gun.IsReloading && gun.reserve != 0
             && (gun.magazine == 0 || (_target is null && gun.magazine < gun.magazineSize / 2)));
+
+        // Out of rounds altogether: on to the next weapon carried.
+        var dry = gun is not null && gun.IsReady && gun.magazine == 0 && gun.reserve == 0;
+        var next = dry && now >= _nextSwitch;
+        if (next)
+        {
+            _nextSwitch = now + 0.6f;
+        }
+
+        Tap(input, InputNames.NextWeapon, ref _tapSwitch, next);
 
         var low = health.maxhitpoints > 0f && health.hitpoints / health.maxhitpoints < kitBelow;
         var haveKit = Prefs.GetInt(ProfileKeys.TotalHealth) > 0;
@@ -627,10 +639,11 @@ public sealed class AutoPlayer : Behaviour
         input.Release(InputNames.Grenade);
         input.Release(InputNames.Jump);
         input.Release(InputNames.Aim);
+        input.Release(InputNames.NextWeapon);
         input.SetAxis(InputNames.MouseX, 0f);
         input.SetAxis(InputNames.MouseY, 0f);
         input.SetAxis(InputNames.Horizontal, 0f);
         input.SetAxis(InputNames.Vertical, 0f);
-        _tapReload = _tapKit = _tapGrenade = false;
+        _tapReload = _tapKit = _tapGrenade = _tapSwitch = false;
     }
 }
