@@ -76,6 +76,9 @@ public sealed class AutoPlayer : Behaviour
     private readonly List<Creature> _creatures = new(MaxEnemies);
     private readonly Transform?[] _visible = new Transform?[MaxEnemies];
     private int _visibleCount;
+    private int _heardCount;
+    private Vector3 _heard;
+    private float _heardD;
     private Random _random = new(1);
 
     private InputSystem? _input;
@@ -474,6 +477,12 @@ public sealed class AutoPlayer : Behaviour
             return _lastSeen;
         }
 
+        // Someone still out there, heard rather than seen (gunfire, footsteps): walk toward the nearest.
+        if (_heardCount > 0)
+        {
+            return _heard;
+        }
+
         // The nearest spawn point that has released its enemy: the side they come from.
         var best = feet;
         var bestD = float.MaxValue;
@@ -502,6 +511,7 @@ public sealed class AutoPlayer : Behaviour
     private void Scan(Vector3 eye)
     {
         _visibleCount = 0;
+        _heardCount = 0;
         _npcs.Clear();
         _squad.Clear();
         _creatures.Clear();
@@ -562,6 +572,14 @@ public sealed class AutoPlayer : Behaviour
 
     private void Consider(Vector3 eye, Transform enemy)
     {
+        var d = Vector3.DistanceSquared(enemy.Position, eye);
+        if (_heardCount == 0 || d < _heardD)
+        {
+            _heard = enemy.Position;
+            _heardD = d;
+        }
+
+        _heardCount++;
         if (_visibleCount < MaxEnemies && CanSee(eye, enemy))
         {
             _visible[_visibleCount++] = enemy;

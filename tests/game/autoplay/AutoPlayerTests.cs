@@ -47,6 +47,20 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void WinsTheFifthLevelWithoutUnlockingPastTheHighestUnlocked()
+    {
+        // A fresh profile has only the first level unlocked: playing the fifth pays but opens nothing.
+        var (t, player) = Play(5);
+        using var _ = t;
+        Assert.True(player.Outcome == AutoPlayOutcome.Won, player.Summary());
+        Assert.Equal(GameManager.instance!.LevelMg!.TotalNumberOfEnemies, player.Kills);
+        Assert.Equal(WinReward.For(player.Kills, player.HeadShots).TotalCoins, player.CoinsPaid);
+        Assert.Equal(0, t.Prefs.GetInt(ProfileKeys.UnlockedLevels));
+        Assert.Equal(4, t.Prefs.GetInt(ProfileKeys.CurrentLevel));
+        Assert.Equal(0, t.Runtime.FaultCount);
+    }
+
+    [Fact]
     public void LosesWhenItCannotShootAndIsPaidNothing()
     {
         var (t, player) = Play(1, unarmed: true, timeLimit: 300f);
