@@ -55,8 +55,8 @@ public sealed class AutoPlayer : Behaviour
     public float maxTurnSpeed = 420f;
 
     // Ranges, in metres.
-    public float comfortNear = 7f;
-    public float comfortFar = 15f;
+    public float comfortNear = 12f;
+    public float comfortFar = 24f;
     public float sightRange = 90f;
     public float aimBeyond = 5f;
     public float keepHiddenTarget = 0.6f;
@@ -64,8 +64,6 @@ public sealed class AutoPlayer : Behaviour
     public float kitBelow = 0.35f;
     public float grenadeGroupRadius = 5f;
     public int grenadeGroupSize = 3;
-
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("AP_TRACE") is not null;
 
     private const float ScanInterval = 0.2f;
     private const float BodyHeight = 1.2f;
@@ -329,10 +327,6 @@ public sealed class AutoPlayer : Behaviour
         else
         {
             input.Release(InputNames.Aim);
-        }
-        if (Trace && Time.FrameCount % 30 == 0)
-        {
-            Log.Info($"t {now:0.0} hp {health.hitpoints:0} pos {body.Transform.Position} vis {_visibleCount} target {_target?.SceneObject.Name} fire {fire} mag {gun?.magazine} res {gun?.reserve} gun {gun?.weaponName} aim {gun?.IsAiming} last {gun?.shot?.LastShotHit} {(gun?.shot?.LastShotHit == true ? gun.shot.LastHit.Transform.Root.SceneObject.Name + "/" + gun.shot.LastHit.Transform.SceneObject.Name : "-")} thp {_target?.SceneObject.Get<SquadAiHealth>()?.health}/{_target?.SceneObject.Get<SquadAiHealth>()?.shield}/{_target?.SceneObject.Get<CharacterDamage>()?.hitPoints} id {_target?.GetHashCode()} camfwd {view.Transform.Forward} eye {eye}");
         }
 
         // Automatic weapons hold the trigger; the others need a fresh press for each shot.
