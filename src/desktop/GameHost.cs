@@ -5,6 +5,9 @@ using System.Runtime.InteropServices;
 using Holdline.Desktop.Audio;
 using Holdline.Desktop.Input;
 using Holdline.Game.Content;
+using Holdline.Game.Content.Mission;
+using Holdline.Game.Player;
+using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
@@ -24,6 +27,7 @@ public sealed class GameHost
 
     private readonly HostOptions _options;
     private volatile bool _interrupted;
+    private AutoPlayer? _autoPlayer;
 
     public GameHost(HostOptions options) => _options = options;
 
@@ -31,15 +35,35 @@ public sealed class GameHost
     public int Run()
     {
         var buildOrder = BuildOrder.Create();
-        var scene = _options.Scene ?? (buildOrder.Count > 0 ? buildOrder[0].Name : null);
+        var campaign = _options.AutoPlay || _options.Level is not null;
+        var scene = _options.Scene ?? (campaign ? GamePlayScene.SceneName : buildOrder.Count > 0 ? buildOrder[0].Name : null);
         if (scene is null || !ContainsScene(buildOrder, scene))
         {
             Console.Error.WriteLine($"holdline: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneNames(buildOrder))}");
             return 2;
         }
 
+        if (campaign && scene != GamePlayScene.SceneName)
+        {
+            Console.Error.WriteLine($"holdline: --level and --autoplay play the campaign mission \"{GamePlayScene.SceneName}\", not \"{scene}\"");
+            return 2;
+        }
+
+        var levels = LevelLayout.Campaign.Count;
+        if (_options.Level is { } n && (n < 1 || n > levels))
+        {
+            Console.Error.WriteLine($"holdline: there is no level {n.ToString(CultureInfo.InvariantCulture)}; the campaign has levels 1 to {levels.ToString(CultureInfo.InvariantCulture)}");
+            return 2;
+        }
+
         using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
+
+        // Playing a level does not unlock it: only the current level is stored.
+        if (_options.Level is { } level)
+        {
+            runtime.Prefs.SetInt(ProfileKeys.CurrentLevel, level - 1);
+        }
 
         // Ctrl+C or a polite kill finishes the frame and shuts down cleanly, so the store commits.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -58,16 +82,53 @@ public sealed class GameHost
         RuntimeSetup.AddModules(runtime, input: null, audio: null);
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
+        StartAutoPlay();
         var clock = Stopwatch.StartNew();
         var frames = 0;
-        while (!_interrupted && !runtime.App.QuitRequested && (_options.Frames == 0 || frames < _options.Frames))
+        while (!_interrupted && !runtime.App.QuitRequested && (_options.Frames == 0 || frames < _options.Frames) && !AutoPlayFinished)
         {
             runtime.RunFrame(HeadlessFrameTime);
             frames++;
         }
 
         Report(runtime, frames, clock.Elapsed.TotalSeconds);
-        return 0;
+        return AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
+    }
+
+    // A scripted player that faulted (and was switched off) or went away ends the run too, rather than never.
+    private bool AutoPlayFinished => _options.AutoPlay && (_autoPlayer.Live() is not { Enabled: true } player || player.Finished);
+
+    private void StartAutoPlay()
+    {
+        if (_options.AutoPlay)
+        {
+            _autoPlayer = AutoPlayer.Attach(_options.Seed, _options.TimeLimit);
+        }
+    }
+
+    /// <summary>Prints the autoplay run's result and its frame time; the exit code is 0 for a win only.</summary>
+    private int AutoPlayResult(int frames, double seconds)
+    {
+        if (!_options.AutoPlay)
+        {
+            return 0;
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        if (_autoPlayer.Live() is not { } player)
+        {
+            Console.WriteLine("autoplay: the scripted player was removed before the run ended");
+            return 1;
+        }
+
+        if (!player.Enabled && !player.Finished)
+        {
+            Console.WriteLine("autoplay: the scripted player failed; see the log");
+        }
+
+        Console.WriteLine(player.Summary());
+        Console.WriteLine(string.Format(inv, "autoplay frames {0}, {1:0.000} ms a frame", frames, frames > 0 ? seconds * 1000.0 / frames : 0.0));
+        return player.Outcome == AutoPlayOutcome.Won ? 0 : 1;
     }
 
     private int RunWindow(Runtime runtime, string scene)
@@ -113,12 +174,13 @@ public sealed class GameHost
 
             runtime.ScreenSize = WindowSize();
             runtime.Scenes.LoadNow(scene);
+            StartAutoPlay();
             var clock = Stopwatch.StartNew();
             var frames = 0;
             var capturedLast = false;
             while (true)
             {
-                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose())
+                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose() || AutoPlayFinished)
                 {
                     break;
                 }
@@ -152,7 +214,7 @@ public sealed class GameHost
             }
 
             Report(runtime, frames, clock.Elapsed.TotalSeconds);
-            return 0;
+            return AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
         }
         finally
         {

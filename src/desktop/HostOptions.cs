@@ -44,6 +44,15 @@ public sealed class HostOptions
 
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
 
+    /// <summary>A scripted player plays the mission; the run reports its result and exits with it.</summary>
+    public bool AutoPlay { get; private set; }
+
+    /// <summary>The campaign level to start, counted from 1 as the level buttons count; null when not given.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>Game seconds an autoplay run may take before it ends as a timeout.</summary>
+    public float TimeLimit { get; private set; } = 600f;
+
     public static string Usage =>
         """
         usage: holdline [options]
@@ -62,6 +71,9 @@ public sealed class HostOptions
           --screenshot FILE      write a PNG of the last frame before quitting
           --headless             no window and no sound device: frames of 1/60 s, as fast as possible
           --log-level LEVEL      debug, info, warn or error (default info)
+          --level N              start the campaign mission at level N (from 1)
+          --autoplay             a scripted player plays the mission; exit 0 on a win, 1 otherwise
+          --time-limit S         game seconds an autoplay run may take (default 600)
         """;
 
     public static bool TryParse(string[] args, out HostOptions options, out string error)
@@ -149,6 +161,16 @@ public sealed class HostOptions
                             "error" => LogLevel.Error,
                             _ => throw new FormatException($"--log-level takes debug, info, warn or error, not \"{level}\""),
                         };
+                        break;
+                    case "--level":
+                        // The upper bound is the campaign's, checked by the host against its content.
+                        options.Level = NextInt(int.MinValue, int.MaxValue);
+                        break;
+                    case "--autoplay":
+                        options.AutoPlay = true;
+                        break;
+                    case "--time-limit":
+                        options.TimeLimit = NextInt(1, 86400);
                         break;
                     default:
                         throw new FormatException($"unknown option \"{a}\"");

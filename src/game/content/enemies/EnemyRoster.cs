@@ -125,7 +125,7 @@ public static class EnemyRoster
     /// <summary>Identity 0: quick with a pistol; dies into a dead body that copies her pose and takes the killing push.</summary>
     private static SceneObject GirlEnemy()
     {
-        var (root, d, parts, _) = Npc(Names[0], Girl, 90f, compound: false, damage: 14f, reaction: 0.55f);
+        var (root, d, parts, _) = Npc(Names[0], Girl, 90f, compound: false, damage: 10f, reaction: 0.55f);
         d.deadReplacement = EnemyEffects.DeadBody("GirlBody", Girl, Layers.Enemies, topple: false);
         d.removeBody = true;
         d.bodyStayTime = 10f;
@@ -137,7 +137,7 @@ public static class EnemyRoster
     /// <summary>Identity 1: a rifleman in snow gear; replaced at death by a body, a ring, coins and a skull.</summary>
     private static SceneObject SnowEnemy()
     {
-        var (root, d, parts, _) = Npc(Names[1], Snow, 120f, compound: true, damage: 16f, reaction: 0.7f);
+        var (root, d, parts, _) = Npc(Names[1], Snow, 120f, compound: true, damage: 11f, reaction: 0.7f);
         parts.Gun.Add(new Rigidbody { IsKinematic = true });
         d.deadReplacement = EnemyEffects.DeadBody("SnowBody", Snow, Layers.Enemies, stayTime: 10f);
         d.circleEffect = EnemyEffects.Ring();
@@ -153,7 +153,7 @@ public static class EnemyRoster
     /// <summary>Identity 5: an officer with a pistol; his limbs go limp, his gun drops, and the body stays a while.</summary>
     private static SceneObject OfficerEnemy()
     {
-        var (root, d, parts, _) = Npc(Names[5], Officer, 110f, compound: true, damage: 15f, reaction: 0.6f);
+        var (root, d, parts, _) = Npc(Names[5], Officer, 110f, compound: true, damage: 10.5f, reaction: 0.6f);
         parts.Gun.Add(new Rigidbody { IsKinematic = true });
         d.gunObj = parts.Gun.Transform;
         d.gunItem = EnemyEffects.DroppedGun(pistol: true, weaponNumber: 1);
@@ -216,8 +216,8 @@ public static class EnemyRoster
             Muzzle = parts.Muzzle.Transform,
             MuzzleFlash = parts.MuzzleFlash,
             FireSound = MissionClips.EnemyGun(),
-            AccuracyNear = 0.55f,
-            AccuracyFar = 0.08f,
+            AccuracyNear = 0.45f,
+            AccuracyFar = 0.07f,
         });
 
         root.Add(new SquadAiHealth { maxShield = shield, hideAfterDeath = 0.05f });
@@ -249,7 +249,7 @@ public static class EnemyRoster
     private static Template SquadBulletTemplate() => new("EnemyBullet", () =>
     {
         var o = new SceneObject("EnemyBullet");
-        o.Add(new SquadAiBullet { damage = 10f, damageMethodName = "Damage", friendlyTag = "HitBox", HitMask = EnemyFireMask });
+        o.Add(new SquadAiBullet { damage = 6f, damageMethodName = "Damage", friendlyTag = "HitBox", HitMask = EnemyFireMask });
         var streak = Figure.Shape(o, "Streak", PrimitiveType.Box, Vector3.Zero, new Vector3(0.03f, 0.03f, 0.6f), new Color(1f, 0.8f, 0.4f));
         streak.Get<MeshRenderer>()!.Unlit = true;
         o.Add(new BulletFacing());
