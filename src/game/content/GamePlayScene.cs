@@ -78,7 +78,15 @@ public class GamePlayScene : SceneDefinition
                 environments.AddChild(set);
             }
 
-            scene.Add("CampaignProps").Add(new Levels.CampaignProps());
+            scene.Add("CampaignProps").Add(new Levels.CampaignProps
+            {
+                Barrel = CombatStage.BarrelTemplate(),
+                ExplosiveProp = CombatStage.DrumTemplate(),
+                HealthPickup = PlayerTestGround.HealthKit(effects),
+                GrenadePickup = PlayerTestGround.Grenade(effects),
+                WeaponPickup = PlayerTestGround.WeaponPickup(effects),
+                AmmoPickup = PlayerTestGround.Ammo(effects),
+            });
         }
         else
         {
