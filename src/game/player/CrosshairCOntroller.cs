@@ -65,7 +65,13 @@ public sealed class CrosshairCOntroller : Behaviour
             var ray = cam.ViewportPointToRay(0.5f, 0.5f);
             if (Physics.Raycast(ray, out var hit, float.PositiveInfinity, mask) && hit.Collider.Live() is { } collider)
             {
-                shoot = collider.SceneObject.CompareTag(FleshTag);
+                var onBody = collider.SceneObject.CompareTag(FleshTag);
+                if (onBody && !shoot)
+                {
+                    Log.Debug("Crosshair on a body.");
+                }
+
+                shoot = onBody;
             }
         }
 
