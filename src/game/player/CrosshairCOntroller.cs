@@ -39,6 +39,12 @@ public sealed class CrosshairCOntroller : Behaviour
     /// <summary>Which layers the centre ray tests (the campaign leaves out the player's own capsule).</summary>
     public int mask = LayerMask.DefaultRaycastLayers;
 
+    /// <summary>
+    /// Tags that count as a body. "Flesh" by default; a scene whose enemies tag their hit locations otherwise
+    /// (head, chest, limbs) lists those tags too.
+    /// </summary>
+    public string[] bodyTags = [FleshTag];
+
     public bool shoot;
     public Color newCol = Color.White;
 
@@ -65,7 +71,7 @@ public sealed class CrosshairCOntroller : Behaviour
             var ray = cam.ViewportPointToRay(0.5f, 0.5f);
             if (Physics.Raycast(ray, out var hit, float.PositiveInfinity, mask) && hit.Collider.Live() is { } collider)
             {
-                var onBody = collider.SceneObject.CompareTag(FleshTag);
+                var onBody = IsBody(collider.SceneObject);
                 if (onBody && !shoot)
                 {
                     Log.Debug("Crosshair on a body.");
@@ -95,6 +101,19 @@ public sealed class CrosshairCOntroller : Behaviour
         }
 
         shootcrosshair();
+    }
+
+    private bool IsBody(SceneObject o)
+    {
+        for (var i = 0; i < bodyTags.Length; i++)
+        {
+            if (o.CompareTag(bodyTags[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The colour step: red with the shoot parts while on a body, the normal colour otherwise.</summary>

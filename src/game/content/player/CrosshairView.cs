@@ -52,6 +52,9 @@ public static class CrosshairView
             crosshairobj = ticks,
             shootcrosshairobj = shootParts,
             mask = WeaponTemplates.ShotMask,
+
+            // The enemies' hit locations: heads, chests and limbs of both kinds, and the creature's body.
+            bodyTags = [CrosshairCOntroller.FleshTag, "NPCs", "HeadShot", "HitBox", "Enemy"],
         });
         canvas.Add(new CrossHairHandler());
         return root;
