@@ -178,4 +178,35 @@ public class AimingControlsTests
         f.Advance(0.3f);
         Assert.True(rain.ActiveSelf);
     }
+
+    [Fact]
+    public void EscFreesThePointerAndPausesAndResumingFromTheDialogCapturesItAgain()
+    {
+        using var f = new PlayerFixture(ground: false);
+        var pause = new SceneObject("PauseDialog");
+        f.T.Spawn(pause);
+        pause.SetActive(false);
+        var ui = f.T.Spawn("UIManager", new UIManager()).Get<UIManager>()!;
+        ui.PauseDialouge = pause;
+        var mouse = f.T.Spawn("Pointer", new HideMouse()).Get<HideMouse>()!;
+        f.Step();
+        Assert.True(f.Input.PointerLocked);
+
+        f.Tap(Holdline.Platform.Input.InputNames.Pause);
+        Assert.True(pause.ActiveSelf);
+        Assert.False(mouse.MouseToggle);
+        Assert.False(f.Input.PointerLocked);
+
+        // The dialog's resume button rather than the key.
+        ui.Resume();
+        f.Step();
+        Assert.True(mouse.MouseToggle);
+        Assert.True(f.Input.PointerLocked);
+
+        f.Tap(Holdline.Platform.Input.InputNames.Pause);
+        Assert.True(pause.ActiveSelf);
+        f.Tap(Holdline.Platform.Input.InputNames.Pause);
+        Assert.False(pause.ActiveSelf);
+        Assert.True(f.Input.PointerLocked);
+    }
 }
