@@ -9,15 +9,16 @@ public class MissionInputTests
         var shot = Path.Combine(Path.GetTempPath(), $"holdline-mission-{Environment.ProcessId}.png");
         File.Delete(shot);
 
+        // The window shows before the mission has finished building, hence the wait before any input.
         // Auto-fire (F) shoots while the crosshair rests on an enemy; the sweeps cross the first level's enemies.
         var script =
             $$"""
             "${GAME[@]}" --scene GamePlay --mute --fps 60 --log-level debug --frames 1200 --screenshot '{{shot}}' &
             pid=$!
             timeout 60 xdotool search --sync --onlyvisible --name '^Holdline$' >/dev/null || { kill $pid; exit 7; }
-            sleep 0.5
-            xdotool keydown f; sleep 0.1; xdotool keyup f
-            xdotool keydown w; sleep 0.5; xdotool keyup w
+            sleep 2
+            xdotool keydown f; sleep 0.15; xdotool keyup f
+            xdotool keydown w; sleep 0.8; xdotool keyup w
             xdotool mousemove_relative -- 0 12; sleep 0.1
             for pass in 1 2; do
               for i in $(seq 1 16); do xdotool mousemove_relative -- -6 0; sleep 0.05; done
