@@ -5,6 +5,7 @@ using Holdline.Game.Content.Enemies;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Content.Player;
 using Holdline.Game.Mission;
+using Holdline.Game.Player;
 using Holdline.Game.Profile;
 using Holdline.Game.Progression;
 using Holdline.Platform.Audio;
@@ -77,7 +78,15 @@ public class GamePlayScene : SceneDefinition
                 environments.AddChild(set);
             }
 
-            scene.Add("CampaignProps").Add(new Levels.CampaignProps());
+            scene.Add("CampaignProps").Add(new Levels.CampaignProps
+            {
+                Barrel = CombatStage.BarrelTemplate(),
+                ExplosiveProp = CombatStage.DrumTemplate(),
+                HealthPickup = PlayerTestGround.HealthKit(effects),
+                GrenadePickup = PlayerTestGround.Grenade(effects),
+                WeaponPickup = PlayerTestGround.WeaponPickup(effects),
+                AmmoPickup = PlayerTestGround.Ammo(effects),
+            });
         }
         else
         {
@@ -149,8 +158,7 @@ public class GamePlayScene : SceneDefinition
         heartbeat.SetActive(false);
 
         var crosshair = scene.Add(MissionUi.Canvas("Crosshair", 1));
-        var aimMark = MissionUi.Label(crosshair, "Mark", "+", new Vector2(0.5f, 0.5f), Vector2.Zero, 36f).SceneObject;
-        var crosshairAnimator = crosshair.Add(new Holdline.Platform.Animation.Animator());
+        var aimMark = CrosshairView.Build(crosshair, rig, out var crosshairAnimator);
 
         var backdrop = scene.Add(MissionUi.Canvas("BackgroundCamera", 5));
         MissionUi.Overlay(backdrop, "Dim", new Color(0.02f, 0.03f, 0.05f, 0.75f));
@@ -164,10 +172,11 @@ public class GamePlayScene : SceneDefinition
         var dialogs = scene.Add(MissionUi.Canvas("Dialogs", 10));
         var playerHud = PlayerHud.Build(hud, dialogs, rig);
         rig.Attach(healthText, healthBar, playerHud.PainFlash, crosshairAnimator, aimMark, playerHud.AmmoText);
-        var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 400f));
-        MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), ui.Resume, "Esc");
-        MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), ui.Restart);
-        MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), ui.Menu);
+        var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 480f));
+        MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), ui.Resume, "Esc");
+        MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), ui.Restart);
+        MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), ui.Menu);
+        SensitivitySlider(pause, rig);
 
         var win = MissionUi.Dialog(dialogs, "WinDialog", "MISSION COMPLETE", new Vector2(680f, 580f));
         var killReward = RewardRow(win, "KillReward", "KILLS", -100f);
@@ -205,8 +214,8 @@ public class GamePlayScene : SceneDefinition
         var uiObject = scene.Add("UIManager");
         uiObject.Add(new AudioSource());
         uiObject.Add(ui);
-        uiObject.Add(new MissionKeys());
-        uiObject.Add(new PointerLockWhilePlaying());
+        uiObject.Add(new MissionKeys { pauseKey = false });
+        uiObject.Add(new HideMouse());
 
         var levelSystemObject = scene.Add("LevelSystem");
         levelSystemObject.Add(new AudioSource());
@@ -244,6 +253,15 @@ public class GamePlayScene : SceneDefinition
         game.levelsystm = levelSystem;
         game.parentPopupTransform = hud;
         gameObject.Add(game);
+    }
+
+    private static void SensitivitySlider(SceneObject pause, PlayerRig rig)
+    {
+        MissionUi.Label(pause, "SensitivityLabel", "MOUSE SENSITIVITY", new Vector2(0.5f, 0f), new Vector2(0f, 74f), 20f, TextAlign.Center, MissionUi.Accent);
+        var o = pause.AddChild("Sensitivity");
+        var slider = o.Add(new Slider { MinValue = 0.2f, MaxValue = 3f, KeyStep = 0.05f, Position = new Vector2(0f, 40f), Size = new Vector2(320f, 24f) });
+        slider.Anchor(0.5f, 0f);
+        o.Add(new TouchController { _sensitivecontrol = rig.Yaw, pitchControl = rig.Pitch });
     }
 
     private static void AddDaylight(SceneBuilder scene)

@@ -14,6 +14,12 @@ public sealed class LadderVolume : Behaviour
     /// <summary>How far in front of the ladder's line the climber hangs.</summary>
     public float standOff = 0.45f;
 
+    /// <summary>
+    /// Set where the rungs lie ahead along the volume's forward axis (a level's ladder marker, which faces the
+    /// ladder): the climber then faces forward. Clear, the forward axis points out of the ladder at the climber.
+    /// </summary>
+    public bool rungsAhead;
+
     protected override void OnTriggerEnter(Collider other) => Hold(other);
 
     protected override void OnTriggerStay(Collider other) => Hold(other);
@@ -34,7 +40,7 @@ public sealed class LadderVolume : Behaviour
         }
 
         // The ladder's face points along the volume's forward axis; the climber faces back into it.
-        var face = Transform.Forward;
+        var face = rungsAhead ? -Transform.Forward : Transform.Forward;
         var line = Transform.Position + (face * standOff);
         player.climbladder = true;
         player.ladderposition = new Vector3(line.X, player.Transform.Position.Y, line.Z);

@@ -214,6 +214,7 @@ public sealed class InputBindings
         b.Button(InputNames.Reload, "Key:R", "Pad:X");
         b.Button(InputNames.Grenade, "Key:G", "Pad:LB");
         b.Button(InputNames.HealthKit, "Key:H", "Pad:RB");
+        b.Button(InputNames.AutoFire, "Key:F", "Pad:RightStick");
         string[] digits = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
         for (var i = 1; i <= 9; i++)
         {

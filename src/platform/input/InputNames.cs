@@ -20,6 +20,9 @@ public static class InputNames
     public const string NextWeapon = "NextWeapon";
     public const string PreviousWeapon = "PreviousWeapon";
 
+    /// <summary>Toggles the fire mode (auto-fire while the crosshair rests on an enemy).</summary>
+    public const string AutoFire = "AutoFire";
+
     /// <summary>Opens and closes the mission's gun-choice panel.</summary>
     public const string GunChoice = "GunChoice";
 

@@ -88,6 +88,22 @@ public static class CombatStage
         o.Tag = "concrete";
     }
 
+    /// <summary>A red barrel standing on the copy's origin, for the levels' barrel markers.</summary>
+    public static Template BarrelTemplate() => new("Barrel", () =>
+    {
+        var root = new SceneObject("Barrel");
+        Barrel(root, new Vector3(0f, 0.55f, 0f));
+        return root;
+    });
+
+    /// <summary>An explosive drum (with its burnt shell) standing on the copy's origin, for the levels' explosive markers.</summary>
+    public static Template DrumTemplate() => new("ExplosiveProp", () =>
+    {
+        var root = new SceneObject("ExplosiveProp");
+        Drum(root, new Vector3(0f, 0.5f, 0f));
+        return root;
+    });
+
     /// <summary>A red barrel: three bullets and it blows up and shatters.</summary>
     private static void Barrel(SceneObject parent, Vector3 at)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Game.Content.Environments;
+using Holdline.Game.Player;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 using Holdline.Platform.Rendering;
@@ -260,6 +261,7 @@ internal static class LevelKit
         ladder.Layer = Layers.IgnoreRaycast;
         var top = DeckHeight + 1f;
         ladder.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, top * 0.5f, -0.05f), Size = new Vector3(1.1f, top, 0.9f) });
+        ladder.Add(new LadderVolume { standOff = 0f, rungsAhead = true });
         return o;
     }
 
@@ -299,6 +301,7 @@ internal static class LevelKit
         volume = o.AddChild("RainShelter", new Vector3(0f, 1.3f, 0f));
         volume.Layer = Layers.IgnoreRaycast;
         volume.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3.6f, 2.6f, 2.6f) });
+        volume.Add(new AutoTriggerStay());
         return o;
     }
 

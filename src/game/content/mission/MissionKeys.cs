@@ -9,6 +9,9 @@ namespace Holdline.Game.Content.Mission;
 /// </summary>
 public sealed class MissionKeys : Behaviour
 {
+    /// <summary>Whether the pause key opens the pause dialog here; off where the pointer lock owns the key.</summary>
+    public bool pauseKey = true;
+
     protected override void OnUpdate()
     {
         if (GameManager.instance.Live() is not { } game || UIManager.instance.Live() is not { } ui)
@@ -17,7 +20,7 @@ public sealed class MissionKeys : Behaviour
         }
 
         var paused = ui.PauseDialouge.Live()?.ActiveSelf ?? false;
-        if (Input.GetButtonDown(InputNames.Pause) && !game.isdialogOpen)
+        if (pauseKey && Input.GetButtonDown(InputNames.Pause) && !game.isdialogOpen)
         {
             if (paused)
             {

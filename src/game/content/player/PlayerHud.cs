@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Player;
 using Holdline.Platform.Core;
+using Holdline.Platform.Packages.WeaponKit;
 using Holdline.Platform.Ui;
 
 namespace Holdline.Game.Content.Player;
@@ -27,6 +28,11 @@ public sealed class PlayerHud
     public Text GrenadeCounter { get; private set; } = null!;
 
     public SceneObject GunPanel { get; private set; } = null!;
+
+    public BtnAutoFire AutoFire { get; private set; } = null!;
+
+    /// <summary>The reload indicator's root, shown while the held gun reloads.</summary>
+    public SceneObject ReloadIndicator { get; private set; } = null!;
 
     public GamePlayGunSelection GunSelection { get; private set; } = null!;
 
@@ -67,6 +73,9 @@ public sealed class PlayerHud
             waitTime = 3f,
         });
 
+        BuildAutoFire(parts, hud, rig);
+        BuildReloadIndicator(parts, hud, rig);
+
         parts.PainFlash = MissionUi.Overlay(hud, "PainFlash", new Color(0.85f, 0.05f, 0.05f, 0f));
         parts.PainFlash.BlocksPointer = false;
 
@@ -74,6 +83,56 @@ public sealed class PlayerHud
         BuildGunPanel(parts, dialogs, rig.Selector);
         hud.AddChild("PlayerLabels").Add(new PlayerHudLabels { selector = rig.Selector, weaponName = parts.WeaponName });
         return parts;
+    }
+
+    private static void BuildAutoFire(PlayerHud parts, SceneObject hud, PlayerRig rig)
+    {
+        // The button's picture says the mode; its caption repeats it in words.
+        BtnAutoFire? toggle = null;
+        var button = MissionUi.Button(hud, "AutoFireButton", "AUTO: OFF", new Vector2(1f, 0f), new Vector2(-20f, 112f), () => toggle.Live()?.OnAutoFireClick(), "F", new Vector2(170f, 48f));
+        var picture = button.SceneObject.Get<Image>()!;
+        var caption = button.SceneObject.GetChild(0).Get<Text>()!;
+        caption.FontSize = 20f;
+        var shots = new List<ShotRoutine?>();
+        foreach (var slot in rig.Selector.Weapons)
+        {
+            if (slot.SceneObject.Get<ShotRoutine>() is { } shot)
+            {
+                shots.Add(shot);
+            }
+        }
+
+        toggle = button.SceneObject.Add(new BtnAutoFire
+        {
+            btnAutoFireImage = picture,
+            autoFireSprites = [new Sprite("autofire-off"), new Sprite("autofire-on")],
+            playerShots = shots,
+        });
+        button.SceneObject.Add(new AutoFireKey { button = toggle, caption = caption, picture = picture });
+        parts.AutoFire = toggle;
+    }
+
+    private static void BuildReloadIndicator(PlayerHud parts, SceneObject hud, PlayerRig rig)
+    {
+        var root = hud.AddChild("ReloadIndicator");
+        MissionUi.Label(root, "Caption", "RELOADING", new Vector2(0.5f, 0.36f), new Vector2(0f, 18f), 20f, TextAlign.Center, MissionUi.Accent);
+        MissionUi.Box(root, "Back", new Color(0f, 0f, 0f, 0.55f), new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(180f, 10f));
+        var fill = MissionUi.Bar(root, "Fill", MissionUi.Accent, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(180f, 10f), 1f);
+        fill.BlocksPointer = false;
+        root.Add(new ReloadingTime { parentobj = root, cooldown = fill });
+        root.SetActive(false);
+
+        var guns = new List<Gun?>();
+        foreach (var slot in rig.Selector.Weapons)
+        {
+            if (slot.SceneObject.Get<Gun>() is { } gun)
+            {
+                guns.Add(gun);
+            }
+        }
+
+        hud.AddChild("ReloadWatch").Add(new ReloadIndicatorShow { guns = guns, indicator = root });
+        parts.ReloadIndicator = root;
     }
 
     private static void BuildInventoryView(SceneObject hud, weaponselector selector)

@@ -83,6 +83,12 @@ public class LevelContentTests
         {
             CampaignProps.instance!.Barrel = barrel;
             CampaignProps.instance.HealthPickup = kit;
+
+            // The rest left without a template keep their stand-ins.
+            CampaignProps.instance.ExplosiveProp = null;
+            CampaignProps.instance.GrenadePickup = null;
+            CampaignProps.instance.WeaponPickup = null;
+            CampaignProps.instance.AmmoPickup = null;
         });
 
         var markers = All<PropMarker>(GameManager.instance!.LevelMg!.SceneObject);
