@@ -60,10 +60,32 @@ public class AutoPlayerTests
         Assert.Equal(0, t.Runtime.FaultCount);
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(20)]
+    public void WinsALateLevelWithTheStockOfAPlayerWhoWonTheLevelsBefore(int level)
+    {
+        // Every win before it granted a kit and a grenade and opened the next level; the armory's rifle is bought.
+        var (t, player) = Play(level, gunIndex: 1, profile: rt =>
+        {
+            rt.Prefs.SetInt(ProfileKeys.TotalHealth, 2 + (level - 1));
+            rt.Prefs.SetInt(ProfileKeys.Bomb, 2 + (level - 1));
+            rt.Prefs.SetInt(ProfileKeys.UnlockedLevels, level - 1);
+        });
+        using var _ = t;
+        Assert.True(player.Outcome == AutoPlayOutcome.Won, player.Summary());
+        Assert.Equal(GameManager.instance!.LevelMg!.TotalNumberOfEnemies, player.Kills);
+        Assert.Equal(WinReward.For(player.Kills, player.HeadShots).TotalCoins, player.CoinsPaid);
+
+        // It was the highest unlocked level, so the win opens the next one.
+        Assert.Equal(level, t.Prefs.GetInt(ProfileKeys.UnlockedLevels));
+        Assert.Equal(0, t.Runtime.FaultCount);
+    }
+
     [Fact]
     public void LosesWhenItCannotShootAndIsPaidNothing()
     {
-        var (t, player) = Play(1, unarmed: true, timeLimit: 300f);
+        var (t, player) = Play(1, unarmed: true, timeLimit: 600f);
         using var _ = t;
         Assert.True(player.Outcome == AutoPlayOutcome.Lost, player.Summary());
         Assert.Equal(0, player.Kills);

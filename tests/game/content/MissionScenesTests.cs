@@ -49,7 +49,7 @@ public class MissionScenesTests
         Assert.Equal("LEVEL: 1", GameManager.instance!.levelnotext!.Value);
         Assert.Equal(3, CountEnemies());
 
-        t.StepUntil(() => Shown(UIManager.instance!.LoseDialouge), 240f);
+        t.StepUntil(() => Shown(UIManager.instance!.LoseDialouge), 600f);
         Assert.False(Shown(UIManager.instance!.WinDialouge));
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0, t.Runtime.FaultCount);

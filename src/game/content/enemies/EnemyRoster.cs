@@ -249,7 +249,7 @@ public static class EnemyRoster
     private static Template SquadBulletTemplate() => new("EnemyBullet", () =>
     {
         var o = new SceneObject("EnemyBullet");
-        o.Add(new SquadAiBullet { damage = 6f, damageMethodName = "Damage", friendlyTag = "HitBox", HitMask = EnemyFireMask });
+        o.Add(new SquadAiBullet { damage = 4f, damageMethodName = "Damage", friendlyTag = "HitBox", HitMask = EnemyFireMask });
         var streak = Figure.Shape(o, "Streak", PrimitiveType.Box, Vector3.Zero, new Vector3(0.03f, 0.03f, 0.6f), new Color(1f, 0.8f, 0.4f));
         streak.Get<MeshRenderer>()!.Unlit = true;
         o.Add(new BulletFacing());
