@@ -362,7 +362,7 @@ public sealed class InterfacePainter : IDisposable
         var total = lineHeight * _lines.Count;
         var y = rect.Y + ((rect.Height - total) / 2f) + ((lineHeight - px) / 2f);
         var color = WorldRenderer.ToRay(text.Color);
-        var shadow = new RColor(0, 0, 0, (int)(color.A * 0.55f));
+        var shadow = new RColor(0, 0, 0, (int)(color.A * 0.8f));
         var offset = MathF.Max(1f, px / 18f);
         for (var i = 0; i < _lines.Count; i++)
         {
