@@ -49,6 +49,7 @@ public sealed class HostOptions
 
     private static readonly Option<bool> AutoPlayOption = Flag("--autoplay", "a scripted player plays the mission; exit 0 on a win, 1 otherwise");
     private static readonly Option<int> TimeLimitOption = Number("--time-limit", "S", "game seconds an autoplay run may take", 1, 86400, 600);
+    private static readonly Option<string?> ScriptOption = Text("--script", "FILE", "play the commands of FILE (wait, press, click, expect, ...); exit 0 at its end, 3 when a line fails");
 
     private static readonly Lazy<RootCommand> Command = new(BuildCommand);
 
@@ -103,6 +104,9 @@ public sealed class HostOptions
 
     /// <summary>Game seconds an autoplay run may take before it ends as a timeout.</summary>
     public float TimeLimit => _result.GetValue(TimeLimitOption);
+
+    /// <summary>A file of input commands and checks the run plays, one a line; null when not given.</summary>
+    public string? Script => _result.GetValue(ScriptOption);
 
     private static int CampaignLevelCount => LevelLayout.Campaign.Count;
 
