@@ -56,7 +56,7 @@ public sealed class YawLook : Behaviour
             return;
         }
 
-        var turn = (Input.GetAxis(InputNames.MouseX) * normalSensitivity * degreesPerUnit * sensitivityScale) + _kick;
+        var turn = (Input.GetAxis(Input.Actions.LookX) * normalSensitivity * degreesPerUnit * sensitivityScale) + _kick;
         _kick = 0f;
 
         // Turning right is a negative rotation about Y in this frame.
