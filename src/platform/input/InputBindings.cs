@@ -152,7 +152,7 @@ public readonly record struct InputBinding(BindingKind Kind, string Control, flo
 /// <summary>
 /// The devices' controls bound to the game's named buttons and axes, as data. The defaults cover keyboard,
 /// mouse and gamepad; the player's overrides are stored as JSON in the preference store under
-/// <see cref="PrefKey"/>: {"actions": {"Jump": ["Key:Space", "Pad:A"]}, "deadZone": 0.2}. An action listed there
+/// <see cref="PrefKey"/>: {"actions": {"Act": ["Key:Space", "Pad:A"]}, "deadZone": 0.2}. An action listed there
 /// replaces that action's defaults; everything else keeps them.
 /// </summary>
 public sealed class InputBindings
