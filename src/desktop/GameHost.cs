@@ -103,7 +103,7 @@ public sealed class GameHost
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
         StartAutoPlay();
-        StartScript(InputBindings.Load(runtime.Prefs, runtime.Log), screenshot: null);
+        StartScript(GameInput.Load(runtime.Prefs, runtime.Log), screenshot: null);
         var clock = Stopwatch.StartNew();
         var frames = 0;
         while (!_interrupted && !runtime.App.QuitRequested && (_options.Frames == 0 || frames < _options.Frames) && !AutoPlayFinished)
@@ -222,7 +222,7 @@ public sealed class GameHost
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            var bindings = InputBindings.Load(runtime.Prefs, runtime.Log);
+            var bindings = GameInput.Load(runtime.Prefs, runtime.Log);
             var input = new RaylibInputSource(bindings, runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
             audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
             RuntimeSetup.AddModules(runtime, input, audio);

@@ -1,4 +1,5 @@
 using Holdline.Desktop.Scripting;
+using Holdline.Game.Content;
 using Holdline.Platform.Input;
 using Holdline.Tests.Support;
 
@@ -27,7 +28,7 @@ public class ScriptRunnerTests
         Assert.True(ScriptParser.TryParse(script.Split('\n'), out var commands, out var error), error);
         var output = new StringWriter();
         var game = new FrontendFixture(before, "PrivacyDialog");
-        var runner = new ScriptRunner(commands, InputBindings.Defaults(), output);
+        var runner = new ScriptRunner(commands, GameInput.DefaultBindings(), output);
         for (var i = 0; i < maxFrames && runner.ExitCode is null; i++)
         {
             runner.BeforeFrame(game.Test.Runtime);

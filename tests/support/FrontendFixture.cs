@@ -1,9 +1,6 @@
-using System.Numerics;
 using Holdline.Game.Content;
-using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
-using Holdline.Platform.Physics;
 using Holdline.Platform.Ui;
 
 namespace Holdline.Tests.Support;
@@ -24,13 +21,11 @@ public sealed class FrontendFixture : IDisposable
 {
     public FrontendFixture(Action<TestRuntime>? beforeLoad = null, string? scene = null)
     {
-        Test = new TestRuntime(buildOrder: BuildOrder.Create());
         Audio = new RecordingAudioOutput();
-        Test.Runtime.AddModule(new AudioSystem(Test.Runtime, Audio));
-        Test.Runtime.AddModule(new PhysicsWorld(Test.Runtime));
         Pointer = new ScriptedPointer();
-        Input = Test.Runtime.AddModule(new InputSystem(Pointer));
-        Ui = Test.Runtime.AddModule(new UiSystem(Test.Runtime));
+        Test = new TestRuntime(buildOrder: BuildOrder.Create(), audio: Audio, input: Pointer);
+        Input = Test.Input;
+        Ui = Test.Runtime.Require<UiSystem>();
         Test.Runtime.App.UrlLauncher = Launcher;
         beforeLoad?.Invoke(Test);
         if (scene is not null)

@@ -373,11 +373,11 @@ public sealed class ScriptRunner
                 // Over it first, then down and up on the next frames, as a mouse would.
                 _clickAt = point;
                 input.PointerOverride = point;
-                input.Press(InputNames.Pointer);
+                input.Press(input.Actions.Pointer);
                 _phase = 1;
                 return false;
             case 1:
-                input.Release(InputNames.Pointer);
+                input.Release(input.Actions.Pointer);
                 _phase = 2;
                 return false;
             default:

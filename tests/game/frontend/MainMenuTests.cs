@@ -1,6 +1,7 @@
 using Holdline.Game.Frontend;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
+using Holdline.Game.Content;
 using Holdline.Platform.Input;
 using Holdline.Platform.Ui;
 using Holdline.Tests.Support;
