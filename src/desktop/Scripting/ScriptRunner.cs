@@ -153,7 +153,7 @@ public sealed class ScriptRunner
                     return false;
                 }
 
-                return true;
+                return ReleasedForAFrame();
 
             case ScriptVerb.Hold:
                 if (_phase == 0)
@@ -169,11 +169,16 @@ public sealed class ScriptRunner
                     return false;
                 }
 
+                if (_phase == 2)
+                {
+                    return true;
+                }
+
                 if (waited >= c.Number - 1e-4f)
                 {
                     input?.Release(c.Text);
                     _holding = false;
-                    return true;
+                    _phase = 2;
                 }
 
                 return false;
@@ -242,11 +247,23 @@ public sealed class ScriptRunner
         return true;
     }
 
-    private bool PressKey(ScriptCommand c, InputSystem? input)
+    // A press lasts one frame and its release another, so the same action pressed next is a new press.
+    private bool ReleasedForAFrame()
     {
         if (_phase == 1)
         {
-            return true;
+            _phase = 2;
+            return false;
+        }
+
+        return true;
+    }
+
+    private bool PressKey(ScriptCommand c, InputSystem? input)
+    {
+        if (_phase >= 1)
+        {
+            return ReleasedForAFrame();
         }
 
         if (input is null)
@@ -292,9 +309,9 @@ public sealed class ScriptRunner
 
     private bool Move(ScriptCommand c, InputSystem? input)
     {
-        if (_phase == 1)
+        if (_phase >= 1)
         {
-            return true;
+            return ReleasedForAFrame();
         }
 
         if (input is null)
