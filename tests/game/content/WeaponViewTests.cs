@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Game.Content.Player;
+using Holdline.Game.Content;
 using Holdline.Platform.Input;
 using Holdline.Platform.Packages.WeaponKit;
 using Holdline.Platform.Rendering;
