@@ -52,7 +52,15 @@ public sealed class AdsFixture : IDisposable
     /// <summary>Runs until the start-up passes of the first network are over (fails after a minute).</summary>
     public void UntilStartedUp(AdmobVantaAds_Multiple ads)
     {
+        if (ads.skipDevice)
+        {
+            T.StepUntil(() => !ads.vantaAds.isVantaAdsStillLoading, 60f);
+            T.Advance(0.5f);
+            return;
+        }
+
         T.StepUntil(() => ads.isAdmobInitialized, 60f);
+        T.StepUntil(() => ads.admobAds.isAdmobStillInitilizing, 60f);
         T.StepUntil(() => !ads.admobAds.isAdmobStillInitilizing && !ads.vantaAds.isVantaAdsStillLoading, 60f);
         T.Advance(0.5f);
     }
