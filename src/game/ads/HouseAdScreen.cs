@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Holdline.Platform.Core;
+using Holdline.Game.Content;
 using Holdline.Platform.Input;
 using Holdline.Platform.Packages.AdNetworks;
 using Holdline.Platform.Ui;
