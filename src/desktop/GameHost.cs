@@ -59,7 +59,8 @@ public sealed class GameHost
 
         using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
-        HouseAdsContent.Install(runtime, testMode: false);
+        runtime.App.ForceOffline = _options.Offline;
+        HouseAdsContent.Install(runtime, _options.AdsTest);
 
         // Playing a level does not unlock it: only the current level is stored.
         if (_options.Level is { } level)

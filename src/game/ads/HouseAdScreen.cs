@@ -85,10 +85,10 @@ public sealed partial class HouseAdScreen : Behaviour
         _full.Close.AddListener(CloseShown);
         for (var i = 0; i < ToastBoard.MaxShown; i++)
         {
-            var back = Child(SceneObject, "ToastBack" + i).Add(new Image { Color = new Color(0f, 0f, 0f, 0.7f), CornerRadius = 6f, BlocksPointer = false });
+            var back = Child(SceneObject, "ToastBack" + i).Add(new Image { Color = new Color(0f, 0f, 0f, 0.6f), CornerRadius = 5f, BlocksPointer = false });
             back.Anchor(0.5f, 0f);
             back.Pivot = new Vector2(0.5f, 0f);
-            var line = Child(back.SceneObject, "Line").Add(new Text { FontSize = 18f, Color = Color.White });
+            var line = Child(back.SceneObject, "Line").Add(new Text { FontSize = 15f, Color = Color.White });
             line.Stretch();
             back.SceneObject.SetActive(false);
             _toastBacks.Add(back);
@@ -210,8 +210,8 @@ public sealed partial class HouseAdScreen : Behaviour
             var red = text.Contains("<color=red>", StringComparison.OrdinalIgnoreCase);
             _toastLines[i].Value = RichText().Replace(text, "");
             _toastLines[i].Color = red ? new Color(1f, 0.45f, 0.4f) : Color.White;
-            back.Size = new Vector2(MathF.Min(1200f, 40f + (9.5f * _toastLines[i].Value.Length)), 30f);
-            back.Position = new Vector2(0f, bottom + (i * 34f));
+            back.Size = new Vector2(MathF.Min(1200f, 30f + (8f * _toastLines[i].Value.Length)), 24f);
+            back.Position = new Vector2(0f, bottom + (i * 27f));
             back.SceneObject.SetActive(true);
         }
     }

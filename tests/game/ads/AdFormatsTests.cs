@@ -163,10 +163,10 @@ public class AdFormatsTests
     }
 
     [Theory]
-    [InlineData(VantaShowCompletionState.Completed, "Rewarded_Holdline", 2, 1)]
-    [InlineData(VantaShowCompletionState.Skipped, "Rewarded_Holdline", 2, 0)]
-    [InlineData(VantaShowCompletionState.Unknown, "Rewarded_Holdline", 1, 0)]
-    [InlineData(VantaShowCompletionState.Completed, "Rewarded_Holdline_v2", 1, 0)]
+    [InlineData(VantaShowCompletionState.Completed, "Holdline_Rewarded", 2, 1)]
+    [InlineData(VantaShowCompletionState.Skipped, "Holdline_Rewarded", 2, 0)]
+    [InlineData(VantaShowCompletionState.Unknown, "Holdline_Rewarded", 1, 0)]
+    [InlineData(VantaShowCompletionState.Completed, "Holdline_Rewarded_v2", 1, 0)]
     public void A_second_network_reward_needs_one_completed_show_of_exactly_the_rewarded_placement(VantaShowCompletionState state, string placement, int reports, int expectedRuns)
     {
         using var f = new AdsFixture();

@@ -99,11 +99,11 @@ public class AdStartupTests
     }
 
     [Theory]
-    [InlineData("Rewarded_Holdline", "Interstitial_Holdline", "Rewarded_Holdline|Interstitial_Holdline", true, true)]
-    [InlineData("Rewarded_Holdline", "Interstitial_Holdline", "Interstitial_Holdline_v2", false, true)]
-    [InlineData("Rewarded_Holdline", "", "anything", false, true)]
-    [InlineData("", "Interstitial_Holdline", "anything", true, false)]
-    [InlineData("Rewarded_Holdline", "Interstitial_Holdline", "Rewarded", false, false)]
+    [InlineData("Holdline_Rewarded", "Holdline_Interstitial", "Holdline_Rewarded|Holdline_Interstitial", true, true)]
+    [InlineData("Holdline_Rewarded", "Holdline_Interstitial", "Holdline_Interstitial_v2", false, true)]
+    [InlineData("Holdline_Rewarded", "", "anything", false, true)]
+    [InlineData("", "Holdline_Interstitial", "anything", true, false)]
+    [InlineData("Holdline_Rewarded", "Holdline_Interstitial", "Rewarded", false, false)]
     public void A_loaded_report_sets_every_placement_whose_identifier_it_contains(string rewarded, string interstitial, string reported, bool rewardedSet, bool interstitialSet)
     {
         using var f = new AdsFixture();

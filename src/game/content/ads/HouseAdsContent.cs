@@ -12,8 +12,8 @@ namespace Holdline.Game.Content.Ads;
 public static class HouseAdsContent
 {
     public const string GameId = "holdline-house-ads";
-    public const string VantaInterstitial = "Interstitial_Holdline";
-    public const string VantaRewarded = "Rewarded_Holdline";
+    public const string VantaInterstitial = "Holdline_Interstitial";
+    public const string VantaRewarded = "Holdline_Rewarded";
     public const string BannerHigh = "holdline/banner/high";
     public const string BannerAll = "holdline/banner/all";
     public const string InterstitialHigh = "holdline/interstitial/high";

@@ -3,8 +3,8 @@ using Holdline.Platform.Core;
 namespace Holdline.Platform.Packages.AdNetworks;
 
 /// <summary>
-/// The first network: initialisation, and the factory of its ad objects. Loads made before initialisation has
-/// been asked for fail as internal errors. The app has one rewarded-video object, shared by every caller.
+/// The first network: initialisation, and the factory of its ad objects. A load made before initialisation is
+/// served all the same (the network starts itself). The app has one rewarded-video object, shared by every caller.
 /// </summary>
 public sealed class AdmobNetwork
 {
@@ -52,12 +52,6 @@ public sealed class AdmobNetwork
 
     internal void Serve(string unitId, AdFormat format, Action<HouseAdCreative> filled, Action<HouseAdError> failed)
     {
-        if (!InitializationRequested)
-        {
-            _networks.Later(0f, () => failed(new HouseAdError(HouseAdError.InternalError, "Internal error: the network has not been initialised.")));
-            return;
-        }
-
         _networks.Serve(Settings, TestMode, unitId, format, filled, failed);
     }
 
