@@ -24,6 +24,7 @@ public sealed class MainMenuScene : SceneDefinition
     {
         var profile = scene.Add("PlayerPreferences");
         profile.Add(new playerPreferenceManagerScript());
+        Ads.HouseAdsContent.AddMediator(scene);
 
         var board = SoundBoard(profile);
         scene.Add(board);
