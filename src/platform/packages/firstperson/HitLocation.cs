@@ -59,7 +59,23 @@ public sealed class HitLocation : Behaviour, IHitReceiver
     /// A hit on this part: the player's is multiplied by <see cref="damageMultiplier"/> and then offered to the
     /// game's rules; any other passes on unchanged. Either way the part's body and force go with it.
     /// </summary>
-    public void TakeHit(in Hit hit)
+    public void TakeHit(in Hit hit) => Pass(hit.ByPlayer && hit.Attacker is null ? PlayerSide(hit) : hit);
+
+    /// <summary>A hit on this part by name (NPC attacks and blasts, as content binds it): it goes on as given.</summary>
+    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion) =>
+        Pass(new Hit(damage, isExplosion ? HitKind.Blast : HitKind.Bullet)
+        {
+            Point = Transform.Position,
+            Direction = attackDir,
+            Source = attackerPos,
+            Attacker = attacker,
+            ByPlayer = isPlayer,
+        });
+
+    /// <summary>The player's weapon by name: "Damage" with the shot's damage, sent up from the part it hit.</summary>
+    public void Damage(float damage) => TakeHit(new Hit(damage, HitKind.Bullet) { Point = Transform.Position, ByPlayer = true });
+
+    private void Pass(in Hit hit)
     {
         var receiver = Receiver;
         if (receiver is null)
@@ -74,24 +90,10 @@ public sealed class HitLocation : Behaviour, IHitReceiver
             return;
         }
 
-        var mine = PlayerSide(hit) with { Amount = hit.Amount * damageMultiplier, Part = thisRigidBody, Force = damageForce };
+        var mine = hit with { Amount = hit.Amount * damageMultiplier, Part = thisRigidBody, Force = damageForce };
         receiver.TakeHit(mine);
         Runtime.CurrentOrNull?.Get<IHitLocationRules>()?.AfterPlayerHit(this, receiver, mine);
     }
-
-    /// <summary>A hit on this part by name (NPC attacks and blasts, as content binds it).</summary>
-    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion) =>
-        TakeHit(new Hit(damage, isExplosion ? HitKind.Blast : HitKind.Bullet)
-        {
-            Point = Transform.Position,
-            Direction = attackDir,
-            Source = attackerPos,
-            Attacker = attacker,
-            ByPlayer = isPlayer,
-        });
-
-    /// <summary>The player's weapon by name: "Damage" with the shot's damage, sent up from the part it hit.</summary>
-    public void Damage(float damage) => TakeHit(new Hit(damage, HitKind.Bullet) { Point = Transform.Position, ByPlayer = true });
 
     /// <summary>
     /// A player's hit that does not name its attacker (a shot, a thrown grenade) comes from the player: their eye
