@@ -47,20 +47,13 @@ public static class BlastArea
             return true;
         }
 
-        using var hits = LeasedList<RaycastHit>.Rent();
-        Physics.Physics.RaycastAll(center, dir / dist, hits.List, maxDistance, mask);
-        for (var i = 0; i < hits.Count; i++)
+        if (!Physics.Physics.Raycast(center, dir / dist, out var first, ignoreRoot, maxDistance, mask))
         {
-            var hit = hits[i].Collider;
-            if (ignoreRoot is not null && ReferenceEquals(hit.Transform.Root, ignoreRoot))
-            {
-                continue;
-            }
-
-            return ReferenceEquals(hit, target) || (sameRootCounts && ReferenceEquals(hit.Transform.Root, target.Transform.Root));
+            return false;
         }
 
-        return false;
+        var hit = first.Collider;
+        return ReferenceEquals(hit, target) || (sameRootCounts && ReferenceEquals(hit.Transform.Root, target.Transform.Root));
     }
 
     /// <summary>The hit a blast deals at <paramref name="point"/>: no direction (it pushes from its centre), the centre as its source.</summary>
