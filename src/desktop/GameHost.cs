@@ -8,6 +8,7 @@ using Holdline.Desktop.Scripting;
 using Holdline.Game.Content;
 using Holdline.Game.Content.Ads;
 using Holdline.Game.Content.Mission;
+using Holdline.Game.Frontend;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
@@ -103,10 +104,11 @@ public sealed class GameHost
     private int RunHeadless(Runtime runtime, string scene)
     {
         RuntimeSetup.AddModules(runtime, input: null, audio: null);
+        runtime.Get<InputSystem>()?.ApplyBindings(GameInput.Load(runtime.Prefs, runtime.Log));
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
         StartAutoPlay();
-        StartScript(GameInput.Load(runtime.Prefs, runtime.Log), screenshot: null);
+        StartScript(runtime.Get<InputSystem>()?.Bindings ?? GameInput.Load(runtime.Prefs, runtime.Log), screenshot: null);
         var clock = Stopwatch.StartNew();
         var frames = 0;
         while (!_interrupted && !runtime.App.QuitRequested && (_options.Frames == 0 || frames < _options.Frames) && !AutoPlayFinished)
@@ -194,7 +196,13 @@ public sealed class GameHost
     private int RunWindow(Runtime runtime, string scene)
     {
         RaylibLog.Install(_options.LogLevel);
-        Raylib.SetConfigFlags(WindowFlags(_options.Msaa, _options.VSync));
+        // The command line wins over the stored window settings for this run.
+        var display = DisplaySettings.Of(runtime);
+        display.Fullscreen = _options.Fullscreen || GameSettings.Fullscreen(runtime.Prefs);
+        display.VSync = _options.VSync && GameSettings.VSync(runtime.Prefs);
+        display.Antialiasing = _options.Msaa && GameSettings.AntiAliasing(runtime.Prefs);
+        var vsyncOn = display.VSync;
+        Raylib.SetConfigFlags(WindowFlags(display.Antialiasing, display.VSync));
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -207,9 +215,9 @@ public sealed class GameHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(640, 360);
+            Raylib.SetWindowMinSize(320, 240);
             Raylib.SetTargetFPS(_options.FrameCap);
-            if (_options.Fullscreen)
+            if (display.Fullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -218,6 +226,7 @@ public sealed class GameHost
             var input = new RaylibInputSource(bindings, runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
             audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
             RuntimeSetup.AddModules(runtime, input, audio);
+            runtime.Get<InputSystem>()?.ApplyBindings(bindings);
             drawer = new DesktopDrawer(runtime.Log);
             runtime.Drawer = drawer;
 
@@ -243,7 +252,26 @@ public sealed class GameHost
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
+                    display.Fullscreen = !display.Fullscreen;
+                    runtime.Prefs.SetInt(GameSettings.FullscreenKey, display.Fullscreen ? 1 : 0);
+                }
+
+                if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
                     Raylib.ToggleBorderlessWindowed();
+                }
+
+                if (display.VSync != vsyncOn)
+                {
+                    vsyncOn = display.VSync;
+                    if (vsyncOn)
+                    {
+                        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    }
+                    else
+                    {
+                        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                    }
                 }
 
                 runtime.ScreenSize = WindowSize();
