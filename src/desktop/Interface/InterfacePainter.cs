@@ -187,6 +187,12 @@ public sealed class InterfacePainter : IDisposable
             return;
         }
 
+        if (image.Sprite is { } arc && Game.Content.Player.HitMarker.ParseBearing(arc.Name) is { } bearing)
+        {
+            HitArcPainter.Draw(rect, bearing, ray, _scale);
+            return;
+        }
+
         if (image.Sprite is { } sprite && _icons.TryGet(sprite.Name, out var texture))
         {
             // Icons are square: fit them inside the rectangle.

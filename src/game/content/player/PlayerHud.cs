@@ -36,6 +36,8 @@ public sealed class PlayerHud
 
     public GamePlayGunSelection GunSelection { get; private set; } = null!;
 
+    public HitMarker HitMarker { get; private set; } = null!;
+
     /// <summary>The scope's view, shown while the gun in hand is zoomed down its scope.</summary>
     public SceneObject ScopeOverlay { get; private set; } = null!;
 
@@ -55,6 +57,19 @@ public sealed class PlayerHud
         scope.SetActive(false);
         underlay.AddChild("ScopeWatch").Add(new ScopeView { selector = rig.Selector, overlay = scope });
         parts.ScopeOverlay = scope;
+
+        // Arcs toward whoever hit the player, round the aim point.
+        var marker = new HitMarker { view = rig.Camera.Transform };
+        for (var i = 0; i < 4; i++)
+        {
+            var arc = underlay.AddChild("HitArc" + i).Add(new Image { BlocksPointer = false });
+            arc.Stretch();
+            arc.SceneObject.SetActive(false);
+            marker.arcs.Add(arc);
+        }
+
+        rig.Root.Add(marker);
+        parts.HitMarker = marker;
 
         // Ammunition, bottom right.
         parts.AmmoText = MissionUi.Label(hud, "AmmoText", "", new Vector2(1f, 0f), new Vector2(-20f, 24f), 38f, TextAlign.Right);

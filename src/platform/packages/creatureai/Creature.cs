@@ -160,6 +160,7 @@ public sealed class Creature : Behaviour
                 if (reach <= AttackRange * 1.3f)
                 {
                     BlowsLanded++;
+                    player.SendMessageUpwards(HitMessages.HitFrom, Transform.Position);
                     player.SendMessageUpwards(DamageMessage, (float)AttackDamage);
                 }
             }

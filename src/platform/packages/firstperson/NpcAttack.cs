@@ -104,6 +104,7 @@ public sealed class NpcAttack : BurstGun
         }
 
         // The player and anything else that takes damage by amount.
+        o.SendMessageUpwards(HitMessages.HitFrom, owner.Transform.Position);
         o.SendMessageUpwards(DamageMessage, Damage);
         return owner.Registry?.Player is { } player && ReferenceEquals(o.Transform.Root, player.Transform.Root);
     }

@@ -29,6 +29,9 @@ public class SquadBullet : Behaviour
 
     public Vector3 Velocity { get; set; }
 
+    /// <summary>Where the bullet was fired from; a hit reports it (<see cref="HitMessages.HitFrom"/>).</summary>
+    public Vector3 Origin { get; private set; }
+
     /// <summary>Where the bullet ended, and on what (for effects and tests).</summary>
     public SceneObject? LastHit { get; private set; }
 
@@ -41,6 +44,7 @@ public class SquadBullet : Behaviour
         _age = 0f;
         LastHit = null;
         Transform.Position = from;
+        Origin = _shooter is not null && _shooter.SceneObject.Live() is not null ? _shooter.Position : from;
         Velocity = velocity;
         Flying = true;
         OnLaunched();
@@ -97,6 +101,7 @@ public class SquadBullet : Behaviour
             target.SendMessage(hitDetection, enemyID);
         }
 
+        target.SendMessageUpwards(HitMessages.HitFrom, Origin);
         target.SendMessage(damageMethodName, DeliveredDamage());
     }
 
