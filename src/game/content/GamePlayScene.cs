@@ -139,8 +139,15 @@ public class GamePlayScene : SceneDefinition
         var clockText = MissionUi.Label(hud, "Clock", "00 : 00", new Vector2(0.5f, 1f), new Vector2(0f, -52f), 34f);
         clockText.SceneObject.Add(new CalculateTime { timertxt = clockText });
         MissionUi.Label(hud, "KillsLabel", "KILLS", new Vector2(0f, 1f), new Vector2(20f, -16f), 22f, TextAlign.Left, MissionUi.Accent);
-        var killCounter = MissionUi.Label(hud, "KillCounter", " 0", new Vector2(0f, 1f), new Vector2(20f, -46f), 30f, TextAlign.Left);
-        var enemyTotal = MissionUi.Label(hud, "EnemyTotal", "0", new Vector2(0f, 1f), new Vector2(20f, -80f), 20f, TextAlign.Left, Color.Gray);
+
+        // Kills against the level's total on one line ("3 / 5"), the wave line under it.
+        var killCounter = MissionUi.Label(hud, "KillCounter", " 0", new Vector2(0f, 1f), new Vector2(20f, -46f), 30f, TextAlign.Right);
+        killCounter.Size = new Vector2(58f, 42f);
+        MissionUi.Label(hud, "KillSeparator", "/", new Vector2(0f, 1f), new Vector2(80f, -46f), 30f, TextAlign.Center, Color.Gray).Size = new Vector2(22f, 42f);
+        var enemyTotal = MissionUi.Label(hud, "EnemyTotal", "0", new Vector2(0f, 1f), new Vector2(104f, -46f), 30f, TextAlign.Left);
+        enemyTotal.Size = new Vector2(90f, 42f);
+        var waveText = MissionUi.Label(hud, "WaveLine", "", new Vector2(0f, 1f), new Vector2(20f, -90f), 20f, TextAlign.Left, new Color(0.85f, 0.88f, 0.92f));
+        waveText.SceneObject.Add(new WaveLine { text = waveText });
 
         MissionUi.Box(hud, "HealthBack", new Color(0f, 0f, 0f, 0.5f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(300f, 24f));
         var healthBar = MissionUi.Bar(hud, "HealthBar", new Color(0.85f, 0.2f, 0.2f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(300f, 24f), 1f);
