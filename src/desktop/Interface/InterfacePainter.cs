@@ -329,7 +329,8 @@ public sealed class InterfacePainter : IDisposable
             var font = _fonts.Get(px, bold: true);
             var size = _fonts.Measure(font, hint, px);
             var pad = 4f * _scale;
-            var box = new Rectangle(r.X + r.Width - size.X - (pad * 3f), r.Y + pad, size.X + (pad * 2f), size.Y + (pad * 0.5f));
+            // A tab on the top edge, clear of the caption in the middle.
+            var box = new Rectangle(r.X + r.Width - size.X - (pad * 3f), r.Y - ((size.Y + (pad * 0.5f)) * 0.55f), size.X + (pad * 2f), size.Y + (pad * 0.5f));
             Raylib.DrawRectangleRounded(box, 0.35f, 4, new RColor(0, 0, 0, 150));
             _fonts.Draw(font, hint, new Vector2(box.X + pad, box.Y + (pad * 0.25f)), px, new RColor(255, 235, 170, 255));
         }

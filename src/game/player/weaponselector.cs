@@ -82,10 +82,19 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
     private float _sceneStart;
     private int _wanted = -1;
     private bool _drawn;
+    private int _pickedSlot = -1;
     private int _shownGrenades = int.MinValue;
 
     /// <summary>The slot in the player's hands (or being drawn).</summary>
     public int HeldSlot => _wanted;
+
+    /// <summary>Draws of a slot that a weapon lying in the level asked for, and the last such slot (for the screen's notice).</summary>
+    public int PickupDraws { get; private set; }
+
+    public int LastPickupSlot { get; private set; } = -1;
+
+    /// <summary>A weapon pickup asks for <paramref name="slot"/>: when it is drawn, the screen says it was picked up.</summary>
+    public void NotePickup(int slot) => _pickedSlot = slot;
 
     // ---- Weapon holder, as the weapons see it ----
 
@@ -346,6 +355,13 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
     private void ShowDrawnAmmo(int index)
     {
         _drawn = true;
+        if (index == _pickedSlot)
+        {
+            _pickedSlot = -1;
+            LastPickupSlot = index;
+            PickupDraws++;
+        }
+
         if (Weapons[index]?.SceneObject.Get<Gun>() is { } gun)
         {
             gun.EnsureStarted();
