@@ -26,6 +26,9 @@ public sealed class GameHost
     public const string WindowTitle = "Holdline";
     public const float HeadlessFrameTime = 1f / 60f;
 
+    /// <summary>Seconds a windowed autoplay run keeps showing its end before it exits.</summary>
+    public const double AutoPlayHoldSeconds = 3.0;
+
     private readonly HostOptions _options;
     private volatile bool _interrupted;
     private AutoPlayer? _autoPlayer;
@@ -170,11 +173,22 @@ public sealed class GameHost
             var clock = Stopwatch.StartNew();
             var frames = 0;
             var capturedLast = false;
+            double? finishedAt = null;
             while (true)
             {
-                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose() || AutoPlayFinished)
+                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose())
                 {
                     break;
+                }
+
+                // A watcher sees the result: the window stays on the win or loss dialog a while before it closes.
+                if (AutoPlayFinished)
+                {
+                    finishedAt ??= clock.Elapsed.TotalSeconds;
+                    if (clock.Elapsed.TotalSeconds - finishedAt.Value >= AutoPlayHoldSeconds)
+                    {
+                        break;
+                    }
                 }
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
