@@ -4,8 +4,8 @@ namespace Holdline.Platform.Core;
 public static class HitMessages
 {
     /// <summary>
-    /// Sent up the struck object's hierarchy just before an attack's damage, with the attacker's position (a
-    /// <see cref="System.Numerics.Vector3"/>), so the one struck can tell where it came from. Receivers are optional.
+    /// Sent to an object's behaviours when a hit from a known place reaches it, with that place (a
+    /// <see cref="System.Numerics.Vector3"/>), so it can show where the hit came from. Receivers are optional.
     /// </summary>
     public const string HitFrom = "HitFrom";
 }
