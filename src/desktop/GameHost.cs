@@ -210,7 +210,7 @@ public sealed class GameHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(640, 360);
+            Raylib.SetWindowMinSize(320, 240);
             Raylib.SetTargetFPS(_options.FrameCap);
             if (_options.Fullscreen)
             {

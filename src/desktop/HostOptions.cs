@@ -21,7 +21,7 @@ public sealed class HostOptions
     private static readonly List<Option> Declared = [];
 
     private static readonly Option<int> WidthOption = Number("--width", "W", "window width in pixels", 320, 16384, DefaultWidth);
-    private static readonly Option<int> HeightOption = Number("--height", "H", "window height in pixels", 200, 16384, DefaultHeight);
+    private static readonly Option<int> HeightOption = Number("--height", "H", "window height in pixels", 240, 16384, DefaultHeight);
     private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "start fullscreen (F11 toggles it while playing)");
     private static readonly Option<bool> NoVSyncOption = Flag("--no-vsync", "do not wait for the display's refresh");
     private static readonly Option<bool> NoMsaaOption = Flag("--no-msaa", "do not smooth edges (faster on software rendering)");

@@ -318,6 +318,11 @@ public sealed class InterfacePainter : IDisposable
             Raylib.DrawRectangleRounded(r, 0.25f, 6, WorldRenderer.ToRay(face));
         }
 
+        if (button.IsHovered && !button.IsFocused && button.Interactable)
+        {
+            Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, MathF.Max(1f, 1.5f * _scale), new RColor(255, 255, 255, 170));
+        }
+
         if (button.IsFocused)
         {
             Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, MathF.Max(1.5f, 2.5f * _scale), new RColor(255, 210, 90, 230));
