@@ -7,6 +7,7 @@ using Holdline.Desktop.Input;
 using Holdline.Desktop.Interface;
 using Holdline.Desktop.Rendering;
 using Holdline.Game.Content;
+using Holdline.Game.Content.Ads;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
@@ -60,6 +61,8 @@ public sealed class GameHost
 
         using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
+        runtime.App.ForceOffline = _options.Offline;
+        HouseAdsContent.Install(runtime, _options.AdsTest);
 
         // Playing a level does not unlock it: only the current level is stored.
         if (_options.Level is { } level)
