@@ -1,8 +1,9 @@
-using Holdline.Game.Content;
 using Holdline.Game.Content.Sounds;
+using Holdline.Game.Content;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
+using Holdline.Platform.Packages.Analytics;
 using Holdline.Platform.Physics;
 using Holdline.Platform.Storage;
 
@@ -38,6 +39,9 @@ public static class RuntimeSetup
         {
             runtime.AddModule(logFile);
         }
+
+        // Play analytics stay in the profile folder; the privacy dialog starts them.
+        runtime.AddModule(new AnalyticsService(directory, log: log));
 
         return runtime;
     }
