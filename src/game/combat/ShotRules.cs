@@ -1,4 +1,5 @@
 using Holdline.Game.Mission;
+using Holdline.Game.Profile;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.SquadAi;
 using Holdline.Platform.Packages.WeaponKit;
@@ -21,6 +22,9 @@ public sealed class ShotRules : IShotRules
     public const float HeadShotDamage = 500f;
     public const float HeadShotForce = 2000f;
     public const float BonusRestore = 1.5f;
+
+    /// <summary>The player's identity as a fighter of team deathmatch, which the hit boxes it shoots record.</summary>
+    public const int PlayerShooterId = 0;
 
     private CrosshairSwitch? _crosshair;
 
@@ -53,6 +57,11 @@ public sealed class ShotRules : IShotRules
             game?.TriggerFloatingDamage(target, 0);
             if (target.Get<SquadHitBox>() is { } box)
             {
+                if (game is { modevalue: ProfileKeys.DeathmatchMode })
+                {
+                    box.RecordhitByEnemyID(PlayerShooterId);
+                }
+
                 box.LastAttackerPosition = shot.Transform.Position;
                 box.ApplyDamage(damage);
             }

@@ -10,6 +10,11 @@ public static class BuildOrder
         // The game opens on the first scene: the main menu.
         new Mission.MainMenuPlaceholderScene(), new GamePlayScene(),
 
+        // The team-deathmatch arenas 2 to 4 (arena 1 is "GamePlay" in that mode).
+        new Deathmatch.ArenaScene(Deathmatch.ArenaMaps.For(2)),
+        new Deathmatch.ArenaScene(Deathmatch.ArenaMaps.For(3)),
+        new Deathmatch.ArenaScene(Deathmatch.ArenaMaps.For(4)),
+
         // Development scenes, after every scene the game counts by index.
         new YardScene(),
         new Enemies.CombatRangeScene(),

@@ -39,6 +39,12 @@ public class SquadBullet : Behaviour
     {
         _gun = gun;
         _shooter = shooter;
+        if (gun is { ReportShooter: true })
+        {
+            isTDM = true;
+            enemyID = gun.ShooterId;
+        }
+
         _age = 0f;
         LastHit = null;
         Transform.Position = from;
@@ -96,6 +102,12 @@ public class SquadBullet : Behaviour
         if (isTDM)
         {
             target.SendMessage(hitDetection, enemyID);
+        }
+
+        // A hit box learns where the shot came from, so the fighter turns to its shooter.
+        if (_shooter is not null && target.Get<SquadHitBox>() is { } box)
+        {
+            box.LastAttackerPosition = _shooter.Position;
         }
 
         target.SendMessage(damageMethodName, DeliveredDamage());

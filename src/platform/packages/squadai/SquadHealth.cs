@@ -36,6 +36,9 @@ public class SquadHealth : Behaviour
     /// <summary>Hits taken in this life.</summary>
     public int HitCount { get; private set; }
 
+    /// <summary>Whether the latest hit landed on the head (set by the hit box just before the hit).</summary>
+    public bool LastHitHead { get; set; }
+
     /// <summary>Raised once per life when the fighter dies.</summary>
     public event Action<SquadHealth>? Died;
 
@@ -45,6 +48,7 @@ public class SquadHealth : Behaviour
     {
         IsDead = false;
         HitCount = 0;
+        LastHitHead = false;
         shield = maxShield;
         OnActivated();
     }

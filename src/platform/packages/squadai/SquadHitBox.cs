@@ -13,6 +13,9 @@ public sealed class SquadHitBox : Behaviour
 
     public float Multiplier = 1f;
 
+    /// <summary>The head: a hit here is told to the health as a head hit (kill feeds mark it).</summary>
+    public bool Head;
+
     /// <summary>Where the last hit came from (set by the caller just before a hit); the player's side when unset.</summary>
     public Vector3? LastAttackerPosition;
 
@@ -25,6 +28,7 @@ public sealed class SquadHitBox : Behaviour
             return;
         }
 
+        health.LastHitHead = Head;
         health.TakeDamage(damage * Multiplier, LastAttackerPosition);
         LastAttackerPosition = null;
     }
