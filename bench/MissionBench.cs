@@ -1,3 +1,5 @@
+using Holdline.Game.Content.Sounds;
+using Holdline.Game.Content;
 using System.Diagnostics;
 using System.Numerics;
 using Holdline.Game.Content.Enemies;
@@ -87,12 +89,7 @@ public sealed class MissionBench : IBenchmark
     private static void Measure(int enemies)
     {
         using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false, BuildOrder = [new Scene()] });
-        runtime.AddModule(new InputSystem());
-        runtime.AddModule(new AudioSystem(runtime));
-        runtime.AddModule(new UiSystem(runtime, runtime.Get<InputSystem>()));
-        RenderWorld.Of(runtime);
-        runtime.AddModule(new PhysicsWorld(runtime));
-        runtime.AddModule(ClipLibrary.Build());
+        GameComposition.Compose(runtime);
         runtime.Scenes.LoadNow("MissionBench");
         runtime.RunFrame(1f / 60f);
         SpawnRing(enemies);

@@ -165,7 +165,7 @@ public sealed class GameHost
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            var bindings = InputBindings.Load(runtime.Prefs, runtime.Log);
+            var bindings = GameInput.Load(runtime.Prefs, runtime.Log);
             var input = new RaylibInputSource(bindings, runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
             audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
             RuntimeSetup.AddModules(runtime, input, audio);

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using Holdline.Game.Mission;
 using Holdline.Game.Profile;
 using Holdline.Platform.Core;

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
@@ -214,7 +215,7 @@ public class QueryTests
 
         box.SetActive(false);
         Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
-        Assert.Equal(0, t.Physics().ColliderCount);
+        Assert.Equal(0, t.Physics.ColliderCount);
     }
 
     [Fact]
@@ -235,9 +236,17 @@ public class QueryTests
     }
 
     [Fact]
-    public void WithoutAWorldQueriesFindNothing()
+    public void WithoutAWorldAQueryIsAnErrorWhenFaultsAreRethrown()
     {
-        using var t = new TestRuntime();
+        using var t = new TestRuntime(compose: false);
+        Assert.Throws<InvalidOperationException>(() => Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+        Assert.Throws<InvalidOperationException>(() => Physics.OverlapSphere(Vector3.Zero, 10f, new List<Collider>()));
+    }
+
+    [Fact]
+    public void WithoutAWorldQueriesInPlayFindNothing()
+    {
+        using var t = new TestRuntime(rethrow: false, compose: false);
         t.Box("box", new Vector3(0f, 0f, -3f), Vector3.One);
         var list = new List<Collider> { null! };
 
@@ -253,10 +262,10 @@ public class QueryTests
     [Fact]
     public void AWorldAddedLaterTakesInWhatIsAlreadyThere()
     {
-        using var t = new TestRuntime();
+        using var t = new TestRuntime(compose: false);
         var box = t.Box("box", new Vector3(0f, 0f, -3f), Vector3.One);
         var crate = t.BoxBody("crate", new Vector3(0f, 5f, -3f), Vector3.One);
-        t.WithPhysics();
+        t.Runtime.AddModule(new PhysicsWorld(t.Runtime));
 
         Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit));
         Assert.Same(box, hit.SceneObject);

@@ -24,7 +24,7 @@ public class RigidbodyTests
         t.SimulateFor(4f);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f);
         Assert.True(rb.IsSleeping);
-        Assert.Equal(0, t.Physics().AwakeBodyCount);
+        Assert.Equal(0, t.Physics.AwakeBodyCount);
 
         rb.AddForce(new Vector3(0f, 50f, 0f), ForceMode.Impulse);
         Assert.False(rb.IsSleeping && rb.Velocity.Y == 0f);
