@@ -1,4 +1,5 @@
 using Holdline.Platform.Core;
+using Holdline.Game.Content;
 using Holdline.Platform.Input;
 using Holdline.Platform.Ui;
 

@@ -405,7 +405,7 @@ public static class ArenaBuilder
         var names = friend ? ArenaFighters.FriendNames : ArenaFighters.EnemyNames;
         var firstId = friend ? MatchReferee.PlayerId + 1 : SquadSize;
         var captainIndex = count / 2;
-        var captainObject = ArenaFighters.Fighter(friend, firstId, names[0], captain: true, starts[captainIndex], null, 0);
+        var captainObject = ArenaFighters.Fighter(friend, firstId, names[0], captain: true, starts[captainIndex], null, 0, plan.EnemySkill);
         root.AddChild(captainObject);
         var captain = captainObject.Get<SquadCaptain>()!;
         var members = new List<SquadFollower>();
@@ -418,7 +418,7 @@ public static class ArenaBuilder
             }
 
             n++;
-            var o = ArenaFighters.Fighter(friend, firstId + n, names[n], captain: false, starts[i], captain, n);
+            var o = ArenaFighters.Fighter(friend, firstId + n, names[n], captain: false, starts[i], captain, n, plan.EnemySkill);
             root.AddChild(o);
             members.Add(o.Get<SquadFollower>()!);
         }

@@ -41,8 +41,10 @@ public static class ArenaFighters
     public static readonly FigureLook EnemyCaptainLook = EnemyLook with { Gear = new Color(0.12f, 0.12f, 0.12f), Headgear = Headgear.Beret, Scale = 1.05f };
 
     /// <summary>A fighter standing at <paramref name="start"/>, which is also its respawn point.</summary>
-    public static SceneObject Fighter(bool friend, int id, string name, bool captain, Transform start, SquadCaptain? leader, int followerIndex)
+    public static SceneObject Fighter(bool friend, int id, string name, bool captain, Transform start, SquadCaptain? leader, int followerIndex, float skill = 1f)
     {
+        // The player's own squad keeps the first arena's skill; the enemy sharpens arena by arena.
+        skill = friend ? 1f : Math.Max(0.5f, skill);
         var layer = friend ? FriendLayer : Layers.BlastEnemies;
         var look = friend ? (captain ? FriendCaptainLook : FriendLook) : (captain ? EnemyCaptainLook : EnemyLook);
         var root = new SceneObject(name, start.Position) { Layer = layer, Tag = friend ? FriendTag : EnemyTag };
@@ -57,14 +59,15 @@ public static class ArenaFighters
             FireRange = 24f,
             SightRange = 46f,
             FieldOfView = 160f,
-            ReactionTime = captain ? 0.5f : 0.65f,
-            ReactionSpread = 0.6f,
+            ReactionTime = (captain ? 0.5f : 0.65f) / skill,
+            ReactionSpread = 0.6f / skill,
             EyeHeight = 1.7f * look.Scale,
             WalkSpeed = 3.2f,
             RunSpeed = 4.3f,
             DodgeChance = 0.3f,
             TakesCover = true,
             CoverTime = 1.6f,
+            ShiftInterval = 3.5f,
             Flanker = !captain && followerIndex % 2 == 1,
         });
         if (captain)
@@ -91,7 +94,7 @@ public static class ArenaFighters
         parts.Gun.Add(new AudioSource { SpatialBlend = 1f, MaxDistance = 150f });
         parts.Gun.Add(new SquadGun
         {
-            BulletTemplate = Bullet(friend),
+            BulletTemplate = Bullet(friend, BulletDamage * skill),
             Muzzle = parts.Muzzle.Transform,
             MuzzleFlash = parts.MuzzleFlash,
             FireSound = MissionClips.EnemyGun(),
@@ -100,8 +103,8 @@ public static class ArenaFighters
             BurstMax = 5,
             BurstPauseMin = 0.9f,
             BurstPauseMax = 1.8f,
-            AccuracyNear = 0.5f,
-            AccuracyFar = 0.12f,
+            AccuracyNear = Math.Min(0.85f, 0.5f * skill),
+            AccuracyFar = Math.Min(0.4f, 0.12f * skill),
             AccuracyRange = 30f,
         });
 
@@ -140,7 +143,7 @@ public static class ArenaFighters
     /// A side's bullet: it carries its damage to hit boxes and the player ("ApplyDamage"), never hurts its own
     /// side's hit boxes, and the player's squad's bullets pass through the player.
     /// </summary>
-    private static Template Bullet(bool friend) => new(friend ? "FriendBullet" : "EnemyBullet", () =>
+    private static Template Bullet(bool friend, float damage) => new(friend ? "FriendBullet" : "EnemyBullet", () =>
     {
         var o = new SceneObject(friend ? "FriendBullet" : "EnemyBullet");
         var mask = LayerMask.DefaultRaycastLayers & ~(1 << Layers.IgnoreRaycast);
@@ -151,7 +154,7 @@ public static class ArenaFighters
 
         o.Add(new SquadAiBullet
         {
-            damage = BulletDamage,
+            damage = damage,
             damageMethodName = nameof(SquadHitBox.ApplyDamage),
             friendlyTag = friend ? FriendHitBoxTag : EnemyHitBoxTag,
             HitMask = mask,

@@ -63,8 +63,8 @@ public static class ArenaMaps
         Sky = new Color(0.72f, 0.8f, 0.87f),
         Blocks = [.. Mirror(
             // Lane walls with gaps to cross.
-            Box(-7f, 0f, 14f, 0.6f, 1.6f, 10f, Concrete),
-            Box(7f, 0f, 14f, 0.6f, 1.6f, 10f, Concrete),
+            Box(-7f, 0f, 13f, 0.6f, 1.6f, 8f, Concrete),
+            Box(7f, 0f, 13f, 0.6f, 1.6f, 8f, Concrete),
             // Cover in the lanes.
             Box(-14f, 0f, 10f, 2.4f, 1.2f, 1.2f, Crate),
             Box(14f, 0f, 7f, 2.4f, 1.2f, 1.2f, Crate),
@@ -93,6 +93,7 @@ public static class ArenaMaps
     {
         Scene = "GamePlay2",
         Title = "QUARRY",
+        EnemySkill = 1.15f,
         Width = 44f,
         Depth = 64f,
         Ground = new Color(0.72f, 0.62f, 0.45f),
@@ -128,6 +129,7 @@ public static class ArenaMaps
     {
         Scene = "GamePlay3",
         Title = "OUTPOST",
+        EnemySkill = 1.3f,
         Width = 44f,
         Depth = 64f,
         Ground = new Color(0.88f, 0.9f, 0.94f),
@@ -166,6 +168,7 @@ public static class ArenaMaps
     {
         Scene = "GamePlay4",
         Title = "DOCKS",
+        EnemySkill = 1.45f,
         Width = 44f,
         Depth = 64f,
         Ground = new Color(0.36f, 0.37f, 0.4f),
@@ -186,8 +189,8 @@ public static class ArenaMaps
             Box(16f, 0f, 4f, 3f, 1.1f, 0.8f, Sandbag),
             Box(0f, 0f, 21f, 6f, 1.2f, 0.8f, Sandbag)),
             // The gantry: a deck 2.4 m up across the middle.
-            Box(0f, 0f, 0f, 18f, 2.4f, 3f, new Color(0.7f, 0.55f, 0.15f), cover: false)],
-        Ramps = MirrorRamps(new ArenaRamp(new Vector3(-13f, 0f, 7f), new Vector3(-11f, 2.4f, 0f), 2.4f)),
+            Box(0f, 0f, 0f, 22f, 2.4f, 3f, new Color(0.7f, 0.55f, 0.15f), cover: false)],
+        Ramps = MirrorRamps(new ArenaRamp(new Vector3(-17.5f, 0f, 0f), new Vector3(-11f, 2.4f, 0f), 2.6f)),
         FriendRoute =
         [
             new Vector3(0f, 0f, 24f), new Vector3(-8f, 0f, 16f), new Vector3(-8f, 0f, 3f), new Vector3(-15f, 0f, -6f),

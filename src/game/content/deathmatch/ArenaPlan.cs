@@ -31,6 +31,9 @@ public sealed record ArenaPlan
 
     public float FogDensity { get; init; } = 0.008f;
 
+    /// <summary>How sharp the enemy squad is (1 the first arena's): quicker to react, steadier aim, harder bullets.</summary>
+    public float EnemySkill { get; init; } = 1f;
+
     public required IReadOnlyList<ArenaBlock> Blocks { get; init; }
 
     public IReadOnlyList<ArenaRamp> Ramps { get; init; } = [];

@@ -13,8 +13,8 @@ public sealed class CoverSpot : Behaviour
     /// <summary>Height of a crouching body's chest over the spot.</summary>
     public float CrouchHeight = 0.8f;
 
-    /// <summary>Layers that hide (level geometry and props).</summary>
-    public int CoverMask = LayerMask.Of(Layers.Default);
+    /// <summary>Layers that hide (level geometry and props; the default layer unless set).</summary>
+    public int CoverMask = LayerMask.Of(0);
 
     /// <summary>The fighter using it, if any.</summary>
     public SquadBrain? Occupant { get; internal set; }

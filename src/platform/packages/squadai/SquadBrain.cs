@@ -35,6 +35,7 @@ public sealed class SquadBrain : Behaviour
     private float _nextFireLineCheck;
     private bool _fireLineClear = true;
     private float _nextSidestep;
+    private float _nextShift;
     private static readonly List<RaycastHit> FireLineHits = new(16);
 
     public int Team;
@@ -80,6 +81,9 @@ public sealed class SquadBrain : Behaviour
 
     /// <summary>Seconds after leaving cover before it takes cover again.</summary>
     public float CoverCooldown = 5f;
+
+    /// <summary>Seconds (about) a fighter fires from one spot before it shifts a few steps aside; 0 stands its ground.</summary>
+    public float ShiftInterval;
 
     /// <summary>Runs round to the side of a target its captain calls, instead of straight at it.</summary>
     public bool Flanker;
@@ -327,6 +331,7 @@ public sealed class SquadBrain : Behaviour
             return;
         }
 
+        // Aside one way, else the other; with both ways walled in, a step forward or back.
         var side = Transform.Right * sign;
         var spot = Transform.Position + (side * DodgeDistance);
         var grid = agent.Grid;
@@ -335,7 +340,15 @@ public sealed class SquadBrain : Behaviour
             spot = Transform.Position - (side * DodgeDistance);
             if (!grid.LineClear(Transform.Position, spot))
             {
-                return;
+                spot = Transform.Position + (Transform.Forward * DodgeDistance);
+                if (!grid.LineClear(Transform.Position, spot))
+                {
+                    spot = Transform.Position - (Transform.Forward * DodgeDistance);
+                    if (!grid.LineClear(Transform.Position, spot))
+                    {
+                        return;
+                    }
+                }
             }
         }
 
@@ -578,6 +591,21 @@ public sealed class SquadBrain : Behaviour
         {
             MoveTo(targetPos, RunSpeed);
             return;
+        }
+
+        // A fighter that keeps to one spot is easy to hit: now and then it shifts aside between bursts.
+        if (ShiftInterval > 0f)
+        {
+            if (_nextShift <= 0f)
+            {
+                _nextShift = now + (ShiftInterval * Rng.Range(0.6f, 1.4f));
+            }
+            else if (now >= _nextShift)
+            {
+                _nextShift = now + (ShiftInterval * Rng.Range(0.6f, 1.4f));
+                Sidestep(now, Rng.Value < 0.5f ? -1f : 1f);
+                return;
+            }
         }
 
         Stand();
