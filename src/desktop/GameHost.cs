@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Holdline.Desktop.Audio;
 using Holdline.Desktop.Input;
 using Holdline.Game.Content;
+using Holdline.Game.Content.Ads;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Deathmatch;
 using Holdline.Game.Player;
@@ -66,6 +67,8 @@ public sealed class GameHost
 
         using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
+        runtime.App.ForceOffline = _options.Offline;
+        HouseAdsContent.Install(runtime, _options.AdsTest);
 
         // Playing a level does not unlock it: only the current level is stored. A match stores its mode, and a
         // campaign run the campaign's, so "GamePlay" builds what was asked whatever the last run left.
@@ -165,18 +168,7 @@ public sealed class GameHost
     private int RunWindow(Runtime runtime, string scene)
     {
         RaylibLog.Install(_options.LogLevel);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (_options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        if (_options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowFlags(_options.Msaa, _options.VSync));
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -255,6 +247,26 @@ public sealed class GameHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>The window's flags, shared with the benchmarks that compare the game against a bare window.</summary>
+    internal static ConfigFlags WindowFlags(bool msaa, bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        return flags;
+    }
+
+    /// <summary>Whether the game smooths edges by default on a software renderer such as this machine's.</summary>
+    internal const bool SoftwareMsaaDefault = true;
 
     private static Vector2 WindowSize() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 

@@ -85,4 +85,14 @@ public class HostOptionsTests
         Assert.True(HostOptions.TryParse(["--arena", "4", "--autoplay"], out o, out error), error);
         Assert.Equal((4, true), (o.Arena, o.AutoPlay));
     }
+
+    [Fact]
+    public void TheAdsTestModeAndOfflineAreOffUnlessAskedFor()
+    {
+        Assert.True(HostOptions.TryParse([], out var o, out _));
+        Assert.Equal((false, false), (o.AdsTest, o.Offline));
+        Assert.True(HostOptions.TryParse(["--ads-test", "--offline"], out o, out var error), error);
+        Assert.Equal((true, true), (o.AdsTest, o.Offline));
+        Assert.Contains("--ads-test", HostOptions.Usage, StringComparison.Ordinal);
+    }
 }

@@ -50,6 +50,14 @@ public static class Physics
         return QueryWorld?.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers) ?? false;
     }
 
+    /// <inheritdoc cref="PhysicsWorld.Raycast(Vector3, Vector3, out RaycastHit, Transform?, float, int, Transform?, TriggerQuery)"/>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, Transform? ignore, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, Transform? alsoIgnore = null, TriggerQuery triggers = TriggerQuery.Ignore)
+    {
+        hit = default;
+        return QueryWorld?.Raycast(origin, direction, out hit, ignore, maxDistance, layerMask, alsoIgnore, triggers) ?? false;
+    }
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.Ignore) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, triggers);

@@ -155,6 +155,23 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ABodyGoingLimpWhereItRestsOnTheGroundStaysOnIt()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var crate = t.BoxBody("crate", new Vector3(0f, 0.5f, 0f), Vector3.One, kinematic: true);
+        t.SimulateFor(0.5f);
+
+        // Resting on the floor while kinematic, the pair was of no use; once it is simulated it must hold.
+        crate.Get<Rigidbody>()!.IsKinematic = false;
+        for (var i = 0; i < 50; i++)
+        {
+            t.StepPhysics();
+            Assert.Equal(0.5f, crate.Transform.Position.Y, 0.02f);
+        }
+    }
+
+    [Fact]
     public void PlacingADynamicBodyMovesItThere()
     {
         using var t = PhysicsFixture.Create();

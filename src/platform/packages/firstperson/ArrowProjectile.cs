@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -11,7 +12,6 @@ namespace Holdline.Platform.Packages.FirstPerson;
 /// </summary>
 public sealed class ArrowProjectile : Behaviour
 {
-    private static readonly List<RaycastHit> Hits = new(8);
 
     public Vector3 Velocity;
     public float Damage = 40f;
@@ -99,25 +99,7 @@ public sealed class ArrowProjectile : Behaviour
 
     private bool FirstHit(Vector3 from, Vector3 dir, float len, out RaycastHit hit)
     {
-        Physics.Physics.RaycastAll(from, dir, Hits, len, HitMask);
-        var shooter = Shooter?.Root;
-        var self = Transform.Root;
-        for (var i = 0; i < Hits.Count; i++)
-        {
-            var root = Hits[i].Transform.Root;
-            if (ReferenceEquals(root, self) || (shooter is not null && ReferenceEquals(root, shooter)))
-            {
-                continue;
-            }
-
-            hit = Hits[i];
-            Hits.Clear();
-            return true;
-        }
-
-        Hits.Clear();
-        hit = default;
-        return false;
+        return Physics.Physics.Raycast(from, dir, out hit, Transform, len, HitMask, Shooter);
     }
 
     private void StickInto(in RaycastHit hit, Vector3 dir, Vector3 from)
@@ -133,21 +115,14 @@ public sealed class ArrowProjectile : Behaviour
         Transform.SetParent(hit.Transform, keepWorldPlacement: true);
         var o = hit.SceneObject;
         var attackerPos = Shooter?.Position ?? from;
-        if (o.Get<HitLocation>() is { } location)
+        HitDispatcher.Deal(o, new Hit(Damage, HitKind.Bullet)
         {
-            location.ApplyDamage(Damage, dir, attackerPos, Shooter, FromPlayer, false);
-        }
-        else if (o.GetInParent<INpcDamageReceiver>() is { } receiver)
-        {
-            receiver.ApplyDamage(Damage, dir, attackerPos, Shooter, FromPlayer, false, hit.Rigidbody, 0f);
-        }
-        else if (o.GetInParent<IDamageable>() is { } prop)
-        {
-            prop.ApplyDamage(Damage);
-        }
-        else
-        {
-            o.SendMessageUpwards(NpcAttack.DamageMessage, Damage);
-        }
+            Point = hit.Point,
+            Direction = dir,
+            Source = attackerPos,
+            Attacker = Shooter,
+            ByPlayer = FromPlayer,
+            Part = hit.Rigidbody,
+        });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -14,9 +15,7 @@ namespace Holdline.Platform.Packages.FirstPerson;
 public sealed class NpcAttack : BurstGun
 {
     /// <summary>The named message (a float) that carries a hit to the player and to objects without a damage component.</summary>
-    public const string DamageMessage = "Damage";
-
-    private static readonly List<RaycastHit> Hits = new(16);
+    public const string DamageMessage = HitDispatcher.DamageMessage;
 
 
     public float Damage = 6f;
@@ -72,21 +71,7 @@ public sealed class NpcAttack : BurstGun
     /// <summary>The first collider along the ray that is not part of the shooter.</summary>
     public bool FirstHit(NpcAi owner, Vector3 from, Vector3 dir, float range, out RaycastHit hit)
     {
-        Physics.Physics.RaycastAll(from, dir, Hits, range, HitMask);
-        var self = owner.Transform.Root;
-        for (var i = 0; i < Hits.Count; i++)
-        {
-            if (!ReferenceEquals(Hits[i].Transform.Root, self))
-            {
-                hit = Hits[i];
-                Hits.Clear();
-                return true;
-            }
-        }
-
-        Hits.Clear();
-        hit = default;
-        return false;
+        return Physics.Physics.Raycast(from, dir, out hit, owner.Transform, range, HitMask);
     }
 
     private bool Deliver(NpcAi owner, in RaycastHit hit, Vector3 dir, Vector3 from)
@@ -100,27 +85,16 @@ public sealed class NpcAttack : BurstGun
             {
                 return false;
             }
-
-            location.ApplyDamage(Damage, dir, from, owner.Transform, false, false);
-            return true;
         }
 
-        var receiver = o.GetInParent<INpcDamageReceiver>();
-        if (receiver is not null)
+        var taken = HitDispatcher.Deal(o, new Hit(Damage, HitKind.Bullet)
         {
-            receiver.ApplyDamage(Damage, dir, from, owner.Transform, false, false, hit.Rigidbody, 0f);
-            return true;
-        }
-
-        var prop = o.GetInParent<IDamageable>();
-        if (prop is not null)
-        {
-            prop.ApplyDamage(Damage);
-            return true;
-        }
-
-        // The player and anything else that takes damage by amount.
-        o.SendMessageUpwards(DamageMessage, Damage);
-        return owner.Registry?.Player is { } player && ReferenceEquals(o.Transform.Root, player.Transform.Root);
+            Point = hit.Point,
+            Direction = dir,
+            Source = from,
+            Attacker = owner.Transform,
+            Part = hit.Rigidbody,
+        });
+        return taken || (owner.Registry?.Player is { } player && ReferenceEquals(o.Transform.Root, player.Transform.Root));
     }
 }

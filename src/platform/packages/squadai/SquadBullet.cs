@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -7,12 +8,11 @@ namespace Holdline.Platform.Packages.SquadAi;
 /// <summary>
 /// A squad fighter's bullet, flying as a projectile: each frame a ray along its travel. What it hits first gets,
 /// unless it carries the bullet's <see cref="friendlyTag"/>, the named message <see cref="hitDetection"/> with the
-/// shooter's id (when <see cref="isTDM"/>) and then exactly one <see cref="damageMethodName"/> message with the
-/// damage. Either way the bullet ends there. A game may scale the damage (<see cref="DeliveredDamage"/>).
+/// shooter's id (when <see cref="isTDM"/>) and then exactly one hit: its own receiver takes it, else the
+/// <see cref="damageMethodName"/> message carries the damage. Either way the bullet ends there. A game may scale the damage (<see cref="DeliveredDamage"/>).
 /// </summary>
 public class SquadBullet : Behaviour
 {
-    private static readonly List<RaycastHit> Hits = new(8);
 
     private SquadGun? _gun;
     private Transform? _shooter;
@@ -104,13 +104,14 @@ public class SquadBullet : Behaviour
             target.SendMessage(hitDetection, enemyID);
         }
 
-        // A hit box learns where the shot came from, so the fighter turns to its shooter.
-        if (_shooter is not null && target.Get<SquadHitBox>() is { } box)
+        var heading = Velocity.LengthSquared() > 1e-12f ? Vector3.Normalize(Velocity) : Vector3.Zero;
+        HitDispatcher.Deal(target, new Hit(DeliveredDamage(), HitKind.Bullet)
         {
-            box.LastAttackerPosition = _shooter.Position;
-        }
-
-        target.SendMessage(damageMethodName, DeliveredDamage());
+            Point = Transform.Position,
+            Direction = heading,
+            Source = _shooter?.Position ?? Transform.Position,
+            Attacker = _shooter,
+        }, damageMethodName, ownObjectOnly: true);
     }
 
     /// <summary>The damage a hit carries; the base damage unless a game says otherwise.</summary>
@@ -123,23 +124,7 @@ public class SquadBullet : Behaviour
 
     private bool FirstHit(Vector3 from, Vector3 dir, float len, out RaycastHit hit)
     {
-        Physics.Physics.RaycastAll(from, dir, Hits, len, HitMask);
-        var shooter = _shooter?.Root;
-        for (var i = 0; i < Hits.Count; i++)
-        {
-            if (shooter is not null && ReferenceEquals(Hits[i].Transform.Root, shooter))
-            {
-                continue;
-            }
-
-            hit = Hits[i];
-            Hits.Clear();
-            return true;
-        }
-
-        Hits.Clear();
-        hit = default;
-        return false;
+        return Physics.Physics.Raycast(from, dir, out hit, _shooter, len, HitMask);
     }
 
     private void End()
