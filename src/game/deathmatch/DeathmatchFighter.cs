@@ -75,7 +75,7 @@ public sealed class DeathmatchFighter : Behaviour
         }
 
         _seenHits = _health.HitCount;
-        if (!_custom.IsFriend && _health.hitBy == MatchReferee.PlayerId)
+        if (!_custom.IsFriend && (_health.LastHitByPlayer || _health.hitBy == MatchReferee.PlayerId))
         {
             MatchReferee.instance.Live()?.PlayerHitEnemy(_health.LastHitHead);
         }
@@ -104,7 +104,8 @@ public sealed class DeathmatchFighter : Behaviour
             return;
         }
 
-        var killer = _health?.hitBy ?? -1;
+        // The player's hits (shots and grenades) say so themselves; a fighter's bullets report their shooter first.
+        var killer = health.LastHitByPlayer ? MatchReferee.PlayerId : _health?.hitBy ?? -1;
         MatchReferee.instance.Live()?.ReportDeath(_custom.IDNumber, killer, health.LastHitHead);
         _custom.InstatiateDeadBody();
         MatchReferee.instance.Live()?.ScheduleRespawn(this);

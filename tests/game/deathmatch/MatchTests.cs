@@ -5,6 +5,7 @@ using Holdline.Game.Content.Deathmatch;
 using Holdline.Game.Deathmatch;
 using Holdline.Game.Mission;
 using Holdline.Game.Profile;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
 using Holdline.Platform.Packages.SquadAi;
@@ -143,6 +144,16 @@ public class MatchTests
             arena.Step(10);
             Assert.Equal(mate.Health!.temphealthvalue, mate.Health.health);
         }
+
+        // The player's own hits pass its squad by; an enemy's part takes them, and the kill is the player's.
+        var friendChest = friend.SceneObject.Transform.FindDeep("Chest")!.SceneObject;
+        HitDispatcher.Deal(friendChest, new Hit(500f, HitKind.Bullet) { ByPlayer = true });
+        HitDispatcher.Deal(friendChest, new Hit(500f, HitKind.Blast) { ByPlayer = true });
+        Assert.Equal(friend.Health!.temphealthvalue, friend.Health.health);
+        var victim = arena.Fighters(false)[2];
+        HitDispatcher.Deal(victim.SceneObject.Transform.FindDeep("Chest")!.SceneObject, new Hit(500f, HitKind.Blast) { ByPlayer = true });
+        Assert.True(victim.Health!.IsDead);
+        Assert.Equal(1, arena.Referee.Find(MatchReferee.PlayerId)!.Kills);
 
         // A friendly bullet passes through the player to the enemy behind.
         var rig = arena.Parts.Player;

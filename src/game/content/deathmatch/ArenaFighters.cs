@@ -68,6 +68,7 @@ public static class ArenaFighters
             TakesCover = true,
             CoverTime = 1.6f,
             ShiftInterval = 3.5f,
+            HoldFireForFriends = true,
             Flanker = !captain && followerIndex % 2 == 1,
         });
         if (captain)
@@ -82,13 +83,13 @@ public static class ArenaFighters
         var parts = Figure.Build(root, look, layer);
         var boxTag = friend ? FriendHitBoxTag : EnemyHitBoxTag;
         parts.Head.Tag = boxTag;
-        parts.Head.Add(new SquadHitBox { Multiplier = 2f, Head = true });
+        parts.Head.Add(new SquadHitBox { Multiplier = 2f, Head = true, SparedByPlayer = friend });
         parts.Chest.Tag = boxTag;
-        parts.Chest.Add(new SquadHitBox { Multiplier = 1f });
+        parts.Chest.Add(new SquadHitBox { Multiplier = 1f, SparedByPlayer = friend });
         foreach (var limb in parts.Limbs)
         {
             limb.Tag = boxTag;
-            limb.Add(new SquadHitBox { Multiplier = 0.7f });
+            limb.Add(new SquadHitBox { Multiplier = 0.7f, SparedByPlayer = friend });
         }
 
         parts.Gun.Add(new AudioSource { SpatialBlend = 1f, MaxDistance = 150f });

@@ -31,6 +31,7 @@ public sealed class SquadBrain : Behaviour
     private float _stateUntil;
     private Vector3 _goal;
     private CoverSpot? _cover;
+    private CoverSpot? _lastCover;
     private float _nextCover;
     private float _nextFireLineCheck;
     private bool _fireLineClear = true;
@@ -84,6 +85,9 @@ public sealed class SquadBrain : Behaviour
 
     /// <summary>Seconds (about) a fighter fires from one spot before it shifts a few steps aside; 0 stands its ground.</summary>
     public float ShiftInterval;
+
+    /// <summary>Holds fire (and steps aside) while one of its own side stands in the line of fire.</summary>
+    public bool HoldFireForFriends;
 
     /// <summary>Runs round to the side of a target its captain calls, instead of straight at it.</summary>
     public bool Flanker;
@@ -199,7 +203,7 @@ public sealed class SquadBrain : Behaviour
         _nextSight = now;
         var player = _registry.Live()?.Player.Live();
         var where = from ?? (player?.Transform.Position ?? Transform.Position);
-        var fromPlayer = player is not null && (from is null || Vector3.DistanceSquared(from.Value, player.Transform.Position) < 9f);
+        var fromPlayer = player is not null && (from is null || Vector3.DistanceSquared(from.Value, player.Transform.Position) < 9f || !RivalsInPlay());
         if (Target is null && AttacksPlayer && fromPlayer && !PlayerDown(player))
         {
             Target = player;
@@ -287,7 +291,7 @@ public sealed class SquadBrain : Behaviour
         for (var i = 0; i < spots.Count; i++)
         {
             var spot = spots[i];
-            if (spot.Occupant is not null && spot.Occupant != this)
+            if ((spot.Occupant is not null && spot.Occupant != this) || spot == _lastCover || Crowded(roster, spot.Transform.Position))
             {
                 continue;
             }
@@ -307,11 +311,26 @@ public sealed class SquadBrain : Behaviour
 
         LeaveCover();
         _cover = best;
+        _lastCover = best;
         best.Occupant = this;
         _goal = best.Transform.Position;
         _stateUntil = now + CoverTime + Vector3.Distance(Transform.Position, _goal) / MathF.Max(RunSpeed, 0.1f);
         State = SquadState.Cover;
         return true;
+    }
+
+    private bool Crowded(SquadRoster roster, Vector3 spot)
+    {
+        var list = roster.Fighters;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], this) && Vector3.DistanceSquared(Flat(list[i].Transform.Position), Flat(spot)) < 1.44f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void LeaveCover()
@@ -615,7 +634,7 @@ public sealed class SquadBrain : Behaviour
             return;
         }
 
-        if (now >= _nextFireLineCheck)
+        if (HoldFireForFriends && now >= _nextFireLineCheck)
         {
             _nextFireLineCheck = now + 0.1f;
             _fireLineClear = FireLineClear(gun.Muzzle?.Position ?? EyePosition, AimPoint());
@@ -656,7 +675,7 @@ public sealed class SquadBrain : Behaviour
             return;
         }
 
-        if (Vector3.Distance(Flat(_goal), Flat(Transform.Position)) > 0.6f)
+        if (Vector3.Distance(Flat(_goal), Flat(Transform.Position)) > 1f)
         {
             MoveTo(_goal, RunSpeed);
         }
@@ -713,6 +732,26 @@ public sealed class SquadBrain : Behaviour
 
         FireLineHits.Clear();
         return clear;
+    }
+
+    /// <summary>Whether fighters of another team are about (when none are, every hit is the player's doing).</summary>
+    private bool RivalsInPlay()
+    {
+        if (SquadRoster.Current is not { } roster)
+        {
+            return false;
+        }
+
+        var list = roster.Fighters;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Team != Team && !list[i].IsDead)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A first-person player who is down (waiting to come back) is no target.</summary>

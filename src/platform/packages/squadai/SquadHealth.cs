@@ -39,6 +39,9 @@ public class SquadHealth : Behaviour
     /// <summary>Whether the latest hit landed on the head (set by the hit box just before the hit).</summary>
     public bool LastHitHead { get; set; }
 
+    /// <summary>Whether the latest hit was the player's (shot or grenade).</summary>
+    public bool LastHitByPlayer { get; set; }
+
     /// <summary>Raised once per life when the fighter dies.</summary>
     public event Action<SquadHealth>? Died;
 
@@ -49,6 +52,7 @@ public class SquadHealth : Behaviour
         IsDead = false;
         HitCount = 0;
         LastHitHead = false;
+        LastHitByPlayer = false;
         shield = maxShield;
         OnActivated();
     }

@@ -167,6 +167,7 @@ public class SquadAiTests
         mate.SightRange = 0.5f;
         target.SightRange = 0.5f;
         shooter.DodgeDistance = 0f;
+        shooter.HoldFireForFriends = true;
         mateRoot.Get<NavAgent>()!.Enabled = false;
         targetRoot.Get<NavAgent>()!.Enabled = false;
         shooter.FireRange = 30f;
@@ -209,7 +210,7 @@ public class SquadAiTests
         Assert.Equal(SquadState.Cover, ai.State);
         Assert.Same(ai, spot.Occupant);
         f.Advance(1.2f);
-        Assert.True(Vector3.Distance(Flat(root.Transform.Position), Flat(behind.Transform.Position)) < 0.8f, root.Transform.Position.ToString());
+        Assert.True(Vector3.Distance(Flat(root.Transform.Position), Flat(behind.Transform.Position)) < 1.1f, root.Transform.Position.ToString());
         f.Advance(1.5f);
         Assert.NotEqual(SquadState.Cover, ai.State);
         Assert.Null(spot.Occupant);
