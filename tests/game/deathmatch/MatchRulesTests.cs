@@ -179,6 +179,6 @@ public class MatchRulesTests
     [InlineData(1f, 0f, 0f, 1f, 1)]
     public void TheHitDirectionLightsTheEdgeTowardTheShooter(float fx, float fz, float tx, float tz, int edge)
     {
-        Assert.Equal(edge, HitMarker.EdgeToward(new Vector3(fx, 0f, fz), new Vector3(tx, 0f, tz)));
+        Assert.Equal(edge, MatchHitMarks.EdgeToward(new Vector3(fx, 0f, fz), new Vector3(tx, 0f, tz)));
     }
 }

@@ -160,7 +160,7 @@ public static class ArenaBuilder
         }
 
         marks.SetActive(false);
-        crosshair.Add(new HitMarker { marks = marks, markImages = markImages, edges = edges, player = rig.Root.Get<PlayerFighter>(), view = rig.Pitch.Transform });
+        crosshair.Add(new MatchHitMarks { marks = marks, markImages = markImages, edges = edges, player = rig.Root.Get<PlayerFighter>(), view = rig.Pitch.Transform });
 
         var backdrop = scene.Add(MissionUi.Canvas("BackgroundCamera", 5));
         MissionUi.Overlay(backdrop, "Dim", new Color(0.02f, 0.03f, 0.05f, 0.7f));

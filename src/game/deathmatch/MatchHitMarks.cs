@@ -8,7 +8,7 @@ namespace Holdline.Game.Deathmatch;
 /// The match's hit feedback on the mission screen: the marks round the crosshair flash when the player's shot
 /// lands on an enemy (red on the head), and the edge of the screen toward a fighter that hit the player glows.
 /// </summary>
-public sealed class HitMarker : Behaviour
+public sealed class MatchHitMarks : Behaviour
 {
     public const float MarkSeconds = 0.18f;
     public const float DirectionSeconds = 1.1f;
