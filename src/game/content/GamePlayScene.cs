@@ -356,7 +356,7 @@ public class GamePlayScene : SceneDefinition
     private SceneObject Level(int index, LevelLayout layout) => Levels.LevelBuilder.Build(index, layout);
 
     /// <summary>A row of a dialog: what was counted on the left, its figure on the right.</summary>
-    private static Text RewardRow(SceneObject dialog, string name, string label, float y, out Text caption, float inset = 120f, float width = 420f)
+    private static Text RewardRow(SceneObject dialog, string name, string label, float y, out Text caption, float inset = 120f, float width = 380f)
     {
         caption = MissionUi.Label(dialog, name + "Label", label, new Vector2(0.5f, 1f), new Vector2(-inset, y), 24f, TextAlign.Left);
         caption.Size = new Vector2(width, caption.Size.Y);
