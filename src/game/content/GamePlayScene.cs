@@ -168,9 +168,9 @@ public class GamePlayScene : SceneDefinition
         var comboText = MissionUi.Label(combo, "ComboCount", "0", new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), 26f);
         combo.Add(new BannerTime { text = comboText });
         combo.SetActive(false);
-        var healthEffect = MissionUi.Overlay(hud, "HealthEffect", new Color(0.2f, 0.9f, 0.3f, 0.25f)).SceneObject;
+        var healthEffect = MissionUi.Overlay(underlay, "HealthEffect", new Color(0.2f, 0.9f, 0.3f, 0.25f)).SceneObject;
         healthEffect.SetActive(false);
-        var heartbeat = MissionUi.Overlay(hud, "Heartbeat", new Color(0.8f, 0f, 0f, 0.2f)).SceneObject;
+        var heartbeat = MissionUi.Overlay(underlay, "Heartbeat", new Color(0.8f, 0f, 0f, 0.2f)).SceneObject;
         heartbeat.SetActive(false);
 
         var crosshair = scene.Add(MissionUi.Canvas("Crosshair", 1));
