@@ -13,5 +13,6 @@ public static class BuildOrder
         // Development scenes, after every scene the game counts by index.
         new YardScene(),
         new Enemies.CombatRangeScene(),
+        new Economy.EconomyScene(),
     ];
 }

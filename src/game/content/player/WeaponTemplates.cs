@@ -142,7 +142,7 @@ public static class WeaponTemplates
         return root;
     }
 
-    private static void BuildModel(SceneObject pivot, WeaponStats stats, out SceneObject muzzle, out SceneObject flash)
+    internal static void BuildModel(SceneObject pivot, WeaponStats stats, out SceneObject muzzle, out SceneObject flash)
     {
         var h = stats.BodyHeight;
         Part(pivot, "Body", new Vector3(0f, 0f, 0f), new Vector3(0.07f, h, stats.BodyLength), GunMetal);
