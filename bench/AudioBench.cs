@@ -1,3 +1,4 @@
+using Holdline.Game.Content.Sounds;
 using System.Diagnostics;
 using Holdline.Platform.Audio;
 
@@ -13,7 +14,7 @@ public sealed class AudioBench : IBenchmark
     public int Run(string[] args)
     {
         // The first build pays for JIT; it is reported apart.
-        var cold = ClipLibrary.Build(parallel: true);
+        var cold = GameSounds.Build(parallel: true);
         Console.WriteLine($"cold parallel build: {cold.BuildTime.TotalMilliseconds:F1} ms");
 
         const int runs = 5;
@@ -21,8 +22,8 @@ public sealed class AudioBench : IBenchmark
         var parallel = new List<double>();
         for (var i = 0; i < runs; i++)
         {
-            serial.Add(ClipLibrary.Build(parallel: false).BuildTime.TotalMilliseconds);
-            parallel.Add(ClipLibrary.Build(parallel: true).BuildTime.TotalMilliseconds);
+            serial.Add(GameSounds.Build(parallel: false).BuildTime.TotalMilliseconds);
+            parallel.Add(GameSounds.Build(parallel: true).BuildTime.TotalMilliseconds);
         }
 
         serial.Sort();
@@ -56,7 +57,7 @@ public sealed class AudioBench : IBenchmark
             {
                 var name = c.Name;
                 var w = Stopwatch.StartNew();
-                ClipLibrary.Build(1, parallel: false, only: n => n == name);
+                GameSounds.Build(1, parallel: false, only: n => n == name);
                 costs.Add((w.Elapsed.TotalMilliseconds, name, c.Length));
             }
 

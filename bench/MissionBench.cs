@@ -1,3 +1,5 @@
+using Holdline.Game.Content.Sounds;
+using Holdline.Game.Content;
 using System.Diagnostics;
 using System.Numerics;
 using Holdline.Game.Content.Enemies;
@@ -16,7 +18,7 @@ namespace Holdline.Bench;
 /// a ring around a player who cannot die, on the mission field with its cover and walkable area. The enemies
 /// see, path, chase, stop and shoot (rays, bullets, tracers, flashes, sounds); the frames measured are the
 /// steady fight after a warm-up. Reports time per frame (AI, queries, physics together) and bytes allocated
-/// per steady frame.
+/// per steady frame (all threads), with the shots, damage and kills so a change that alters the fight shows.
 /// </summary>
 public sealed class MissionBench : IBenchmark
 {
@@ -75,24 +77,52 @@ public sealed class MissionBench : IBenchmark
 
     public int Run(string[] args)
     {
-        Console.WriteLine("enemies   frames/s     us/frame   bytes/frame   enemy shots   player damage");
-        foreach (var n in new[] { 30, 100 })
+        var rounds = Results.IntOption(args, "--rounds", 5);
+        var frames = Results.IntOption(args, "--frames", 900);
+
+        // One unmeasured round first, so the code is at its final JIT tier before any figure is taken.
+        Measure(30, frames / 3);
+        Measure(100, frames / 3);
+
+        Console.WriteLine($"{frames} frames a measurement after 600 of warm-up; median of {rounds} rounds, 30 and 100 alternating");
+        Console.WriteLine("round  enemies     us/frame   bytes/frame   enemy shots   player damage   kills");
+        var times30 = new List<double>();
+        var times100 = new List<double>();
+        Outcome? first30 = null;
+        Outcome? first100 = null;
+        for (var r = 0; r < rounds; r++)
         {
-            Measure(n);
+            // Alternate which size goes first, so a slow stretch of the machine does not land on one size only.
+            foreach (var n in r % 2 == 0 ? new[] { 30, 100 } : [100, 30])
+            {
+                var o = Measure(n, frames);
+                Console.WriteLine($"{r,5} {n,8} {o.Microseconds,12:F1} {o.BytesPerFrame,13:F1} {o.Shots,13} {o.Damage,15:F0} {o.Kills,7}");
+                (n == 30 ? times30 : times100).Add(o.Microseconds);
+                ref var first = ref n == 30 ? ref first30 : ref first100;
+                if (first is { } f && (f.Shots, f.Damage, f.Kills) != (o.Shots, o.Damage, o.Kills))
+                {
+                    Console.WriteLine($"warning: the {n}-enemy fight differed between rounds (not deterministic)");
+                }
+
+                first ??= o;
+            }
         }
 
+        var us30 = Results.Median(times30);
+        var us100 = Results.Median(times100);
+        Console.WriteLine($"30 enemies: {first30!.Value.Shots} shots, {first30.Value.Damage:F0} damage, {first30.Value.Kills} kills; 100 enemies: {first100!.Value.Shots} shots, {first100.Value.Damage:F0} damage, {first100.Value.Kills} kills");
+        Results.Print("mission30_us", us30, "us");
+        Results.Print("mission100_us", us100, "us");
+        Results.Print("mission_linearity", us100 / (100.0 / 30.0 * us30), "ratio");
         return 0;
     }
 
-    private static void Measure(int enemies)
+    private readonly record struct Outcome(double Microseconds, double BytesPerFrame, int Shots, float Damage, int Kills);
+
+    private static Outcome Measure(int enemies, int frames)
     {
         using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false, BuildOrder = [new Scene()] });
-        runtime.AddModule(new InputSystem());
-        runtime.AddModule(new AudioSystem(runtime));
-        runtime.AddModule(new UiSystem(runtime, runtime.Get<InputSystem>()));
-        RenderWorld.Of(runtime);
-        runtime.AddModule(new PhysicsWorld(runtime));
-        runtime.AddModule(ClipLibrary.Build());
+        GameComposition.Compose(runtime);
         runtime.Scenes.LoadNow("MissionBench");
         runtime.RunFrame(1f / 60f);
         SpawnRing(enemies);
@@ -103,7 +133,6 @@ public sealed class MissionBench : IBenchmark
             runtime.RunFrame(1f / 60f);
         }
 
-        const int frames = 900;
         using var probe = Environment.GetEnvironmentVariable("HOLDLINE_PROBE") is null ? null : new AllocProbe();
         if (probe is not null)
         {
@@ -111,7 +140,7 @@ public sealed class MissionBench : IBenchmark
         }
 
         var shotsBefore = Shots();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = GC.GetTotalAllocatedBytes(true);
         var sw = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
@@ -119,6 +148,7 @@ public sealed class MissionBench : IBenchmark
         }
 
         sw.Stop();
+        var bytes = GC.GetTotalAllocatedBytes(true) - before;
         if (probe is not null)
         {
             probe.On = false;
@@ -128,10 +158,9 @@ public sealed class MissionBench : IBenchmark
             }
         }
 
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var us = sw.Elapsed.TotalMicroseconds / frames;
         var taken = SceneObject.FindFirst<Target>()?.Taken ?? 0f;
-        Console.WriteLine($"{enemies,7} {1e6 / us,10:F0} {us,12:F1} {bytes / (double)frames,13:F1} {Shots() - shotsBefore,13} {taken,15:F0}");
+        var alive = NpcRegistry.Find()?.Count ?? enemies;
+        return new Outcome(sw.Elapsed.TotalMicroseconds / frames, bytes / (double)frames, Shots() - shotsBefore, taken, enemies - alive);
     }
 
     private static int Shots()

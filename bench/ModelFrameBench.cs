@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Diagnostics;
 using System.Numerics;
 using Holdline.Platform.Animation;
@@ -32,9 +33,9 @@ public sealed class ModelFrameBench : IBenchmark
     {
         using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false });
         var pointer = new Pointer();
-        var input = runtime.AddModule(new InputSystem(pointer));
-        var ui = runtime.AddModule(new UiSystem(runtime));
-        runtime.AddModule(new AudioSystem(runtime));
+        GameComposition.Compose(runtime, pointer, withClips: false);
+        var input = runtime.Require<InputSystem>();
+        var ui = runtime.Require<UiSystem>();
         var clip = new AudioClip("c", new float[4410], 44100);
         var loop = new AudioClip("l", new float[44100], 44100);
 

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Diagnostics;
 using System.Numerics;
 using Holdline.Platform.Core;
@@ -31,7 +32,7 @@ public sealed class PhysicsBench : IBenchmark
         }
 
         using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 7 });
-        var world = runtime.AddModule(new PhysicsWorld(runtime));
+        var world = GameComposition.Compose(runtime, withClips: false).Require<PhysicsWorld>();
         var random = new Random(7);
         BuildLevel(random);
         world.SyncTransforms();

@@ -30,11 +30,8 @@ public sealed class PlayerBench : IBenchmark
             LogToConsole = false,
             BuildOrder = [new GamePlayScene(GamePlayScene.SceneName, LevelLayout.Campaign, PlaceholderTuning.Scripted)],
         });
-        var input = runtime.AddModule(new InputSystem());
-        runtime.AddModule(new AudioSystem(runtime));
-        runtime.AddModule(new UiSystem(runtime, input));
-        RenderWorld.Of(runtime);
-        runtime.AddModule(new PhysicsWorld(runtime));
+        GameComposition.Compose(runtime, withClips: false);
+        var input = runtime.Require<InputSystem>();
         runtime.Prefs.SetInt("GunIndex", 1);
         runtime.Scenes.LoadNow(GamePlayScene.SceneName);
 

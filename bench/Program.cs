@@ -1,21 +1,32 @@
-using System.Reflection;
-
 namespace Holdline.Bench;
 
 public static class Program
 {
+    /// <summary>Every benchmark, by name: a new one is its file and one line here.</summary>
+    private static readonly IBenchmark[] All =
+    [
+        new AudioBench(),
+        new CampaignBench(),
+        new ColdStartBench(),
+        new DrawBench(),
+        new FrameBench(),
+        new GarbageBench(),
+        new LevelBench(),
+        new MicroBench(),
+        new MissionBench(),
+        new ModelFrameBench(),
+        new PhysicsBench(),
+        new PlayerBench(),
+        new ReplayBench(),
+        new StoreCrashBench(),
+    ];
+
     public static int Main(string[] args)
     {
-        var all = typeof(Program).Assembly.GetTypes()
-            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
-            .OrderBy(b => b.Name, StringComparer.Ordinal)
-            .ToList();
-
         if (args.Length == 0 || args[0] is "--help" or "-h")
         {
             Console.WriteLine("usage: dotnet run --project bench -c Release -- <name> [options]");
-            foreach (var b in all)
+            foreach (var b in All)
             {
                 Console.WriteLine($"  {b.Name,-14} {b.Description}");
             }
@@ -23,7 +34,7 @@ public static class Program
             return 0;
         }
 
-        var chosen = all.FirstOrDefault(b => b.Name == args[0]);
+        var chosen = Array.Find(All, b => b.Name == args[0]);
         if (chosen is null)
         {
             Console.Error.WriteLine($"no benchmark named '{args[0]}' (try --help)");

@@ -26,6 +26,9 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 
     public WorldRenderer World { get; }
 
+    /// <summary>What the last frame drew (the replay benchmark copies it).</summary>
+    internal DrawList List => _list;
+
     public InterfacePainter Interface { get; }
 
     public WorldLabelPainter Labels { get; }

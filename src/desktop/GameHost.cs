@@ -134,18 +134,7 @@ public sealed class GameHost
     private int RunWindow(Runtime runtime, string scene)
     {
         RaylibLog.Install(_options.LogLevel);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (_options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        if (_options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowFlags(_options.Msaa, _options.VSync));
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -165,7 +154,7 @@ public sealed class GameHost
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            var bindings = InputBindings.Load(runtime.Prefs, runtime.Log);
+            var bindings = GameInput.Load(runtime.Prefs, runtime.Log);
             var input = new RaylibInputSource(bindings, runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
             audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
             RuntimeSetup.AddModules(runtime, input, audio);
@@ -224,6 +213,26 @@ public sealed class GameHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>The window's flags, shared with the benchmarks that compare the game against a bare window.</summary>
+    internal static ConfigFlags WindowFlags(bool msaa, bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        return flags;
+    }
+
+    /// <summary>Whether the game smooths edges by default on a software renderer such as this machine's.</summary>
+    internal const bool SoftwareMsaaDefault = true;
 
     private static Vector2 WindowSize() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 

@@ -14,7 +14,7 @@ public static class Program
 
         if (options.Help)
         {
-            Console.WriteLine(HostOptions.Usage);
+            HostOptions.WriteHelp(Console.Out);
             return 0;
         }
 

@@ -1,10 +1,8 @@
+using Holdline.Game.Content;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
-using Holdline.Platform.Physics;
-using Holdline.Platform.Rendering;
 using Holdline.Platform.Storage;
-using Holdline.Platform.Ui;
 
 namespace Holdline.Desktop;
 
@@ -42,17 +40,6 @@ public static class RuntimeSetup
         return runtime;
     }
 
-    /// <summary>Adds the platform's modules. Pass no source and no output for a headless run.</summary>
-    public static void AddModules(Runtime runtime, IInputSource? input, IAudioOutput? audio)
-    {
-        runtime.AddModule(new InputSystem(input));
-        runtime.AddModule(new AudioSystem(runtime, audio));
-        runtime.AddModule(new UiSystem(runtime, runtime.Get<InputSystem>()));
-        RenderWorld.Of(runtime);
-        runtime.AddModule(new PhysicsWorld(runtime));
-        if (runtime.Get<ClipLibrary>() is null)
-        {
-            runtime.AddModule(ClipLibrary.Build());
-        }
-    }
+    /// <summary>Adds the platform's modules in the standard order. Pass no source and no output for a headless run.</summary>
+    public static void AddModules(Runtime runtime, IInputSource? input, IAudioOutput? audio) => GameComposition.Compose(runtime, input, audio);
 }

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Desktop;
 using Holdline.Desktop.Audio;
@@ -83,7 +84,7 @@ public class DesktopPiecesTests
     [Fact]
     public void EveryDefaultBindingNamesARealControl()
     {
-        var defaults = InputBindings.Defaults();
+        var defaults = GameInput.DefaultBindings();
         foreach (var (action, list) in defaults.All())
         {
             foreach (var b in list)

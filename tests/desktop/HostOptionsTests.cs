@@ -35,8 +35,15 @@ public class HostOptionsTests
     }
 
     [Theory]
-    [InlineData("unknown option", "--windowed")]
-    [InlineData("needs a value", "--width")]
+    [InlineData("Unrecognized command or argument '--windowed'", "--windowed")]
+    [InlineData("--width needs a value, not the option \"--height\"", "--width", "--height", "600")]
+    [InlineData("--scene needs a value, not the option \"--mute\"", "--scene", "--mute")]
+    [InlineData("--profile-dir needs a value", "--profile-dir", "--headless")]
+    [InlineData("Required argument missing for option: '--seed'", "--seed")]
+    [InlineData("\"abc\": the campaign has levels 1 to 20", "--level", "abc")]
+    [InlineData("there is no level 21; the campaign has levels 1 to 20", "--level", "21")]
+    [InlineData("there is no level 0", "--level", "0")]
+    [InlineData("Unrecognized command or argument 'true'", "--mute", "true")]
     [InlineData("whole number", "--width", "wide")]
     [InlineData("whole number", "--height", "10")]
     [InlineData("whole number", "--frames", "0")]
@@ -47,5 +54,28 @@ public class HostOptionsTests
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));
         Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionAndABadLineExitsWithTwo()
+    {
+        var help = HostOptions.Usage;
+        foreach (var flag in new[] { "--width <W>", "--profile-dir <DIR>", "--level <N>", "--autoplay", "--time-limit <S>", "--help" })
+        {
+            Assert.Contains(flag, help, StringComparison.Ordinal);
+        }
+
+        // A bad line is refused before any window or profile is touched.
+        Assert.Equal(2, Program.Main(["--level", "abc"]));
+        Assert.Equal(2, Program.Main(["--headless", "--frames"]));
+    }
+
+    [Fact]
+    public void ALevelInRangeAndTheSeedAreKept()
+    {
+        Assert.True(HostOptions.TryParse(["--level", "20", "--autoplay", "--time-limit", "30", "--log-level", "warn"], out var o, out var error), error);
+        Assert.Equal((20, true, 30f, false, LogLevel.Warning), (o.Level, o.AutoPlay, o.TimeLimit, o.SeedGiven, o.LogLevel));
+        Assert.True(HostOptions.TryParse([], out o, out _));
+        Assert.Null(o.Level);
     }
 }

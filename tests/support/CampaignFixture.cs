@@ -52,9 +52,6 @@ public static class CampaignFixture
     public static TestRuntime Mission(int index, Action<TestRuntime>? beforeLoad = null, Action<TestRuntime>? beforeStart = null)
     {
         var t = new TestRuntime(buildOrder: BuildOrder.Create());
-        t.WithPhysics();
-        t.Runtime.AddModule(new AudioSystem(t.Runtime));
-        t.Runtime.AddModule(new InputSystem());
         t.Prefs.SetInt(ProfileKeys.CurrentLevel, index);
         beforeLoad?.Invoke(t);
         t.Runtime.Scenes.LoadNow(GamePlayScene.SceneName);

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Game.Combat;
 using Holdline.Game.Mission;
@@ -20,7 +21,7 @@ public sealed class CombatFixture : IDisposable
     public CombatFixture(int seed = 1, int waveSize = 50, bool mission = true)
     {
         T = PhysicsFixture.Create(seed);
-        Audio = T.AddAudio();
+        Audio = T.Audio;
         CombatRules.Install(T.Runtime);
         Registry = T.Spawn(new SceneObject("NpcRegistry")).Add(new NpcRegistry());
         if (mission)

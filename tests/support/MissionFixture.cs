@@ -25,9 +25,9 @@ public sealed class MissionFixture : IDisposable
         [
             new MainMenuPlaceholderScene(),
             new GamePlayScene(sceneName, levels ?? [new([3, 2])], tuning ?? PlaceholderTuning.Scripted),
-        ]);
-        Audio = T.Runtime.AddModule(new AudioSystem(T.Runtime, audioOutput));
-        Input = T.Runtime.AddModule(new InputSystem());
+        ], audio: audioOutput);
+        Audio = T.Audio;
+        Input = T.Input;
     }
 
     public TestRuntime T { get; }

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
@@ -5,31 +6,13 @@ using Holdline.Platform.Physics;
 namespace Holdline.Tests.Support;
 
 /// <summary>
-/// Physics helpers for headless tests: a runtime with a <see cref="PhysicsWorld"/>, quick builders for
+/// Physics helpers for headless tests: quick builders for
 /// colliders, bodies and movers, and stepping by whole physics steps.
 /// </summary>
 public static class PhysicsFixture
 {
-    /// <summary>A test runtime with a physics world added.</summary>
-    public static TestRuntime Create(int seed = 1)
-    {
-        var t = new TestRuntime(seed);
-        t.WithPhysics();
-        return t;
-    }
-
-    /// <summary>Adds a physics world to the runtime unless it has one.</summary>
-    public static TestRuntime WithPhysics(this TestRuntime t)
-    {
-        if (t.Runtime.Get<PhysicsWorld>() is null)
-        {
-            t.Runtime.AddModule(new PhysicsWorld(t.Runtime));
-        }
-
-        return t;
-    }
-
-    public static PhysicsWorld Physics(this TestRuntime t) => t.Runtime.Require<PhysicsWorld>();
+    /// <summary>A test runtime (its standard composition holds the physics world).</summary>
+    public static TestRuntime Create(int seed = 1) => new(seed);
 
     /// <summary>Runs frames of exactly one physics step each (0.02 s).</summary>
     public static void StepPhysics(this TestRuntime t, int steps = 1) => t.Step(steps, Clock.PhysicsStep);

@@ -16,10 +16,10 @@ public sealed class PlayerFixture : IDisposable
 {
     public PlayerFixture(int seed = 1, bool ground = true)
     {
-        T = PhysicsFixture.Create(seed);
         Sound = new RecordingAudioOutput();
-        Audio = T.AddAudio(Sound);
-        Input = T.Runtime.AddModule(new InputSystem());
+        T = new TestRuntime(seed, audio: Sound);
+        Audio = T.Audio;
+        Input = T.Input;
         if (ground)
         {
             T.Ground();

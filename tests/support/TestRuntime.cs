@@ -1,17 +1,24 @@
+using Holdline.Game.Content;
+using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
+using Holdline.Platform.Input;
+using Holdline.Platform.Physics;
 using Holdline.Platform.Storage;
 
 namespace Holdline.Tests.Support;
 
 /// <summary>
 /// A headless runtime for tests: a manual clock, a seeded random source, an in-memory store (unless one is
-/// given), and faults rethrown so they fail the test. Step frames or advance seconds, then assert.
+/// given), faults rethrown so they fail the test, and the platform's standard composition with the game's
+/// control names (the synthesised clips only when asked, shared by the whole run). Step frames or advance
+/// seconds, then assert.
 /// </summary>
 public sealed class TestRuntime : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public TestRuntime(int seed = 1, PreferenceStore? prefs = null, bool rethrow = true, IEnumerable<SceneDefinition>? buildOrder = null)
+    public TestRuntime(int seed = 1, PreferenceStore? prefs = null, bool rethrow = true, IEnumerable<SceneDefinition>? buildOrder = null,
+        IAudioOutput? audio = null, IInputSource? input = null, bool clips = false, bool compose = true)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -22,6 +29,10 @@ public sealed class TestRuntime : IDisposable
             LogLevel = LogLevel.Debug,
             BuildOrder = buildOrder,
         });
+        if (compose)
+        {
+            GameComposition.Compose(Runtime, input, audio, clips ? AudioFixture.Library : null, withClips: clips);
+        }
     }
 
     public Runtime Runtime { get; }
@@ -29,6 +40,12 @@ public sealed class TestRuntime : IDisposable
     public PreferenceStore Prefs => Runtime.Prefs;
 
     public Logger Log => Runtime.Log;
+
+    public InputSystem Input => Runtime.Require<InputSystem>();
+
+    public AudioSystem Audio => Runtime.Require<AudioSystem>();
+
+    public PhysicsWorld Physics => Runtime.Require<PhysicsWorld>();
 
     /// <summary>Adds a root object to the running scene; its lifecycle runs now.</summary>
     public SceneObject Spawn(SceneObject root)

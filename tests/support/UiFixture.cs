@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
@@ -23,10 +24,10 @@ public sealed class UiFixture : IDisposable
 {
     public UiFixture()
     {
-        Test = new TestRuntime();
         Pointer = new ScriptedPointer();
-        Input = Test.Runtime.AddModule(new InputSystem(Pointer));
-        Ui = Test.Runtime.AddModule(new UiSystem(Test.Runtime));
+        Test = new TestRuntime(input: Pointer);
+        Input = Test.Input;
+        Ui = Test.Runtime.Require<UiSystem>();
     }
 
     public TestRuntime Test { get; }

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Collections;
 using System.Numerics;
 using Holdline.Platform.Audio;

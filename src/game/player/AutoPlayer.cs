@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Globalization;
 using System.Numerics;
 using Holdline.Game.Combat;

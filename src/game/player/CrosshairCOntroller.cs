@@ -8,7 +8,7 @@ using Holdline.Platform.Ui;
 namespace Holdline.Game.Player;
 
 using Input = Holdline.Platform.Input.Input;
-using InputNames = Holdline.Platform.Input.InputNames;
+using InputNames = Holdline.Game.Content.InputNames;
 
 /// <summary>
 /// The crosshair: red, with its shoot parts shown and the "shoot" trigger pulled, while the screen centre rests

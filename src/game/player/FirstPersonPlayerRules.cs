@@ -32,7 +32,7 @@ public sealed class FirstPersonPlayerRules : IFpsPlayerRules
 
     public void PlayerHealedToMaximum(float maximum) => GameManager.instance.Live()?.UpdatePlayerHealth(maximum, false);
 
-    public void LoseLevel() => GameManager.instance.Live()?.LoseLevel();
+    public void PlayerLost() => GameManager.instance.Live()?.LoseLevel();
 
     /// <summary>Makes these the rules of the runtime's first-person player.</summary>
     public static void Register(Runtime runtime) => runtime.AddModule<IFpsPlayerRules>(Shared);

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using Holdline.Game.Mission;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;

@@ -4,9 +4,10 @@ using Holdline.Platform.Core;
 namespace Holdline.Platform.Audio;
 
 /// <summary>
-/// Every sound of the game, synthesised once at start-up from code and kept by name. The same seed gives the
-/// same samples on every machine. Register it on the runtime (<c>runtime.AddModule(ClipLibrary.Build())</c>)
-/// so content reaches it through <see cref="CurrentOrNull"/>; an unknown name logs once and plays silence.
+/// Sounds synthesised once at start-up from the recipes the game gives, kept by name. The same seed gives the
+/// same samples on every machine. The standard composition registers it on the runtime, so content reaches it
+/// through <see cref="CurrentOrNull"/>; an unknown name logs once and plays silence. A name ending in a number
+/// ("hurt_2") is one variant of a group; <see cref="Variants"/> returns a group in order from its base name.
 /// </summary>
 public sealed class ClipLibrary
 {
@@ -40,15 +41,13 @@ public sealed class ClipLibrary
     /// <summary>A short silent clip: what an unknown name plays.</summary>
     public AudioClip Silence { get; }
 
-    /// <summary>Synthesises the whole library. Clips are independent, so they are built in parallel; each has its own seeded source.</summary>
-    public static ClipLibrary Build(int seed = 1, bool parallel = true) => Build(seed, parallel, null);
-
-    /// <summary>Builds only the clips whose names pass <paramref name="only"/> (tests and tools).</summary>
-    internal static ClipLibrary Build(int seed, bool parallel, Func<string, bool>? only)
+    /// <summary>
+    /// Synthesises the clips of <paramref name="recipes"/> (only those whose names pass <paramref name="only"/>, when
+    /// given). Clips are independent, so they are built in parallel; each has its own seeded source.
+    /// </summary>
+    public static ClipLibrary Build(IEnumerable<ClipRecipe> recipeList, int seed = 1, bool parallel = true, Func<string, bool>? only = null)
     {
-        var recipes = new List<ClipRecipe>();
-        EffectRecipes.AddTo(recipes);
-        MusicRecipes.AddTo(recipes);
+        var recipes = new List<ClipRecipe>(recipeList);
         if (only is not null)
         {
             recipes.RemoveAll(r => !only(r.Name));
@@ -102,13 +101,16 @@ public sealed class ClipLibrary
     public AudioClip[] Variants(string baseName)
     {
         var list = new List<AudioClip>();
-        for (var i = 1; _byName.TryGetValue(ClipNames.Variant(baseName, i), out var c); i++)
+        for (var i = 1; _byName.TryGetValue(VariantName(baseName, i), out var c); i++)
         {
             list.Add(c);
         }
 
         return list.ToArray();
     }
+
+    /// <summary>The name of variant <paramref name="number"/> (from 1) of a group.</summary>
+    public static string VariantName(string baseName, int number) => baseName + "_" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static AudioClip Make(ClipRecipe recipe, int seed)
     {

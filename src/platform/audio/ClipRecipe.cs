@@ -3,4 +3,4 @@ using Holdline.Platform.Core;
 namespace Holdline.Platform.Audio;
 
 /// <summary>How one named clip is made: its rate and a builder that draws only on the random source it is given.</summary>
-internal readonly record struct ClipRecipe(string Name, int Rate, Func<RandomSource, int, float[]> Build);
+public readonly record struct ClipRecipe(string Name, int Rate, Func<RandomSource, int, float[]> Build);

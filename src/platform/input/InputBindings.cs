@@ -152,7 +152,7 @@ public readonly record struct InputBinding(BindingKind Kind, string Control, flo
 /// <summary>
 /// The devices' controls bound to the game's named buttons and axes, as data. The defaults cover keyboard,
 /// mouse and gamepad; the player's overrides are stored as JSON in the preference store under
-/// <see cref="PrefKey"/>: {"actions": {"Jump": ["Key:Space", "Pad:A"]}, "deadZone": 0.2}. An action listed there
+/// <see cref="PrefKey"/>: {"actions": {"Act": ["Key:Space", "Pad:A"]}, "deadZone": 0.2}. An action listed there
 /// replaces that action's defaults; everything else keeps them.
 /// </summary>
 public sealed class InputBindings
@@ -161,7 +161,7 @@ public sealed class InputBindings
 
     private readonly Dictionary<string, InputBinding[]> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, InputBinding[]> _axes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _deltaAxes = new(StringComparer.Ordinal) { InputNames.MouseX, InputNames.MouseY };
+    private readonly HashSet<string> _deltaAxes = new(StringComparer.Ordinal);
     private float _deadZone = 0.2f;
 
     /// <summary>Named buttons: held while any of their controls is held (an axis counts past <see cref="AxisPressThreshold"/>).</summary>
@@ -171,10 +171,13 @@ public sealed class InputBindings
     public IReadOnlyDictionary<string, InputBinding[]> Axes => _axes;
 
     /// <summary>
-    /// Axes that report movement this frame ("Mouse X", "Mouse Y") rather than a position: left unclamped, and a
+    /// Axes that report movement this frame (the look axes) rather than a position: left unclamped, and a
     /// stick bound to them turns its deflection into movement per second (scale × deflection × frame time).
     /// </summary>
     public bool IsDeltaAxis(string name) => _deltaAxes.Contains(name);
+
+    /// <summary>Marks <paramref name="name"/> as an axis of movement this frame (see <see cref="IsDeltaAxis"/>).</summary>
+    public void MarkDeltaAxis(string name) => _deltaAxes.Add(name);
 
     /// <summary>Stick deflection below this (radially, 0 to 0.9) reads as zero; above it the range is rescaled.</summary>
     public float StickDeadZone
@@ -198,49 +201,10 @@ public sealed class InputBindings
         _axes[action] = bindings;
     }
 
-    public static InputBindings Defaults()
+    /// <summary>The game's defaults with the overrides stored under <see cref="PrefKey"/>; a malformed value is logged and ignored.</summary>
+    public static InputBindings Load(PreferenceStore store, InputBindings defaults, Logger? log = null)
     {
-        var b = new InputBindings();
-        b.Axis(InputNames.Horizontal, "Key:D", "-Key:A", "Key:Right", "-Key:Left", "Pad:LeftX");
-        b.Axis(InputNames.Vertical, "Key:W", "-Key:S", "Key:Up", "-Key:Down", "-Pad:LeftY");
-        b.Axis(InputNames.MouseX, "Mouse:X*0.1", "Pad:RightX*60");
-        b.Axis(InputNames.MouseY, "-Mouse:Y*0.1", "-Pad:RightY*60");
-
-        b.Button(InputNames.Jump, "Key:Space", "Pad:A");
-        b.Button(InputNames.Run, "Key:LeftShift", "Pad:LeftStick");
-        b.Button(InputNames.Crouch, "Key:C", "Key:LeftControl", "Pad:B");
-        b.Button(InputNames.Fire1, "Mouse:Left", "Pad:RightTrigger");
-        b.Button(InputNames.Aim, "Mouse:Right", "Pad:LeftTrigger");
-        b.Button(InputNames.Reload, "Key:R", "Pad:X");
-        b.Button(InputNames.Grenade, "Key:G", "Pad:LB");
-        b.Button(InputNames.HealthKit, "Key:H", "Pad:RB");
-        b.Button(InputNames.AutoFire, "Key:F", "Pad:RightStick");
-        string[] digits = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
-        for (var i = 1; i <= 9; i++)
-        {
-            b.Button(InputNames.WeaponSlot(i), "Key:" + digits[i - 1]);
-        }
-
-        b.Button(InputNames.NextWeapon, "Mouse:WheelUp");
-        b.Button(InputNames.PreviousWeapon, "Mouse:WheelDown");
-        b.Button(InputNames.Inventory, "Key:Tab", "Pad:Y");
-        b.Button(InputNames.GunChoice, "Key:B", "Pad:Back");
-        b.Button(InputNames.Pause, "Key:Escape", "Pad:Start");
-
-        b.Button(InputNames.Pointer, "Mouse:Left");
-        b.Button(InputNames.Submit, "Key:Enter", "Key:KpEnter", "Pad:A");
-        b.Button(InputNames.Cancel, "Key:Escape", "Pad:B");
-        b.Button(InputNames.NavigateUp, "Key:Up", "Pad:DpadUp");
-        b.Button(InputNames.NavigateDown, "Key:Down", "Pad:DpadDown");
-        b.Button(InputNames.NavigateLeft, "Key:Left", "Pad:DpadLeft");
-        b.Button(InputNames.NavigateRight, "Key:Right", "Pad:DpadRight");
-        return b;
-    }
-
-    /// <summary>The defaults with the overrides stored under <see cref="PrefKey"/>; a malformed value is logged and ignored.</summary>
-    public static InputBindings Load(PreferenceStore store, Logger? log = null)
-    {
-        var bindings = Defaults();
+        var bindings = defaults;
         var json = store.GetString(PrefKey);
         if (string.IsNullOrWhiteSpace(json))
         {
@@ -332,12 +296,11 @@ public sealed class InputBindings
         return true;
     }
 
-    /// <summary>Stores overrides: the actions whose bindings differ from the defaults, and the dead zone.</summary>
-    public void Save(PreferenceStore store) => store.SetString(PrefKey, OverridesJson());
+    /// <summary>Stores overrides: the actions whose bindings differ from the game's defaults, and the dead zone.</summary>
+    public void Save(PreferenceStore store, InputBindings defaults) => store.SetString(PrefKey, OverridesJson(defaults));
 
-    public string OverridesJson()
+    public string OverridesJson(InputBindings defaults)
     {
-        var defaults = Defaults();
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
         {
@@ -382,9 +345,19 @@ public sealed class InputBindings
         }
     }
 
-    private void Axis(string name, params string[] bindings) => SetAxis(name, Array.ConvertAll(bindings, InputBinding.Parse));
+    /// <summary>Binds a named axis to controls written as text ("Key:D", "-Key:A", "Mouse:X*0.1").</summary>
+    public InputBindings Axis(string name, params string[] bindings)
+    {
+        SetAxis(name, Array.ConvertAll(bindings, InputBinding.Parse));
+        return this;
+    }
 
-    private void Button(string name, params string[] bindings) => SetButton(name, Array.ConvertAll(bindings, InputBinding.Parse));
+    /// <summary>Binds a named button to controls written as text ("Key:Space", "Pad:A").</summary>
+    public InputBindings Button(string name, params string[] bindings)
+    {
+        SetButton(name, Array.ConvertAll(bindings, InputBinding.Parse));
+        return this;
+    }
 
     private static void Write(Logger? log, LogLevel level, string message)
     {

@@ -23,11 +23,18 @@ public sealed class InputSystem : IRuntimeModule
         public bool NextHeld;
     }
 
-    public InputSystem(IInputSource? source = null) => Source = source;
+    public InputSystem(IInputSource? source = null, InputActions? actions = null)
+    {
+        Source = source;
+        Actions = actions ?? InputActions.None;
+    }
 
     public static InputSystem? CurrentOrNull => Runtime.CurrentOrNull?.Get<InputSystem>();
 
     public IInputSource? Source { get; set; }
+
+    /// <summary>The game's names for what the platform's own behaviours read.</summary>
+    public InputActions Actions { get; set; }
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -130,6 +137,9 @@ public static class Input
     public static bool GetButtonUp(string name) => InputSystem.CurrentOrNull?.GetButtonUp(name) ?? false;
 
     public static float GetAxis(string name) => InputSystem.CurrentOrNull?.GetAxis(name) ?? 0f;
+
+    /// <summary>The game's names for the actions the platform's behaviours read (all empty without an input system).</summary>
+    public static InputActions Actions => InputSystem.CurrentOrNull?.Actions ?? InputActions.None;
 
     public static Vector2 PointerPosition => InputSystem.CurrentOrNull?.PointerPosition ?? Vector2.Zero;
 

@@ -12,8 +12,11 @@ public readonly record struct LayerMask(int Value)
     /// <summary>No layer.</summary>
     public const int Nothing = 0;
 
-    /// <summary>What queries test when the caller names no mask: every layer but <see cref="Layers.IgnoreRaycast"/>.</summary>
-    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
+    /// <summary>The layer that queries naming no mask pass through (volumes and helpers).</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>What queries test when the caller names no mask: every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
     public static implicit operator int(LayerMask mask) => mask.Value;
 

@@ -4,8 +4,9 @@ using System.Numerics;
 namespace Holdline.Platform.Physics;
 
 /// <summary>
-/// Static facade over the current runtime's <see cref="PhysicsWorld"/>. Without a world every query
-/// reports nothing and settings are ignored.
+/// Static facade over the current runtime's <see cref="PhysicsWorld"/>. Without a world settings are ignored
+/// and a query reports nothing in play, but is an error when faults are rethrown (tests): a query that cannot
+/// see anything is a composition mistake, not a miss.
 /// Code in a namespace under <c>Holdline.Platform</c> sees the namespace of this folder first when it
 /// writes <c>Physics</c>; it adds <c>using Physics = Holdline.Platform.Physics.Physics;</c> inside its namespace.
 /// </summary>
@@ -14,6 +15,20 @@ public static class Physics
     private static readonly Vector3 StandardGravity = new(0f, -9.81f, 0f);
 
     private static PhysicsWorld? World => PhysicsWorld.CurrentOrNull;
+
+    private static PhysicsWorld? QueryWorld
+    {
+        get
+        {
+            var world = PhysicsWorld.CurrentOrNull;
+            if (world is null && Runtime.CurrentOrNull is { RethrowFaults: true })
+            {
+                throw new InvalidOperationException("A physics query ran in a runtime with no physics world.");
+            }
+
+            return world;
+        }
+    }
 
     public static Vector3 Gravity
     {
@@ -32,7 +47,15 @@ public static class Physics
         int layerMask = LayerMask.DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.Ignore)
     {
         hit = default;
-        return World?.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers) ?? false;
+        return QueryWorld?.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers) ?? false;
+    }
+
+    /// <inheritdoc cref="PhysicsWorld.Raycast(Vector3, Vector3, out RaycastHit, Transform?, float, int, Transform?, TriggerQuery)"/>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, Transform? ignore, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, Transform? alsoIgnore = null, TriggerQuery triggers = TriggerQuery.Ignore)
+    {
+        hit = default;
+        return QueryWorld?.Raycast(origin, direction, out hit, ignore, maxDistance, layerMask, alsoIgnore, triggers) ?? false;
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -47,7 +70,7 @@ public static class Physics
     public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.Ignore)
     {
-        if (World is { } w)
+        if (QueryWorld is { } w)
         {
             return w.RaycastAll(origin, direction, results, maxDistance, layerMask, triggers);
         }
@@ -58,20 +81,20 @@ public static class Physics
 
     public static int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.Ignore) =>
-        World?.RaycastAll(origin, direction, results, maxDistance, layerMask, triggers) ?? 0;
+        QueryWorld?.RaycastAll(origin, direction, results, maxDistance, layerMask, triggers) ?? 0;
 
     /// <inheritdoc cref="PhysicsWorld.SphereCast"/>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.Ignore)
     {
         hit = default;
-        return World?.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers) ?? false;
+        return QueryWorld?.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers) ?? false;
     }
 
     /// <inheritdoc cref="PhysicsWorld.OverlapSphere(Vector3, float, List{Collider}, int, TriggerQuery)"/>
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All, TriggerQuery triggers = TriggerQuery.Ignore)
     {
-        if (World is { } w)
+        if (QueryWorld is { } w)
         {
             return w.OverlapSphere(center, radius, results, layerMask, triggers);
         }
@@ -81,10 +104,10 @@ public static class Physics
     }
 
     public static int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = LayerMask.All, TriggerQuery triggers = TriggerQuery.Ignore) =>
-        World?.OverlapSphere(center, radius, results, layerMask, triggers) ?? 0;
+        QueryWorld?.OverlapSphere(center, radius, results, layerMask, triggers) ?? 0;
 
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.All, TriggerQuery triggers = TriggerQuery.Ignore) =>
-        World?.CheckSphere(center, radius, layerMask, triggers) ?? false;
+        QueryWorld?.CheckSphere(center, radius, layerMask, triggers) ?? false;
 
     /// <inheritdoc cref="PhysicsWorld.IgnoreCollision"/>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => PhysicsWorld.IgnoreCollision(a, b, ignore);
@@ -93,7 +116,7 @@ public static class Physics
 
     /// <summary>Raises a pointer click on the first collider along the ray (the desktop host calls this on a click).</summary>
     public static bool ClickAt(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers) =>
-        World?.ClickAt(ray, maxDistance, layerMask) ?? false;
+        QueryWorld?.ClickAt(ray, maxDistance, layerMask) ?? false;
 
     /// <summary>Pushes transforms moved this frame into the world so the next queries see them.</summary>
     public static void SyncTransforms() => World?.SyncTransforms();

@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
     private int _qMask;
     private bool _qTriggers;
     private Collider? _qSelf;
+    private Transform? _qIgnoreA;
+    private Transform? _qIgnoreB;
     private SupportPrimitives.Capsule _qCapsule;
     private JVector _qCenter;
     private JVector _qDirection;
@@ -47,6 +49,27 @@ public sealed partial class PhysicsWorld
 
         hit = new RaycastHit(shape.Owner, origin + (dir * lambda), SafeNormal(normal.ToNumerics(), -dir), lambda);
         return true;
+    }
+
+    /// <summary>
+    /// The first collider along the ray outside the hierarchy <paramref name="ignore"/> belongs to (everything
+    /// under its root), and outside <paramref name="alsoIgnore"/>'s when given: a shooter's own parts, a thrower's.
+    /// Colliders the ray starts inside are passed through.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, Transform? ignore, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, Transform? alsoIgnore = null, TriggerQuery triggers = TriggerQuery.Ignore)
+    {
+        _qIgnoreA = ignore?.Root;
+        _qIgnoreB = alsoIgnore?.Root;
+        try
+        {
+            return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+        }
+        finally
+        {
+            _qIgnoreA = null;
+            _qIgnoreB = null;
+        }
     }
 
     /// <summary>
@@ -378,6 +401,15 @@ public sealed partial class PhysicsWorld
         if (!ReferenceEquals(c.World, this) || (_qMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !_qTriggers))
         {
             return false;
+        }
+
+        if (_qIgnoreA is not null || _qIgnoreB is not null)
+        {
+            var root = c.Transform.Root;
+            if (ReferenceEquals(root, _qIgnoreA) || ReferenceEquals(root, _qIgnoreB))
+            {
+                return false;
+            }
         }
 
         var self = _qSelf;

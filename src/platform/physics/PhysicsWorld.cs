@@ -25,7 +25,10 @@ namespace Holdline.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 {
-    /// <summary>Each 0.02 s physics step runs as two engine steps of this length.</summary>
+    /// <summary>
+    /// Each 0.02 s physics step runs as two engine steps of this length. Not one step of two substeps: the engine
+    /// finds contacts once a step, and a 0.02 s step lets a falling crate settle visibly into the floor.
+    /// </summary>
     public const float SubStep = Clock.PhysicsStep / 2f;
 
     /// <summary>A kinematic body moved farther than this in one step is placed, not swept (a respawn, not a shove).</summary>
@@ -50,6 +53,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             SubstepCount = 1,
             BroadPhaseFilter = new PairFilter(),
         };
+
+        // Two bodies that the simulation does not move (static colliders, hit volumes, movers) never need a
+        // contact: keeping their pairs out of the tree's pair set spares the step from visiting them at all.
+        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothUnsimulated(a, b);
         _rayPre = AcceptProxy;
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = AcceptProxy;
@@ -504,16 +511,29 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
         var p = position.ToJ();
         var q = rotation.ToJ();
-        if (body.Position != p)
+        var moved = body.Position != p;
+        if (body.Orientation != q)
+        {
+            if (moved)
+            {
+                // Turned and moved: the turn goes in quietly, so the move updates the bounds once for both.
+                body.Data.Orientation = q;
+            }
+            else
+            {
+                body.Orientation = q;
+            }
+        }
+
+        if (moved)
         {
             body.Position = p;
         }
-
-        if (body.Orientation != q)
-        {
-            body.Orientation = q;
-        }
     }
+
+    private static bool BothUnsimulated(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape { RigidBody: { } ba } && b is RigidBodyShape { RigidBody: { } bb }
+        && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic;
 
     /// <summary>Where the collider's shape sits in its body's frame.</summary>
     private static void LocalPose(Collider c, Vector3 scale, out Vector3 offset, out Quaternion rotation)

@@ -131,7 +131,7 @@ public sealed class UiSystem : IRuntimeModule
         Pointer(input);
         Navigate(input);
 
-        if (input.GetButtonDown(InputNames.Cancel))
+        if (input.GetButtonDown(input.Actions.Cancel))
         {
             RaiseBack();
         }
@@ -147,7 +147,7 @@ public sealed class UiSystem : IRuntimeModule
         var target = hit is null ? null : SelectableOf(hit);
         SetHovered(target is not null && target.IsUsable ? target : null);
 
-        if (input.GetButtonDown(InputNames.Pointer))
+        if (input.GetButtonDown(input.Actions.Pointer))
         {
             _pressStartedOverUi = hit is not null;
             ReleasePress();
@@ -163,7 +163,7 @@ public sealed class UiSystem : IRuntimeModule
             }
         }
 
-        if (input.GetButton(InputNames.Pointer))
+        if (input.GetButton(input.Actions.Pointer))
         {
             if (_dragging is not null && _dragging.IsUsable)
             {
@@ -175,7 +175,7 @@ public sealed class UiSystem : IRuntimeModule
             }
         }
 
-        if (input.GetButtonUp(InputNames.Pointer))
+        if (input.GetButtonUp(input.Actions.Pointer))
         {
             if (_pressed is Button button && ReferenceEquals(target, button) && button.IsUsable)
             {
@@ -239,7 +239,7 @@ public sealed class UiSystem : IRuntimeModule
 
     private void Navigate(InputSystem input)
     {
-        if (_submitHeld is not null && !input.GetButton(InputNames.Submit))
+        if (_submitHeld is not null && !input.GetButton(input.Actions.Submit))
         {
             _submitHeld.IsPressed = false;
             _submitHeld = null;
@@ -277,7 +277,7 @@ public sealed class UiSystem : IRuntimeModule
             }
         }
 
-        if (input.GetButtonDown(InputNames.Submit))
+        if (input.GetButtonDown(input.Actions.Submit))
         {
             if (_focused is null)
             {
@@ -296,10 +296,10 @@ public sealed class UiSystem : IRuntimeModule
     {
         pressedNow = false;
         var d = Vector2.Zero;
-        Read(input, InputNames.NavigateUp, new Vector2(0f, -1f), ref d, ref pressedNow);
-        Read(input, InputNames.NavigateDown, new Vector2(0f, 1f), ref d, ref pressedNow);
-        Read(input, InputNames.NavigateLeft, new Vector2(-1f, 0f), ref d, ref pressedNow);
-        Read(input, InputNames.NavigateRight, new Vector2(1f, 0f), ref d, ref pressedNow);
+        Read(input, input.Actions.NavigateUp, new Vector2(0f, -1f), ref d, ref pressedNow);
+        Read(input, input.Actions.NavigateDown, new Vector2(0f, 1f), ref d, ref pressedNow);
+        Read(input, input.Actions.NavigateLeft, new Vector2(-1f, 0f), ref d, ref pressedNow);
+        Read(input, input.Actions.NavigateRight, new Vector2(1f, 0f), ref d, ref pressedNow);
         return d;
 
         static void Read(InputSystem input, string name, Vector2 dir, ref Vector2 d, ref bool pressedNow)

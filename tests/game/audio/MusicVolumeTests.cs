@@ -11,7 +11,6 @@ public class MusicVolumeTests
 {
     private static (SceneObject Store, AudioSource Source) Setup(TestRuntime t, float? stored)
     {
-        t.Runtime.AddModule(new AudioSystem(t.Runtime));
         if (stored is { } v)
         {
             t.Prefs.SetFloat("MusicSensitivity", v);

@@ -11,9 +11,9 @@ public class SoundBoardTests
     {
         public Board()
         {
-            T = new TestRuntime();
             Output = new RecordingOutput();
-            Audio = T.Runtime.AddModule(new AudioSystem(T.Runtime, Output));
+            T = new TestRuntime(audio: Output);
+            Audio = T.Audio;
             var o = new SceneObject("SoundHandler");
             Music = o.AddChild("Music").Add(new AudioSource());
             Effects = o.AddChild("Effects").Add(new AudioSource());

@@ -25,9 +25,6 @@ public class MissionCombatTests
             new MainMenuPlaceholderScene(),
             new GamePlayScene(GamePlayScene.SceneName, [level], PlaceholderTuning.Play, combat: true),
         ]);
-        t.Runtime.AddModule(new AudioSystem(t.Runtime));
-        t.Runtime.AddModule(new InputSystem());
-        t.Runtime.AddModule(new PhysicsWorld(t.Runtime));
 
         // The automatic rifle, so holding fire keeps firing.
         t.Prefs.SetInt("GunIndex", 1);

@@ -4,10 +4,7 @@ using Holdline.Game.Content.Mission;
 using Holdline.Game.Mission;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
-using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
-using Holdline.Platform.Input;
-using Holdline.Platform.Physics;
 using Holdline.Platform.Storage;
 using Holdline.Platform.Ui;
 using Holdline.Tests.Support;
@@ -20,9 +17,6 @@ public class ArmoryMissionTests
     private static TestRuntime Start(string profile, string scene)
     {
         var t = new TestRuntime(prefs: ProfileStore.Open(profile, new Logger()), buildOrder: BuildOrder.Create());
-        t.Runtime.AddModule(new AudioSystem(t.Runtime));
-        t.Runtime.AddModule(new PhysicsWorld(t.Runtime));
-        t.Runtime.AddModule(new InputSystem());
         t.Runtime.Scenes.LoadNow(scene);
         t.Step();
         return t;

@@ -23,9 +23,7 @@ public class MissionScenesTests
         var t = new TestRuntime(buildOrder: BuildOrder.Create());
         t.Prefs.SetInt("GunIndex", gunIndex);
         t.Prefs.SetInt("g" + gunIndex, 1);
-        t.Runtime.AddModule(new AudioSystem(t.Runtime));
-        t.Runtime.AddModule(new PhysicsWorld(t.Runtime));
-        var input = t.Runtime.AddModule(new InputSystem());
+        var input = t.Input;
         t.Runtime.Scenes.LoadNow(scene);
         return (t, input);
     }

@@ -13,7 +13,7 @@ public class YardSceneTests
     private static (TestRuntime T, InputSystem Input) Load()
     {
         var t = new TestRuntime(buildOrder: BuildOrder.Create());
-        var input = t.Runtime.AddModule(new InputSystem());
+        var input = t.Input;
         t.Runtime.Scenes.LoadNow(YardScene.SceneName);
         return (t, input);
     }

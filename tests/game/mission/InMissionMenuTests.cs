@@ -1,4 +1,5 @@
 using Holdline.Game.Content.Mission;
+using Holdline.Game.Content;
 using Holdline.Game.Mission;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;

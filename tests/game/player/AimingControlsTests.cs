@@ -164,7 +164,7 @@ public class AimingControlsTests
         f.T.Spawn(rain);
         var ui = f.T.Spawn("UIManager", new UIManager()).Get<UIManager>()!;
         ui.rainEffect = rain;
-        var shelter = f.T.Box("RainShelter", new Vector3(0f, 1.3f, -6f), new Vector3(3f, 2.6f, 3f), layer: Holdline.Platform.Physics.Layers.IgnoreRaycast, trigger: true);
+        var shelter = f.T.Box("RainShelter", new Vector3(0f, 1.3f, -6f), new Vector3(3f, 2.6f, 3f), layer: Holdline.Game.Content.Layers.IgnoreRaycast, trigger: true);
         shelter.Add(new AutoTriggerStay());
         var rig = f.Campaign(new Vector3(0f, 0f, 0f));
         f.Advance(0.5f);
@@ -192,7 +192,7 @@ public class AimingControlsTests
         f.Step();
         Assert.True(f.Input.PointerLocked);
 
-        f.Tap(Holdline.Platform.Input.InputNames.Pause);
+        f.Tap(Holdline.Game.Content.InputNames.Pause);
         Assert.True(pause.ActiveSelf);
         Assert.False(mouse.MouseToggle);
         Assert.False(f.Input.PointerLocked);
@@ -203,9 +203,9 @@ public class AimingControlsTests
         Assert.True(mouse.MouseToggle);
         Assert.True(f.Input.PointerLocked);
 
-        f.Tap(Holdline.Platform.Input.InputNames.Pause);
+        f.Tap(Holdline.Game.Content.InputNames.Pause);
         Assert.True(pause.ActiveSelf);
-        f.Tap(Holdline.Platform.Input.InputNames.Pause);
+        f.Tap(Holdline.Game.Content.InputNames.Pause);
         Assert.False(pause.ActiveSelf);
         Assert.True(f.Input.PointerLocked);
     }

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Game.Mission;
 using Holdline.Game.Player;

@@ -1,3 +1,5 @@
+using Holdline.Game.Content.Sounds;
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Game.Content.Player;
 using Holdline.Game.Player;

@@ -1,4 +1,5 @@
 using Holdline.Game.Content.Player;
+using Holdline.Game.Content;
 using Holdline.Game.Player;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;

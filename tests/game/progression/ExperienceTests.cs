@@ -57,7 +57,7 @@ public class ExperienceTests
         public Levels(int level = 0, int xp = 0, int next = 0, float maxLevel = 30f)
         {
             T = new TestRuntime();
-            Audio = T.Runtime.AddModule(new AudioSystem(T.Runtime));
+            Audio = T.Audio;
             T.Prefs.SetInt("Level", level);
             T.Prefs.SetInt("currentxp", xp);
             T.Prefs.SetInt("nextlevelxp", next);

@@ -11,9 +11,9 @@ public class AudioSourceTests
 
     private static (TestRuntime T, AudioSystem Audio, RecordingAudioOutput Output) Setup()
     {
-        var t = new TestRuntime();
         var output = new RecordingAudioOutput();
-        var audio = t.AddAudio(output);
+        var t = new TestRuntime(audio: output);
+        var audio = t.Audio;
         return (t, audio, output);
     }
 

@@ -1,3 +1,4 @@
+using Holdline.Game.Content.Sounds;
 using System.Buffers.Binary;
 using System.Reflection;
 using Holdline.Platform.Audio;
@@ -46,13 +47,13 @@ public class ClipLibraryTests
     {
         // A few of each kind, built alone and in order, match the full parallel build: no clip depends on another.
         string[] sample = [ClipNames.GunRifle, "hurt_2", "radio_3", "explosion_1", ClipNames.WalkLoop, ClipNames.MusicSelection];
-        var again = ClipLibrary.Build(1, parallel: false, only: sample.Contains);
+        var again = GameSounds.Build(1, parallel: false, only: sample.Contains);
         foreach (var name in sample)
         {
             Assert.True(_lib.Get(name).Samples.AsSpan().SequenceEqual(again.Get(name).Samples), name);
         }
 
-        var other = ClipLibrary.Build(2, parallel: false, only: static n => n == ClipNames.GunRifle);
+        var other = GameSounds.Build(2, parallel: false, only: static n => n == ClipNames.GunRifle);
         Assert.False(_lib.Get(ClipNames.GunRifle).Samples.AsSpan().SequenceEqual(other.Get(ClipNames.GunRifle).Samples));
     }
 
@@ -93,8 +94,7 @@ public class ClipLibraryTests
     [Fact]
     public void UnknownNamesLogOnceAndPlaySilence()
     {
-        using var t = new TestRuntime();
-        t.AddAudio(withLibrary: true);
+        using var t = new TestRuntime(clips: true);
         Assert.Same(_lib, ClipLibrary.CurrentOrNull);
         var a = _lib.Get("no_such_clip");
         _lib.Get("no_such_clip");

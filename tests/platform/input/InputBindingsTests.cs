@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
 using Holdline.Platform.Storage;
@@ -61,7 +62,7 @@ public class InputBindingsTests
     [InlineData("NavigateRight", "Key:Right", "Pad:DpadRight")]
     public void DefaultsBindTheGamesNames(string action, params string[] expected)
     {
-        var defaults = InputBindings.Defaults();
+        var defaults = GameInput.DefaultBindings();
         var list = defaults.Axes.TryGetValue(action, out var axis) ? axis : defaults.Buttons[action];
         foreach (var e in expected)
         {
@@ -78,7 +79,7 @@ public class InputBindingsTests
         store.SetString(InputBindings.PrefKey, """{"deadZone": 0.3, "actions": {"Jump": ["Key:J", "Pad:Y"], "Horizontal": ["Key:L", "-Key:J"]}}""");
         var log = new Logger();
 
-        var b = InputBindings.Load(store, log);
+        var b = GameInput.Load(store, log);
         Assert.Equal([InputBinding.Parse("Key:J"), InputBinding.Parse("Pad:Y")], b.Buttons["Jump"]);
         Assert.Equal(2, b.Axes["Horizontal"].Length);
         Assert.Contains(InputBinding.Parse("Key:R"), b.Buttons["Reload"]);
@@ -86,12 +87,12 @@ public class InputBindingsTests
         Assert.Empty(log.Recent);
 
         b.SetButton("Reload", InputBinding.Parse("Key:T"));
-        b.Save(store);
-        var again = InputBindings.Load(store, log);
+        b.Save(store, GameInput.DefaultBindings());
+        var again = GameInput.Load(store, log);
         Assert.Equal(b.Buttons["Jump"], again.Buttons["Jump"]);
         Assert.Equal([InputBinding.Parse("Key:T")], again.Buttons["Reload"]);
-        Assert.Equal(InputBindings.Defaults().Buttons["Fire1"], again.Buttons["Fire1"]);
-        Assert.DoesNotContain("Fire1", b.OverridesJson(), StringComparison.Ordinal);
+        Assert.Equal(GameInput.DefaultBindings().Buttons["Fire1"], again.Buttons["Fire1"]);
+        Assert.DoesNotContain("Fire1", b.OverridesJson(GameInput.DefaultBindings()), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -105,8 +106,8 @@ public class InputBindingsTests
         store.SetString(InputBindings.PrefKey, json);
         var log = new Logger();
 
-        var b = InputBindings.Load(store, log);
-        Assert.Equal(InputBindings.Defaults().Buttons["Jump"], b.Buttons["Jump"]);
+        var b = GameInput.Load(store, log);
+        Assert.Equal(GameInput.DefaultBindings().Buttons["Jump"], b.Buttons["Jump"]);
         Assert.Equal(0.2f, b.StickDeadZone);
         Assert.True(log.Contains("malformed"));
     }
@@ -114,7 +115,7 @@ public class InputBindingsTests
     [Fact]
     public void ABadBindingInsideAGoodActionIsSkipped()
     {
-        var b = InputBindings.Defaults();
+        var b = GameInput.DefaultBindings();
         var log = new Logger();
         Assert.True(b.ApplyOverrides("""{"actions": {"Jump": ["Key:J", "Wheel:Up", 3]}}""", log));
         Assert.Equal([InputBinding.Parse("Key:J")], b.Buttons["Jump"]);

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
@@ -248,7 +249,7 @@ public class CharacterMoverTests
     [Fact]
     public void WithoutAWorldItMovesFreely()
     {
-        using var t = new TestRuntime();
+        using var t = new TestRuntime(compose: false);
         var o = new SceneObject("p");
         var m = o.Add(new CharacterMover());
         t.Spawn(o);

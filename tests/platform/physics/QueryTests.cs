@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
@@ -154,6 +155,40 @@ public class QueryTests
         Assert.Equal("a", one[0].SceneObject.Name);
     }
 
+    /// <summary>A figure as the enemies are built: a root with a body box and a head below it, standing at z.</summary>
+    private static SceneObject Figure(TestRuntime t, string name, float z)
+    {
+        var root = new SceneObject(name, new Vector3(0f, 0f, z));
+        root.Add(new BoxCollider { Size = new Vector3(1f, 2f, 1f) });
+        root.AddChild("head", new Vector3(0f, 0f, 0f)).AddChild("volume", Vector3.Zero).Add(new SphereCollider { Radius = 0.3f });
+        return t.Spawn(root);
+    }
+
+    [Theory]
+    [InlineData(false, false, "shooter")]
+    [InlineData(true, false, "friend")]
+    [InlineData(true, true, "target")]
+    public void AFirstHitCanLeaveWholeHierarchiesOut(bool skipShooter, bool skipFriend, string expected)
+    {
+        using var t = PhysicsFixture.Create();
+        var shooter = Figure(t, "shooter", 0f);
+        var friend = Figure(t, "friend", -3f);
+        Figure(t, "target", -6f);
+        t.StepPhysics();
+
+        // Cast from a part deep in the shooter: whichever part is met, it is the hierarchy that is left out.
+        var part = shooter.Transform.GetChild(0).GetChild(0);
+        var ignore = skipShooter ? part : null;
+        var also = skipFriend ? friend.Transform.GetChild(0) : null;
+        Assert.True(Physics.Raycast(new Vector3(0f, 0f, 2f), -Vector3.UnitZ, out var hit, ignore, 20f, alsoIgnore: also));
+        Assert.Equal(expected, hit.Transform.Root.SceneObject.Name);
+
+        // The filter holds for that query only.
+        Assert.True(Physics.Raycast(new Vector3(0f, 0f, 2f), -Vector3.UnitZ, out hit, 20f));
+        Assert.Equal("shooter", hit.Transform.Root.SceneObject.Name);
+        Assert.False(Physics.Raycast(new Vector3(0f, 0f, 2f), -Vector3.UnitZ, out _, part, 5f, alsoIgnore: friend.Transform));
+    }
+
     [Fact]
     public void SphereCastTouchesWhatARayWouldPassBeside()
     {
@@ -214,7 +249,7 @@ public class QueryTests
 
         box.SetActive(false);
         Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
-        Assert.Equal(0, t.Physics().ColliderCount);
+        Assert.Equal(0, t.Physics.ColliderCount);
     }
 
     [Fact]
@@ -235,9 +270,32 @@ public class QueryTests
     }
 
     [Fact]
-    public void WithoutAWorldQueriesFindNothing()
+    public void AColliderMovedAndTurnedAtOnceIsFoundWhereItNowLies()
     {
-        using var t = new TestRuntime();
+        using var t = PhysicsFixture.Create();
+        var bar = t.Box("bar", Vector3.Zero, new Vector3(4f, 0.2f, 0.2f));
+        t.StepPhysics();
+
+        // Now along z at x = 5: only the turned bounds reach z = 1.5.
+        bar.Transform.SetPositionAndRotation(new Vector3(5f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        t.StepPhysics();
+        Assert.True(Physics.Raycast(new Vector3(10f, 0f, 1.5f), -Vector3.UnitX, out var hit, 20f));
+        Assert.Equal(5.1f, hit.Point.X, Tolerance);
+        Assert.False(Physics.Raycast(new Vector3(0f, 0f, 2f), -Vector3.UnitZ, out _, 4f));
+    }
+
+    [Fact]
+    public void WithoutAWorldAQueryIsAnErrorWhenFaultsAreRethrown()
+    {
+        using var t = new TestRuntime(compose: false);
+        Assert.Throws<InvalidOperationException>(() => Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+        Assert.Throws<InvalidOperationException>(() => Physics.OverlapSphere(Vector3.Zero, 10f, new List<Collider>()));
+    }
+
+    [Fact]
+    public void WithoutAWorldQueriesInPlayFindNothing()
+    {
+        using var t = new TestRuntime(rethrow: false, compose: false);
         t.Box("box", new Vector3(0f, 0f, -3f), Vector3.One);
         var list = new List<Collider> { null! };
 
@@ -253,10 +311,10 @@ public class QueryTests
     [Fact]
     public void AWorldAddedLaterTakesInWhatIsAlreadyThere()
     {
-        using var t = new TestRuntime();
+        using var t = new TestRuntime(compose: false);
         var box = t.Box("box", new Vector3(0f, 0f, -3f), Vector3.One);
         var crate = t.BoxBody("crate", new Vector3(0f, 5f, -3f), Vector3.One);
-        t.WithPhysics();
+        t.Runtime.AddModule(new PhysicsWorld(t.Runtime));
 
         Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit));
         Assert.Same(box, hit.SceneObject);

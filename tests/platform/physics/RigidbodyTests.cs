@@ -24,7 +24,7 @@ public class RigidbodyTests
         t.SimulateFor(4f);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f);
         Assert.True(rb.IsSleeping);
-        Assert.Equal(0, t.Physics().AwakeBodyCount);
+        Assert.Equal(0, t.Physics.AwakeBodyCount);
 
         rb.AddForce(new Vector3(0f, 50f, 0f), ForceMode.Impulse);
         Assert.False(rb.IsSleeping && rb.Velocity.Y == 0f);
@@ -152,6 +152,23 @@ public class RigidbodyTests
         limb.Get<Rigidbody>()!.IsKinematic = false;
         t.SimulateFor(2f);
         Assert.True(limb.Transform.Position.Y < 0.5f);
+    }
+
+    [Fact]
+    public void ABodyGoingLimpWhereItRestsOnTheGroundStaysOnIt()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var crate = t.BoxBody("crate", new Vector3(0f, 0.5f, 0f), Vector3.One, kinematic: true);
+        t.SimulateFor(0.5f);
+
+        // Resting on the floor while kinematic, the pair was of no use; once it is simulated it must hold.
+        crate.Get<Rigidbody>()!.IsKinematic = false;
+        for (var i = 0; i < 50; i++)
+        {
+            t.StepPhysics();
+            Assert.Equal(0.5f, crate.Transform.Position.Y, 0.02f);
+        }
     }
 
     [Fact]

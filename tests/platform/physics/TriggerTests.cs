@@ -99,7 +99,7 @@ public class TriggerTests
         Assert.Equal(1, Count(log, "zone:Exit:Player"));
         var after = log.Skip(exit + 1).ToList();
         Assert.Equal(visitorStillListens ? new[] { "visitor:Exit:Pickup" } : Array.Empty<string>(), after);
-        Assert.Equal(0, t.Physics().TriggerContactCount);
+        Assert.Equal(0, t.Physics.TriggerContactCount);
     }
 
     [Fact]

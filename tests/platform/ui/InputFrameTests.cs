@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using Holdline.Platform.Input;
 using Holdline.Tests.Support;
 
@@ -12,7 +13,7 @@ public class InputFrameTests
     public void NamedButtonIsHeldPressedAndReleasedOnTheRightFrames()
     {
         using var t = new TestRuntime();
-        var input = t.Runtime.AddModule(new InputSystem());
+        var input = t.Input;
         (bool Hold, bool Held, bool Down, bool Up)[] frames =
         [
             (false, false, false, false),
@@ -48,7 +49,7 @@ public class InputFrameTests
     public void PressAndReleaseBetweenTwoFramesIsNotSeen()
     {
         using var t = new TestRuntime();
-        var input = t.Runtime.AddModule(new InputSystem());
+        var input = t.Input;
         input.Press(InputNames.Fire1);
         input.Release(InputNames.Fire1);
         t.Step();

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using Holdline.Platform.Input;
 using Holdline.Platform.Ui;
 using Holdline.Tests.Support;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Content.Player;
 using Holdline.Game.Progression;
+using Holdline.Game.Content.Sounds;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Rendering;

@@ -1,3 +1,4 @@
+using Holdline.Game.Content.Sounds;
 using System.Numerics;
 using Holdline.Game.Combat;
 using Holdline.Platform.Audio;

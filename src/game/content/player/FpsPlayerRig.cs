@@ -1,3 +1,5 @@
+using Holdline.Game.Content.Sounds;
+using Holdline.Game.Profile;
 using System.Numerics;
 using Holdline.Game.Player;
 using Holdline.Platform.Animation;
@@ -17,6 +19,9 @@ namespace Holdline.Game.Content.Player;
 /// </summary>
 public sealed class FpsPlayerRig
 {
+    /// <summary>The player's hit points in team deathmatch, and the most a heal reaches.</summary>
+    public const float MatchHitPoints = 150f;
+
     private FpsPlayerRig(SceneObject root)
     {
         Root = root;
@@ -101,7 +106,9 @@ public sealed class FpsPlayerRig
         rig.Health = root.Add(new FpsPlayerHealth
         {
             hitPoints = 100f,
-            maximumHitPoints = FpsPlayerHealth.DeathmatchHitPoints,
+            maximumHitPoints = MatchHitPoints,
+            respawnModes = 1 << ProfileKeys.DeathmatchMode,
+            respawnModeHitPoints = MatchHitPoints,
             playerdeath = rig.DeathView,
             slowMotion = rig.SlowMotion,
             viewLook = rig.Pitch,

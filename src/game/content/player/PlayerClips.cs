@@ -1,3 +1,4 @@
+using Holdline.Game.Content.Sounds;
 using Holdline.Platform.Audio;
 
 namespace Holdline.Game.Content.Player;

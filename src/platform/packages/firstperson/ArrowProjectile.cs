@@ -11,7 +11,6 @@ namespace Holdline.Platform.Packages.FirstPerson;
 /// </summary>
 public sealed class ArrowProjectile : Behaviour
 {
-    private static readonly List<RaycastHit> Hits = new(8);
 
     public Vector3 Velocity;
     public float Damage = 40f;
@@ -99,25 +98,7 @@ public sealed class ArrowProjectile : Behaviour
 
     private bool FirstHit(Vector3 from, Vector3 dir, float len, out RaycastHit hit)
     {
-        Physics.Physics.RaycastAll(from, dir, Hits, len, HitMask);
-        var shooter = Shooter?.Root;
-        var self = Transform.Root;
-        for (var i = 0; i < Hits.Count; i++)
-        {
-            var root = Hits[i].Transform.Root;
-            if (ReferenceEquals(root, self) || (shooter is not null && ReferenceEquals(root, shooter)))
-            {
-                continue;
-            }
-
-            hit = Hits[i];
-            Hits.Clear();
-            return true;
-        }
-
-        Hits.Clear();
-        hit = default;
-        return false;
+        return Physics.Physics.Raycast(from, dir, out hit, Transform, len, HitMask, Shooter);
     }
 
     private void StickInto(in RaycastHit hit, Vector3 dir, Vector3 from)

@@ -12,7 +12,6 @@ namespace Holdline.Platform.Packages.FirstPerson;
 public static class Blast
 {
     private static readonly List<Collider> Overlaps = new(64);
-    private static readonly List<RaycastHit> Hits = new(16);
     private static readonly HashSet<object> Struck = new(ReferenceEqualityComparer.Instance);
 
     public static void Detonate(Vector3 center, float radius, float damage, float force, int mask, Transform? source, SceneObject? ignore = null)
@@ -66,22 +65,13 @@ public static class Blast
             return true;
         }
 
-        Physics.Physics.RaycastAll(center, dir / dist, Hits, dist + 0.25f);
-        var result = false;
-        for (var i = 0; i < Hits.Count; i++)
+        if (!Physics.Physics.Raycast(center, dir / dist, out var first, ignoreRoot, dist + 0.25f))
         {
-            var hit = Hits[i].Collider;
-            if (ignoreRoot is not null && ReferenceEquals(hit.Transform.Root, ignoreRoot))
-            {
-                continue;
-            }
-
-            result = ReferenceEquals(hit, target) || ReferenceEquals(hit.Transform.Root, target.Transform.Root);
-            break;
+            return false;
         }
 
-        Hits.Clear();
-        return result;
+        var hit = first.Collider;
+        return ReferenceEquals(hit, target) || ReferenceEquals(hit.Transform.Root, target.Transform.Root);
     }
 
     private static void Hit(Collider c, float amount, Vector3 center, Transform? source)

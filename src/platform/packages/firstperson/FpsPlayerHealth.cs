@@ -10,13 +10,13 @@ namespace Holdline.Platform.Packages.FirstPerson;
 
 /// <summary>
 /// The first-person player's hit points: damage (also as the "Damage" message of shots and blasts),
-/// healing up to the maximum, and death. A campaign death slows nothing, sounds once, stills the walker and
-/// loses the mission 2.5 s later; a team-deathmatch death shows the death view and respawns the player at
-/// the start after 4 real seconds with the stored gun, at full health.
+/// healing up to the maximum, and death. Which game modes respawn is the game's setting
+/// (<see cref="respawnModes"/>, a mask of mode numbers). A death in any other mode slows nothing, sounds once,
+/// stills the walker and tells the rules the player is lost 2.5 s later; a death in a respawning mode shows the
+/// death view and respawns the player at the start after 4 real seconds with the stored gun, at full health.
 /// </summary>
 public sealed class FpsPlayerHealth : Behaviour
 {
-    public const float DeathmatchHitPoints = 150f;
     public const float LoseDelay = 2.5f;
     public const float RespawnWait = 4f;
 
@@ -24,7 +24,13 @@ public sealed class FpsPlayerHealth : Behaviour
     public float maximumHitPoints = 100f;
     public int modevalue;
 
-    /// <summary>The death view, shown at the player while dead in team deathmatch.</summary>
+    /// <summary>The game modes (bit n for mode number n) whose deaths respawn the player; none unless content sets them.</summary>
+    public int respawnModes;
+
+    /// <summary>The hit points a player starts with in a respawning mode.</summary>
+    public float respawnModeHitPoints = 150f;
+
+    /// <summary>The death view, shown at the player while dead in a respawning mode.</summary>
     public SceneObject? playerdeath;
     public Transform? playertransform;
 
@@ -68,9 +74,9 @@ public sealed class FpsPlayerHealth : Behaviour
     protected override void OnStart()
     {
         modevalue = FpsRules.Current.StoredMode;
-        if (modevalue == FpsRules.DeathmatchMode)
+        if (Respawns(modevalue))
         {
-            hitPoints = DeathmatchHitPoints;
+            hitPoints = respawnModeHitPoints;
         }
 
         _startHitPoints = hitPoints;
@@ -154,7 +160,7 @@ public sealed class FpsPlayerHealth : Behaviour
 
         _dead = true;
         var rules = FpsRules.Current;
-        if (rules.MissionMode != FpsRules.DeathmatchMode)
+        if (!Respawns(rules.MissionMode))
         {
             slowMotion.Live()?.StopSlowMotion();
             var clip = underWater && drownSound is not null ? drownSound : dieSound;
@@ -188,7 +194,9 @@ public sealed class FpsPlayerHealth : Behaviour
         }
     }
 
-    public void LoseLevel() => FpsRules.Current.LoseLevel();
+    public void LoseLevel() => FpsRules.Current.PlayerLost();
+
+    private bool Respawns(int mode) => mode is >= 0 and < 32 && (respawnModes & (1 << mode)) != 0;
 
     private IEnumerator Respawn()
     {

@@ -145,24 +145,24 @@ public sealed class FpsPlayerWeapons : Behaviour, IWeaponHolder, IAmmoStore
 
     protected override void OnUpdate()
     {
-        if (Input.GetButtonDown(InputNames.Grenade))
+        if (Input.GetButtonDown(Input.Actions.Grenade))
         {
             ThrowGrenade();
         }
 
         for (var n = 1; n <= 9; n++)
         {
-            if (Input.GetButtonDown(InputNames.WeaponSlot(n)))
+            if (Input.GetButtonDown(Input.Actions.WeaponSlot(n)))
             {
                 SelectWeapon(n - 1);
             }
         }
 
-        if (Input.GetButtonDown(InputNames.NextWeapon))
+        if (Input.GetButtonDown(Input.Actions.NextWeapon))
         {
             Cycle(1);
         }
-        else if (Input.GetButtonDown(InputNames.PreviousWeapon))
+        else if (Input.GetButtonDown(Input.Actions.PreviousWeapon))
         {
             Cycle(-1);
         }

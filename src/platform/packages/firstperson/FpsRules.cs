@@ -5,8 +5,6 @@ namespace Holdline.Platform.Packages.FirstPerson;
 /// <summary>The registered rules, or quiet defaults (logged once) when the scene registered none.</summary>
 internal static class FpsRules
 {
-    public const int DeathmatchMode = 2;
-
     private static readonly Defaults Fallback = new();
 
     public static IFpsPlayerRules Current
@@ -46,7 +44,7 @@ internal static class FpsRules
         {
         }
 
-        public void LoseLevel()
+        public void PlayerLost()
         {
         }
     }

@@ -40,8 +40,8 @@ public sealed class FpsWalker : Behaviour, IWeaponCarrier
     /// <summary>The eye: the camera or the pivot above it, moved to the eye height.</summary>
     public Transform? eye;
 
-    /// <summary>Layers that keep a crouching walker from standing up.</summary>
-    public int ceilingMask = LayerMask.DefaultRaycastLayers & ~(1 << Layers.Player);
+    /// <summary>Layers that keep a crouching walker from standing up (its own layer never does).</summary>
+    public int ceilingMask = LayerMask.DefaultRaycastLayers;
 
     public bool inputEnabled = true;
 
@@ -135,19 +135,19 @@ public sealed class FpsWalker : Behaviour, IWeaponCarrier
         var grounded = mover.IsGrounded;
         if (inputEnabled)
         {
-            _input = new Vector2(Input.GetAxis(InputNames.Horizontal), Input.GetAxis(InputNames.Vertical));
+            _input = new Vector2(Input.GetAxis(Input.Actions.MoveX), Input.GetAxis(Input.Actions.MoveY));
             if (_input.LengthSquared() > 1f)
             {
                 _input = Vector2.Normalize(_input);
             }
 
-            if (Input.GetButtonDown(InputNames.Crouch))
+            if (Input.GetButtonDown(Input.Actions.Crouch))
             {
                 SetCrouch(!_crouching);
             }
 
-            _sprint = Input.GetButton(InputNames.Run) && _input.Y > 0.1f && !_crouching;
-            if (grounded && Input.GetButtonDown(InputNames.Jump))
+            _sprint = Input.GetButton(Input.Actions.Run) && _input.Y > 0.1f && !_crouching;
+            if (grounded && Input.GetButtonDown(Input.Actions.Jump))
             {
                 if (_crouching)
                 {
@@ -208,7 +208,7 @@ public sealed class FpsWalker : Behaviour, IWeaponCarrier
 
     private void SetCrouch(bool crouch)
     {
-        if (!crouch && Physics.Raycast(Transform.Position + new Vector3(0f, 0.1f, 0f), Vector3.UnitY, standHeight, ceilingMask))
+        if (!crouch && Physics.Raycast(Transform.Position + new Vector3(0f, 0.1f, 0f), Vector3.UnitY, standHeight, ceilingMask & ~(1 << SceneObject.Layer)))
         {
             return; // no room to stand
         }

@@ -20,11 +20,11 @@ public sealed class NavigationArea : Behaviour
     /// <summary>Radius of the bodies that walk here; cells closer than this to an obstacle are blocked.</summary>
     public float AgentRadius = 0.35f;
 
-    /// <summary>Layers whose colliders block walking (level geometry and props).</summary>
-    public int ObstacleMask = LayerMask.Of(Layers.Default);
+    /// <summary>Layers whose colliders block walking (level geometry and props; the default layer unless set).</summary>
+    public int ObstacleMask = LayerMask.Of(0);
 
     /// <summary>Layers a floor is found on.</summary>
-    public int FloorMask = LayerMask.Of(Layers.Default);
+    public int FloorMask = LayerMask.Of(0);
 
     public NavGrid Grid => _grid ??= Build();
 

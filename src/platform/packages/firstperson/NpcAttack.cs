@@ -16,8 +16,6 @@ public sealed class NpcAttack : BurstGun
     /// <summary>The named message (a float) that carries a hit to the player and to objects without a damage component.</summary>
     public const string DamageMessage = "Damage";
 
-    private static readonly List<RaycastHit> Hits = new(16);
-
 
     public float Damage = 6f;
 
@@ -72,21 +70,7 @@ public sealed class NpcAttack : BurstGun
     /// <summary>The first collider along the ray that is not part of the shooter.</summary>
     public bool FirstHit(NpcAi owner, Vector3 from, Vector3 dir, float range, out RaycastHit hit)
     {
-        Physics.Physics.RaycastAll(from, dir, Hits, range, HitMask);
-        var self = owner.Transform.Root;
-        for (var i = 0; i < Hits.Count; i++)
-        {
-            if (!ReferenceEquals(Hits[i].Transform.Root, self))
-            {
-                hit = Hits[i];
-                Hits.Clear();
-                return true;
-            }
-        }
-
-        Hits.Clear();
-        hit = default;
-        return false;
+        return Physics.Physics.Raycast(from, dir, out hit, owner.Transform, range, HitMask);
     }
 
     private bool Deliver(NpcAi owner, in RaycastHit hit, Vector3 dir, Vector3 from)

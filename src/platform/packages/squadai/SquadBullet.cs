@@ -12,7 +12,6 @@ namespace Holdline.Platform.Packages.SquadAi;
 /// </summary>
 public class SquadBullet : Behaviour
 {
-    private static readonly List<RaycastHit> Hits = new(8);
 
     private SquadGun? _gun;
     private Transform? _shooter;
@@ -111,23 +110,7 @@ public class SquadBullet : Behaviour
 
     private bool FirstHit(Vector3 from, Vector3 dir, float len, out RaycastHit hit)
     {
-        Physics.Physics.RaycastAll(from, dir, Hits, len, HitMask);
-        var shooter = _shooter?.Root;
-        for (var i = 0; i < Hits.Count; i++)
-        {
-            if (shooter is not null && ReferenceEquals(Hits[i].Transform.Root, shooter))
-            {
-                continue;
-            }
-
-            hit = Hits[i];
-            Hits.Clear();
-            return true;
-        }
-
-        Hits.Clear();
-        hit = default;
-        return false;
+        return Physics.Physics.Raycast(from, dir, out hit, _shooter, len, HitMask);
     }
 
     private void End()

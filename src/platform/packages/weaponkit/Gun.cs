@@ -251,23 +251,23 @@ public sealed class Gun : Behaviour
         UpdateAim(running);
         UpdatePose(running);
 
-        if (Input.GetButtonDown(InputNames.Reload))
+        if (Input.GetButtonDown(Input.Actions.Reload))
         {
             Reload();
         }
 
-        if (Input.GetButtonUp(InputNames.Grenade))
+        if (Input.GetButtonUp(Input.Actions.Grenade))
         {
             TryThrowGrenade();
         }
 
-        if (!Input.GetButton(InputNames.Fire1))
+        if (!Input.GetButton(Input.Actions.Fire))
         {
             _emptyClicked = false;
         }
 
         var autoFire = shot is not null && shot.isAutoFire && shot.startFire;
-        var trigger = autoFire || (automatic ? Input.GetButton(InputNames.Fire1) : Input.GetButtonDown(InputNames.Fire1));
+        var trigger = autoFire || (automatic ? Input.GetButton(Input.Actions.Fire) : Input.GetButtonDown(Input.Actions.Fire));
         if (trigger && !running && !_reloading)
         {
             TryFire();
@@ -441,7 +441,7 @@ public sealed class Gun : Behaviour
 
     private void UpdateAim(bool running)
     {
-        var wants = canAim && !running && !_reloading && Input.GetButton(InputNames.Aim);
+        var wants = canAim && !running && !_reloading && Input.GetButton(Input.Actions.Aim);
         if (wants == _aiming)
         {
             return;

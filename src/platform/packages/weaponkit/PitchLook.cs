@@ -109,7 +109,7 @@ public sealed class PitchLook : Behaviour
 
         if (lookEnabled)
         {
-            Pitch = _pitch + (Input.GetAxis(InputNames.MouseY) * normalSensitivity * degreesPerUnit * sensitivityScale);
+            Pitch = _pitch + (Input.GetAxis(Input.Actions.LookY) * normalSensitivity * degreesPerUnit * sensitivityScale);
         }
 
         _sinceKick += dt;

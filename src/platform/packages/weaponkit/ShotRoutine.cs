@@ -83,16 +83,16 @@ public class ShotRoutine : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.GetButtonDown(InputNames.Fire1))
+        if (Input.GetButtonDown(Input.Actions.Fire))
         {
             crosshairAnimator.Live()?.SetBool(FireFlag, true);
         }
-        else if (Input.GetButtonUp(InputNames.Fire1))
+        else if (Input.GetButtonUp(Input.Actions.Fire))
         {
             crosshairAnimator.Live()?.SetBool(FireFlag, false);
         }
 
-        isFireBtnPressed = Input.GetButton(InputNames.Fire1);
+        isFireBtnPressed = Input.GetButton(Input.Actions.Fire);
 
         var t = Transform;
         var hasHit = Physics.Raycast(t.Position, t.Forward, out var hit, range, mask);

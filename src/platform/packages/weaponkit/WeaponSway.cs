@@ -32,8 +32,8 @@ public sealed class WeaponSway : Behaviour
         }
 
         var want = new Vector2(
-            Math.Clamp(-Input.GetAxis(InputNames.MouseY) * amount, -maxAngle, maxAngle),
-            Math.Clamp(-Input.GetAxis(InputNames.MouseX) * amount, -maxAngle, maxAngle));
+            Math.Clamp(-Input.GetAxis(Input.Actions.LookY) * amount, -maxAngle, maxAngle),
+            Math.Clamp(-Input.GetAxis(Input.Actions.LookX) * amount, -maxAngle, maxAngle));
         var blend = smoothing <= 0f ? 1f : 1f - MathF.Exp(-dt / smoothing);
         _angle += (want - _angle) * blend;
         Transform.LocalRotation = MathX.FromEulerDegrees(_angle.X, _angle.Y, _angle.Y * 0.5f);

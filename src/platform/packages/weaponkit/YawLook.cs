@@ -7,7 +7,7 @@ namespace Holdline.Platform.Packages.WeaponKit;
 using Input = Holdline.Platform.Input.Input;
 
 /// <summary>
-/// Turns the player's body left and right with the look axis ("Mouse X": the mouse, or the right stick as
+/// Turns the player's body left and right with the look axis (the mouse, or the right stick as
 /// movement per second). The mouse is read raw and scaled linearly, with no smoothing or acceleration.
 /// While climbing, the body is held facing the ladder, within <see cref="climbYawLimit"/> either way.
 /// Paused play (time scale 0) does not turn.
@@ -56,7 +56,7 @@ public sealed class YawLook : Behaviour
             return;
         }
 
-        var turn = (Input.GetAxis(InputNames.MouseX) * normalSensitivity * degreesPerUnit * sensitivityScale) + _kick;
+        var turn = (Input.GetAxis(Input.Actions.LookX) * normalSensitivity * degreesPerUnit * sensitivityScale) + _kick;
         _kick = 0f;
 
         // Turning right is a negative rotation about Y in this frame.

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.CreatureAi;

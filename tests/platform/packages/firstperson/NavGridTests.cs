@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Platform.Packages.FirstPerson;
 using Holdline.Platform.Physics;

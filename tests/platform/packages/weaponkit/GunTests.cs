@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
@@ -52,7 +53,7 @@ public class GunTests
 
     private static Rig Build(TestRuntime t, Action<Gun>? tune = null)
     {
-        var input = t.Runtime.AddModule(new InputSystem());
+        var input = t.Input;
         var root = new SceneObject("Player");
         var holder = root.Add(new Holder());
         var camera = root.AddChild("Camera", new Vector3(0f, 1.7f, 0f));

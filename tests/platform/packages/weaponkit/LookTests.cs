@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
@@ -11,7 +12,7 @@ public class LookTests
 {
     private static (YawLook Yaw, PitchLook Pitch, InputSystem Input) Build(TestRuntime t)
     {
-        var input = t.Runtime.AddModule(new InputSystem());
+        var input = t.Input;
         var body = new SceneObject("Body");
         var yaw = body.Add(new YawLook());
         var pitch = body.AddChild("Camera").Add(new PitchLook());

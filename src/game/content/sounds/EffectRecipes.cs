@@ -1,7 +1,8 @@
 using Holdline.Platform.Core;
+using Holdline.Platform.Audio;
 using static Holdline.Platform.Audio.ClipSynth;
 
-namespace Holdline.Platform.Audio;
+namespace Holdline.Game.Content.Sounds;
 
 /// <summary>The game's sound effects as synthesis recipes: gunfire, handling, movement, voices, blasts, interface.</summary>
 internal static class EffectRecipes

@@ -1,7 +1,8 @@
 using Holdline.Platform.Core;
+using Holdline.Platform.Audio;
 using static Holdline.Platform.Audio.ClipSynth;
 
-namespace Holdline.Platform.Audio;
+namespace Holdline.Game.Content.Sounds;
 
 /// <summary>
 /// The music beds: short chord progressions with bass, pads, a figure on top and drums, each a whole number

@@ -1,4 +1,4 @@
-namespace Holdline.Platform.Physics;
+namespace Holdline.Game.Content;
 
 /// <summary>The layer numbers the game's content agrees on.</summary>
 public static class Layers

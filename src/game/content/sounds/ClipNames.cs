@@ -1,8 +1,8 @@
-namespace Holdline.Platform.Audio;
+namespace Holdline.Game.Content.Sounds;
 
 /// <summary>
 /// Names of the clips the library synthesises. A name ending in a number ("hurt_2") is one variant of a
-/// group; <see cref="ClipLibrary.Variants"/> returns a group in order from its base name ("hurt").
+/// group; the clip library returns a group in order from its base name ("hurt").
 /// </summary>
 public static class ClipNames
 {
@@ -83,5 +83,5 @@ public static class ClipNames
     public const string MusicCutscene = "music_cutscene";
 
     /// <summary>The name of variant <paramref name="number"/> (from 1) of a group.</summary>
-    public static string Variant(string baseName, int number) => baseName + "_" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Variant(string baseName, int number) => Holdline.Platform.Audio.ClipLibrary.VariantName(baseName, number);
 }

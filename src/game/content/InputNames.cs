@@ -1,4 +1,4 @@
-namespace Holdline.Platform.Input;
+namespace Holdline.Game.Content;
 
 /// <summary>The named axes and buttons the game reads.</summary>
 public static class InputNames

@@ -1,0 +1,18 @@
+using Holdline.Platform.Audio;
+
+namespace Holdline.Game.Content.Sounds;
+
+/// <summary>Every sound of the game as synthesis recipes: the effects and the music beds.</summary>
+public static class GameSounds
+{
+    public static List<ClipRecipe> Recipes()
+    {
+        var list = new List<ClipRecipe>();
+        EffectRecipes.AddTo(list);
+        MusicRecipes.AddTo(list);
+        return list;
+    }
+
+    /// <summary>Synthesises the game's library (or only the clips whose names pass <paramref name="only"/>).</summary>
+    public static ClipLibrary Build(int seed = 1, bool parallel = true, Func<string, bool>? only = null) => ClipLibrary.Build(Recipes(), seed, parallel, only);
+}

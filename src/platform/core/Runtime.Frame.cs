@@ -1,0 +1,128 @@
+namespace Holdline.Platform.Core;
+
+/// <summary>The frame loop: the fixed order in which each frame runs the platform and the behaviours.</summary>
+public sealed partial class Runtime
+{
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. clock: real time clamped, scaled time = real × time scale;
+    /// 2. input read once;
+    /// 3. physics steps of 0.02 s from accumulated scaled time: behaviours' physics-step calls, the world and
+    ///    triggers, then routines waiting for a physics step;
+    /// 4. before-first-frame calls of behaviours enabled since the last frame;
+    /// 5. every-frame calls in creation order;
+    /// 6. due delayed calls, then routine resumptions (scaled waits hold at time scale 0; real and frame waits go on);
+    /// 7. late calls;
+    /// 8. the host draws;
+    /// 9. end of frame: end-of-frame waits, destruction, a requested scene switch, the store's commit.
+    /// </summary>
+    public void RunFrame(float realDelta)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Clock.Advance(realDelta);
+
+        foreach (var m in _modules)
+        {
+            m.ReadInput();
+        }
+
+        _physicsAccumulator += Clock.DeltaTime;
+        var steps = 0;
+        while (_physicsAccumulator >= Clock.PhysicsStep - 1e-7)
+        {
+            _physicsAccumulator -= Clock.PhysicsStep;
+            if (++steps > MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator = 0;
+                break;
+            }
+
+            PhysicsStep();
+        }
+
+        RunStarts();
+        RunList(_updaters, Callback.Update);
+        Scheduler.RunDue();
+        RunDelayedDestroys();
+        Routines.ResumeDue();
+        RunList(_lateUpdaters, Callback.LateUpdate);
+
+        Drawer?.Draw(this);
+
+        Routines.ResumeEndOfFrame();
+        ProcessDestroys();
+        Scenes.EndOfFrame();
+        ProcessDestroys();
+        foreach (var m in _modules)
+        {
+            m.EndFrame();
+        }
+
+        Prefs.Commit();
+        Compact();
+    }
+
+    private void PhysicsStep()
+    {
+        Clock.InPhysicsStep = true;
+        try
+        {
+            RunList(_physicsSteppers, Callback.PhysicsStep);
+            foreach (var m in _modules)
+            {
+                m.StepPhysics(Clock.PhysicsStep);
+            }
+
+            Routines.ResumePhysicsWaiters();
+        }
+        finally
+        {
+            Clock.InPhysicsStep = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.IsActive && !b.IsStarted && !b.IsDestroyed)
+            {
+                b.IsStarted = true;
+                if (b.Info.HasStart)
+                {
+                    Call(b, Callback.Start);
+                }
+            }
+        }
+
+        _startQueue.Clear();
+    }
+
+    private void RunList(List<Behaviour?> list, Callback callback)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is not null && b.IsActive && b.IsStarted)
+            {
+                Call(b, callback);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        if (_removedListEntries == 0)
+        {
+            return;
+        }
+
+        _updaters.RemoveAll(static b => b is null);
+        _lateUpdaters.RemoveAll(static b => b is null);
+        _physicsSteppers.RemoveAll(static b => b is null);
+        _removedListEntries = 0;
+    }
+}

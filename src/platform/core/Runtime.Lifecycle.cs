@@ -1,0 +1,398 @@
+namespace Holdline.Platform.Core;
+
+/// <summary>Attachment, activation, deactivation and deferred destruction of scene objects and behaviours.</summary>
+public sealed partial class Runtime
+{
+    internal void Attach(SceneObject root)
+    {
+        if (root.Runtime is not null)
+        {
+            return;
+        }
+
+        SetRuntime(root, this);
+        if (root.Parent is null)
+        {
+            _roots.Add(root);
+        }
+
+        var parentActive = root.Parent?.ActiveInHierarchy ?? true;
+        if (root.ActiveSelf && parentActive)
+        {
+            ActivateTree(root);
+        }
+    }
+
+    private static void SetRuntime(SceneObject o, Runtime? runtime)
+    {
+        o.Runtime = runtime;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            SetRuntime(o.GetChild(i), runtime);
+        }
+    }
+
+    internal void OnReparented(SceneObject o, bool wasRoot)
+    {
+        var isRoot = o.Parent is null;
+        if (wasRoot && !isRoot)
+        {
+            _roots.Remove(o);
+            o.KeptAcrossLoads = false;
+        }
+        else if (!wasRoot && isRoot)
+        {
+            _roots.Add(o);
+        }
+
+        var shouldBeActive = o.ActiveSelf && (o.Parent?.ActiveInHierarchy ?? true);
+        if (shouldBeActive && !o.ActiveInHierarchy)
+        {
+            ActivateTree(o);
+        }
+        else if (!shouldBeActive && o.ActiveInHierarchy)
+        {
+            DeactivateTree(o);
+        }
+    }
+
+    internal void OnActiveSelfChanged(SceneObject o)
+    {
+        var shouldBeActive = o.ActiveSelf && (o.Parent?.ActiveInHierarchy ?? true);
+        if (shouldBeActive && !o.ActiveInHierarchy)
+        {
+            ActivateTree(o);
+        }
+        else if (!shouldBeActive && o.ActiveInHierarchy)
+        {
+            DeactivateTree(o);
+        }
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        if (b.SceneObject.ActiveInHierarchy)
+        {
+            Wake(b);
+        }
+    }
+
+    internal void OnEnabledChanged(Behaviour b)
+    {
+        if (!b.IsCreated || b.IsDestroyed)
+        {
+            return;
+        }
+
+        if (b.Enabled && !b.IsActive && b.SceneObject.ActiveInHierarchy)
+        {
+            Enable(b);
+        }
+        else if (!b.Enabled && b.IsActive)
+        {
+            b.IsActive = false;
+            Call(b, Callback.Disable);
+        }
+    }
+
+    private void ActivateTree(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        o.ActiveInHierarchy = true;
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count && o.ActiveInHierarchy; i++)
+        {
+            Wake(list[i]);
+        }
+
+        for (var i = 0; i < o.ChildCount && o.ActiveInHierarchy; i++)
+        {
+            var child = o.GetChild(i);
+            if (child.ActiveSelf && !child.ActiveInHierarchy)
+            {
+                ActivateTree(child);
+            }
+        }
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!b.IsCreated)
+        {
+            b.IsCreated = true;
+            b.Info = BehaviourInfo.Of(b.GetType());
+            Register(b);
+            Call(b, Callback.Create);
+        }
+
+        if (b.Enabled && !b.IsActive && !b.Faulted && b.SceneObject.ActiveInHierarchy && !b.IsDestroyed)
+        {
+            Enable(b);
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.IsActive = true;
+        Call(b, Callback.Enable);
+        if (!b.IsStarted && !b.StartQueued && b.IsActive)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    private void DeactivateTree(SceneObject o)
+    {
+        o.ActiveInHierarchy = false;
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsActive)
+            {
+                b.IsActive = false;
+                Call(b, Callback.Disable);
+            }
+        }
+
+        Routines.StopAllOn(o);
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            if (child.ActiveInHierarchy)
+            {
+                DeactivateTree(child);
+            }
+        }
+    }
+
+    private void Register(Behaviour b)
+    {
+        if (b.Info.HasUpdate)
+        {
+            _updaters.Add(b);
+        }
+
+        if (b.Info.HasLateUpdate)
+        {
+            _lateUpdaters.Add(b);
+        }
+
+        if (b.Info.HasPhysicsStep)
+        {
+            _physicsSteppers.Add(b);
+        }
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        if (b.Info.HasUpdate)
+        {
+            Null(_updaters, b);
+        }
+
+        if (b.Info.HasLateUpdate)
+        {
+            Null(_lateUpdaters, b);
+        }
+
+        if (b.Info.HasPhysicsStep)
+        {
+            Null(_physicsSteppers, b);
+        }
+    }
+
+    private void Null(List<Behaviour?> list, Behaviour b)
+    {
+        var i = list.IndexOf(b);
+        if (i >= 0)
+        {
+            list[i] = null;
+            _removedListEntries++;
+        }
+    }
+
+    internal void RequestDestroy(SceneObject o, float delay)
+    {
+        if (delay > 0f && float.IsFinite(delay))
+        {
+            _delayedDestroys.Add((o, Clock.GameTime + delay));
+            return;
+        }
+
+        if (!o.IsDestroyPending)
+        {
+            o.IsDestroyPending = true;
+            _destroyObjects.Add(o);
+        }
+    }
+
+    internal void RequestDestroy(Behaviour b)
+    {
+        if (!_destroyBehaviours.Contains(b))
+        {
+            _destroyBehaviours.Add(b);
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0)
+        {
+            return;
+        }
+
+        var now = Clock.GameTime;
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (due <= now)
+            {
+                _delayedDestroys.RemoveAt(i);
+                RequestDestroy(target, 0f);
+            }
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        // Destroying may request more destruction (OnDestroy of a behaviour); loop until settled.
+        while (_destroyObjects.Count > 0 || _destroyBehaviours.Count > 0)
+        {
+            for (var i = 0; i < _destroyBehaviours.Count; i++)
+            {
+                DestroyNow(_destroyBehaviours[i]);
+            }
+
+            _destroyBehaviours.Clear();
+            for (var i = 0; i < _destroyObjects.Count; i++)
+            {
+                DestroyNow(_destroyObjects[i]);
+            }
+
+            _destroyObjects.Clear();
+        }
+    }
+
+    private void DestroyNow(Behaviour b)
+    {
+        if (b.IsDestroyed)
+        {
+            return;
+        }
+
+        if (b.IsActive)
+        {
+            b.IsActive = false;
+            Call(b, Callback.Disable);
+        }
+
+        if (b.IsCreated)
+        {
+            Call(b, Callback.Destroy);
+            Unregister(b);
+        }
+
+        Scheduler.Cancel(b, null);
+        Routines.StopAll(b);
+        b.IsDestroyed = true;
+        b.SceneObject.Behaviours.Remove(b);
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed || o.Runtime is null)
+        {
+            return;
+        }
+
+        if (o.ActiveInHierarchy)
+        {
+            DeactivateTree(o);
+        }
+
+        Teardown(o);
+        var parent = o.Parent;
+        if (parent is null)
+        {
+            _roots.Remove(o);
+        }
+        else
+        {
+            parent.Transform.ChildList.Remove(o.Transform);
+        }
+    }
+
+    private void Teardown(SceneObject o)
+    {
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsCreated && !b.IsDestroyed)
+            {
+                Call(b, Callback.Destroy);
+                Unregister(b);
+            }
+
+            Scheduler.Cancel(b, null);
+            b.IsDestroyed = true;
+        }
+
+        Routines.StopAllOn(o);
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            Teardown(o.GetChild(i));
+        }
+
+        o.IsDestroyed = true;
+        o.Runtime = null;
+    }
+
+    /// <summary>Destroys every root object not kept across loads (the scene switch calls this).</summary>
+    internal void UnloadScene()
+    {
+        var doomed = new List<SceneObject>();
+        foreach (var r in _roots)
+        {
+            if (!r.KeptAcrossLoads)
+            {
+                doomed.Add(r);
+            }
+        }
+
+        IsUnloadingScene = true;
+        try
+        {
+            foreach (var r in doomed)
+            {
+                DestroyNow(r);
+            }
+        }
+        finally
+        {
+            IsUnloadingScene = false;
+        }
+
+        _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+        _startQueue.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    internal void OnSceneLoaded()
+    {
+        foreach (var m in _modules)
+        {
+            m.SceneLoaded();
+        }
+    }
+}

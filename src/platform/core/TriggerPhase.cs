@@ -1,0 +1,8 @@
+namespace Holdline.Platform.Core;
+
+public enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}
