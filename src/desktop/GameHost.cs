@@ -10,6 +10,7 @@ using Holdline.Game.Player;
 using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
+using Holdline.Platform.Packages.DailyRewards;
 using Holdline.Platform.Input;
 using Holdline.Platform.Rendering;
 using Raylib_cs;
@@ -58,6 +59,10 @@ public sealed class GameHost
 
         using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
+        if (_options.DebugRewards)
+        {
+            runtime.AddModule(new DailyRewardsDebug());
+        }
 
         // Playing a level does not unlock it: only the current level is stored.
         if (_options.Level is { } level)

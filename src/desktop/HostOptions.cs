@@ -49,6 +49,7 @@ public sealed class HostOptions
 
     private static readonly Option<bool> AutoPlayOption = Flag("--autoplay", "a scripted player plays the mission; exit 0 on a win, 1 otherwise");
     private static readonly Option<int> TimeLimitOption = Number("--time-limit", "S", "game seconds an autoplay run may take", 1, 86400, 600);
+    private static readonly Option<bool> DebugRewardsOption = Flag("--debug-rewards", "show the daily rewards' debug controls (one day on, reset)");
 
     private static readonly Lazy<RootCommand> Command = new(BuildCommand);
 
@@ -103,6 +104,9 @@ public sealed class HostOptions
 
     /// <summary>Game seconds an autoplay run may take before it ends as a timeout.</summary>
     public float TimeLimit => _result.GetValue(TimeLimitOption);
+
+    /// <summary>The daily-rewards panel shows its debug controls.</summary>
+    public bool DebugRewards => _result.GetValue(DebugRewardsOption);
 
     private static int CampaignLevelCount => LevelLayout.Campaign.Count;
 
