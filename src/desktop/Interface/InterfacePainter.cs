@@ -181,6 +181,12 @@ public sealed class InterfacePainter : IDisposable
         }
 
         var ray = WorldRenderer.ToRay(color);
+        if (image.Sprite is { Name: Game.Content.Player.ScopeView.SpriteName })
+        {
+            ScopePainter.Draw(rect, ray, _scale);
+            return;
+        }
+
         if (image.Sprite is { } sprite && _icons.TryGet(sprite.Name, out var texture))
         {
             // Icons are square: fit them inside the rectangle.

@@ -13,7 +13,7 @@ namespace Holdline.Desktop.Rendering;
 /// shared mesh, opaque before see-through), then particles and lines as camera-facing quads. Needs the window:
 /// create it after InitWindow.
 /// </summary>
-public sealed unsafe class WorldRenderer : IDisposable
+public sealed unsafe partial class WorldRenderer : IDisposable
 {
     private readonly Dictionary<Mesh, RMesh> _gpu = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, Batch> _opaque = new(ReferenceEqualityComparer.Instance);
@@ -180,6 +180,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         DrawMeshes(list, camera, pos);
         DrawParticlesAndLines(list, pos, right, up);
         Raylib.EndMode3D();
+        DrawViewModel(list, camera, pos, forward, up);
     }
 
     private void DrawSky(Sky sky, DrawList list, Vector2 screen, Platform.Rendering.Camera camera, Vector3 right, Vector3 up, Vector3 forward)

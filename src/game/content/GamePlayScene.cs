@@ -132,6 +132,8 @@ public class GamePlayScene : SceneDefinition
         }
 
         // ---- HUD ----
+        // Under the mission screen: what tints or covers the world (pain flash, hit marker, scope).
+        var underlay = scene.Add(MissionUi.Canvas("WorldOverlays", -1));
         var hud = scene.Add(MissionUi.Canvas("HUD", 0));
         var levelCaption = MissionUi.Label(hud, "LevelCaption", "LEVEL: 1", new Vector2(0.5f, 1f), new Vector2(0f, -16f), 26f);
         var clockText = MissionUi.Label(hud, "Clock", "00 : 00", new Vector2(0.5f, 1f), new Vector2(0f, -52f), 34f);
@@ -170,7 +172,7 @@ public class GamePlayScene : SceneDefinition
         var levelSystem = new LevelSystem { additionMultiplier = 300f, maxLevel = 30f, levelUpSound = MissionClips.LevelUp() };
 
         var dialogs = scene.Add(MissionUi.Canvas("Dialogs", 10));
-        var playerHud = PlayerHud.Build(hud, dialogs, rig);
+        var playerHud = PlayerHud.Build(hud, dialogs, rig, underlay);
         rig.Attach(healthText, healthBar, playerHud.PainFlash, crosshairAnimator, aimMark, playerHud.AmmoText);
         var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 480f));
         MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), ui.Resume, "Esc");

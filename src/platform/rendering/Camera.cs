@@ -35,6 +35,9 @@ public sealed class Camera : Behaviour, IRegistered
         set => _far = float.IsFinite(value) && value > 0f ? value : 500f;
     }
 
+    /// <summary>Vertical field of view of the held weapon's pass; it stays put while the view zooms.</summary>
+    public float ViewModelFieldOfView { get; set; } = 70f;
+
     /// <summary>Among enabled cameras not tagged "MainCamera", the highest depth is the main one.</summary>
     public float Depth { get; set; }
 

@@ -37,6 +37,9 @@ public struct PointLightDraw
 public sealed class DrawList
 {
     public readonly List<MeshDraw> Meshes = new();
+
+    /// <summary>The held weapon's meshes, drawn over the world (see <see cref="MeshRenderer.ViewModel"/>).</summary>
+    public readonly List<MeshDraw> ViewModel = new();
     public readonly List<LineDraw> Lines = new();
     public readonly List<ParticleEmitter> Emitters = new();
     public readonly List<PointLightDraw> PointLights = new();
@@ -56,6 +59,7 @@ public sealed class DrawList
     public void Clear()
     {
         Meshes.Clear();
+        ViewModel.Clear();
         Lines.Clear();
         Emitters.Clear();
         PointLights.Clear();

@@ -37,6 +37,12 @@ public sealed class MeshRenderer : Behaviour, IRegistered
     /// <summary>Ignores lights (muzzle flashes, lamps, glowing marks); fog still applies.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// Part of the held weapon: drawn after the world in its own pass (depth cleared, a near plane of its own,
+    /// a fixed field of view), so it never sinks into a wall and does not swell when the view zooms.
+    /// </summary>
+    public bool ViewModel { get; set; }
+
     int IRegistered.Slot { get; set; } = -1;
 
     public Mesh SharedMesh => Mesh ?? Rendering.Mesh.Primitive(Primitive);

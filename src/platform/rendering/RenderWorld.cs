@@ -175,7 +175,7 @@ public sealed class RenderWorld
                 continue;
             }
 
-            list.Meshes.Add(new MeshDraw { Mesh = r.SharedMesh, World = r.Transform.LocalToWorld, Color = r.Color, Unlit = r.Unlit });
+            (r.ViewModel ? list.ViewModel : list.Meshes).Add(new MeshDraw { Mesh = r.SharedMesh, World = r.Transform.LocalToWorld, Color = r.Color, Unlit = r.Unlit });
         }
 
         for (var i = 0; i < Lines.Count; i++)

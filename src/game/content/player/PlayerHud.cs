@@ -36,10 +36,25 @@ public sealed class PlayerHud
 
     public GamePlayGunSelection GunSelection { get; private set; } = null!;
 
-    /// <summary>Builds the parts on <paramref name="hud"/> and hooks them to the rig.</summary>
-    public static PlayerHud Build(SceneObject hud, SceneObject dialogs, PlayerRig rig)
+    /// <summary>The scope's view, shown while the gun in hand is zoomed down its scope.</summary>
+    public SceneObject ScopeOverlay { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds the parts on <paramref name="hud"/> and hooks them to the rig. What tints or covers the world (the
+    /// pain flash, the scope's view) goes on <paramref name="underlay"/>, a canvas under the mission screen, so
+    /// its texts stay readable; without one it goes on the HUD.
+    /// </summary>
+    public static PlayerHud Build(SceneObject hud, SceneObject dialogs, PlayerRig rig, SceneObject? underlay = null)
     {
         var parts = new PlayerHud();
+        underlay ??= hud;
+
+        var scope = underlay.AddChild("ScopeOverlay");
+        var lens = scope.Add(new Image { Sprite = new Sprite(ScopeView.SpriteName), Color = new Color(0.01f, 0.01f, 0.015f, 1f), BlocksPointer = false });
+        lens.Stretch();
+        scope.SetActive(false);
+        underlay.AddChild("ScopeWatch").Add(new ScopeView { selector = rig.Selector, overlay = scope });
+        parts.ScopeOverlay = scope;
 
         // Ammunition, bottom right.
         parts.AmmoText = MissionUi.Label(hud, "AmmoText", "", new Vector2(1f, 0f), new Vector2(-20f, 24f), 38f, TextAlign.Right);
@@ -76,7 +91,7 @@ public sealed class PlayerHud
         BuildAutoFire(parts, hud, rig);
         BuildReloadIndicator(parts, hud, rig);
 
-        parts.PainFlash = MissionUi.Overlay(hud, "PainFlash", new Color(0.85f, 0.05f, 0.05f, 0f));
+        parts.PainFlash = MissionUi.Overlay(underlay, "PainFlash", new Color(0.85f, 0.05f, 0.05f, 0f));
         parts.PainFlash.BlocksPointer = false;
 
         BuildInventoryView(hud, rig.Selector);

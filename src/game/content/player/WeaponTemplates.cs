@@ -43,6 +43,13 @@ public static class WeaponTemplates
 {
     public const int FirstArmorySlot = 2;
 
+    /// <summary>The player camera's field of view unzoomed; aiming scales the look by how far the view zooms from it.</summary>
+    public const float ViewFieldOfView = 70f;
+
+    // Where a model's pivot rests in the view, and its scale.
+    private static readonly Vector3 ModelRest = new(0.19f, -0.19f, -0.5f);
+    private const float ModelScale = 0.8f;
+
     public static readonly Color GunMetal = new(0.16f, 0.17f, 0.19f);
     public static readonly Color GunGrip = new(0.3f, 0.24f, 0.18f);
 
@@ -104,8 +111,8 @@ public static class WeaponTemplates
             BobEuler = new Vector3(0.8f, 0.4f, 1f),
             BobFrequency = 1.9f,
         });
-        var pivot = bob.AddChild("Model", new Vector3(0.19f, -0.19f, -0.5f));
-        pivot.Transform.LocalScale = new Vector3(0.8f);
+        var pivot = bob.AddChild("Model", ModelRest);
+        pivot.Transform.LocalScale = new Vector3(ModelScale);
         var pose = pivot.Add(new ProceduralMotion { Frequency = 5.5f, DampingRatio = 0.55f });
         BuildModel(pivot, stats, out var muzzle, out var flash);
         shot.muzzle = muzzle.Transform;
@@ -125,7 +132,9 @@ public static class WeaponTemplates
             recoil = stats.Recoil * (stats.Automatic ? 0.45f : 1f),
             recoilYaw = stats.Recoil * 0.25f,
             aimFieldOfView = stats.AimFieldOfView,
-            aimOffset = new Vector3(-0.19f, stats.Scope ? 0.12f : 0.15f, 0.08f),
+            aimSensitivity = ZoomSensitivity(stats.AimFieldOfView),
+            aimOffset = AimOffset(stats),
+            scope = stats.Scope,
             pose = pose,
             kickOffset = new Vector3(0f, 0.006f, 0.02f + (stats.Recoil * 0.012f)),
             kickEuler = new Vector3(2f + (stats.Recoil * 2.5f), 0f, 0f),
@@ -140,7 +149,34 @@ public static class WeaponTemplates
             grenadeTemplate = effects.Grenade,
             shot = shot,
         });
+
+        // Every part of the held gun, the flash too, is drawn in the weapon's own pass over the world.
+        var renderers = new List<MeshRenderer>();
+        root.GetAllInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+        {
+            renderer.ViewModel = true;
+        }
+
         return root;
+    }
+
+    /// <summary>
+    /// Look sensitivity down the sights as a share of the normal one: the view turns as much on screen per
+    /// mouse move at any zoom (the ratio of the half-angle tangents).
+    /// </summary>
+    public static float ZoomSensitivity(float aimFieldOfView) =>
+        Math.Clamp(MathF.Tan(aimFieldOfView * MathX.Deg2Rad * 0.5f) / MathF.Tan(ViewFieldOfView * MathX.Deg2Rad * 0.5f), 0.05f, 1f);
+
+    /// <summary>
+    /// Where the aiming pose moves the model: the top of the front sight (or the scope's centre) just under the
+    /// view's centre, so the aim point stays in sight with the gun below and around it.
+    /// </summary>
+    public static Vector3 AimOffset(WeaponStats stats)
+    {
+        var sightTop = stats.Scope ? stats.BodyHeight * 0.95f : (stats.BodyHeight * 0.65f) + 0.015f;
+        var lift = -ModelRest.Y - (sightTop * ModelScale) - 0.002f;
+        return new Vector3(-ModelRest.X, lift, 0.08f);
     }
 
     internal static void BuildModel(SceneObject pivot, WeaponStats stats, out SceneObject muzzle, out SceneObject flash)

@@ -76,6 +76,12 @@ public sealed class Gun : Behaviour
     /// <summary>Look sensitivity down the sights, as a share of the normal one.</summary>
     public float aimSensitivity = 0.6f;
 
+    /// <summary>Aims through a scope: once zoomed, the model is hidden and the screen shows the scope's view.</summary>
+    public bool scope;
+
+    /// <summary>Seconds down the sights before a scope's view replaces the model.</summary>
+    public float scopeDelay = 0.12f;
+
     /// <summary>The model's pivot: its springs take the recoil kick and ease between the ready, aim, run, reload and put-away poses.</summary>
     public ProceduralMotion? pose;
     public Vector3 aimOffset = new(-0.12f, 0.045f, 0.06f);
@@ -115,6 +121,9 @@ public sealed class Gun : Behaviour
     private float _bloom;
     private bool _reloading;
     private bool _aiming;
+    private float _aimTime;
+    private bool _modelHidden;
+    private readonly List<Rendering.MeshRenderer> _modelRenderers = new();
     private bool _started;
     private bool _emptyClicked;
     private Routine? _reloadRoutine;
@@ -138,6 +147,9 @@ public sealed class Gun : Behaviour
 
     public bool IsAiming => _aiming;
 
+    /// <summary>Down a scope and zoomed in: the screen shows the scope's view and the model is hidden.</summary>
+    public bool ScopeActive => _aiming && scope && _aimTime >= scopeDelay;
+
     public IWeaponHolder? Holder => _holder;
 
     protected override void OnCreate()
@@ -147,6 +159,11 @@ public sealed class Gun : Behaviour
         _carrier = GetInParent<IWeaponCarrier>();
         _pitch = GetInParent<PitchLook>();
         _yaw = GetInParent<YawLook>();
+        if (pose is not null)
+        {
+            pose.SceneObject.GetAllInChildren(_modelRenderers, includeInactive: true);
+        }
+
         if (magazine < 0)
         {
             magazine = Math.Max(magazineSize, 0);
@@ -249,6 +266,12 @@ public sealed class Gun : Behaviour
 
         var running = _carrier?.IsRunning ?? false;
         UpdateAim(running);
+        if (_aiming)
+        {
+            _aimTime += dt;
+        }
+
+        ShowModel(!ScopeActive);
         UpdatePose(running);
 
         if (Input.GetButtonDown(Input.Actions.Reload))
@@ -471,6 +494,8 @@ public sealed class Gun : Behaviour
     private void StopAiming()
     {
         _aiming = false;
+        _aimTime = 0f;
+        ShowModel(true);
         if (_pitch.Live() is { } pitch)
         {
             pitch.AimFieldOfView = 0f;
@@ -480,6 +505,23 @@ public sealed class Gun : Behaviour
         if (_yaw.Live() is { } yaw)
         {
             yaw.sensitivityScale = 1f;
+        }
+    }
+
+    private void ShowModel(bool show)
+    {
+        if (_modelHidden != show)
+        {
+            return;
+        }
+
+        _modelHidden = !show;
+        for (var i = 0; i < _modelRenderers.Count; i++)
+        {
+            if (_modelRenderers[i].Live() is { } r)
+            {
+                r.Enabled = show;
+            }
         }
     }
 
