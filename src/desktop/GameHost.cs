@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Holdline.Desktop.Audio;
 using Holdline.Desktop.Input;
 using Holdline.Game.Content;
+using Holdline.Game.Content.Ads;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
@@ -59,6 +60,8 @@ public sealed class GameHost
 
         using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
+        runtime.App.ForceOffline = _options.Offline;
+        HouseAdsContent.Install(runtime, _options.AdsTest);
         if (_options.DebugRewards)
         {
             runtime.AddModule(new DailyRewardsDebug());

@@ -78,4 +78,14 @@ public class HostOptionsTests
         Assert.True(HostOptions.TryParse([], out o, out _));
         Assert.Null(o.Level);
     }
+
+    [Fact]
+    public void TheAdsTestModeAndOfflineAreOffUnlessAskedFor()
+    {
+        Assert.True(HostOptions.TryParse([], out var o, out _));
+        Assert.Equal((false, false), (o.AdsTest, o.Offline));
+        Assert.True(HostOptions.TryParse(["--ads-test", "--offline"], out o, out var error), error);
+        Assert.Equal((true, true), (o.AdsTest, o.Offline));
+        Assert.Contains("--ads-test", HostOptions.Usage, StringComparison.Ordinal);
+    }
 }

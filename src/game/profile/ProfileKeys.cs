@@ -24,6 +24,7 @@ public static class ProfileKeys
     public const string AutoShot = "AutoShot";
     public const string Rain = "Rain";
     public const string AdsAccept = "AdsAccept";
+    public const string HouseAdsOff = "HouseAdsOff";
     public const string Next = "Next";
     public const string NextPanel = "nextpanel";
     public const string IsFirstTime = "IsFirstTime";

@@ -58,6 +58,7 @@ public sealed class AppServices : IDisposable
 
     private readonly Runtime _runtime;
     private string? _deviceModel;
+    private int? _memoryMB;
     private bool _reachable;
     private long _reachableCheckedAt = long.MinValue;
 
@@ -200,20 +201,27 @@ public sealed class AppServices : IDisposable
     /// <summary>The machine's user-visible name (its host name).</summary>
     public string DeviceName { get; } = Environment.MachineName;
 
-    /// <summary>The maker's product name where the firmware tells it (Linux), else a generic name.</summary>
-    public string DeviceModel => _deviceModel ??= ReadDeviceModel();
+    /// <summary>The maker's product name where the firmware tells it (Linux), else a generic name; content and tests may set it.</summary>
+    public string DeviceModel
+    {
+        get => _deviceModel ??= ReadDeviceModel();
+        set => _deviceModel = value ?? "";
+    }
 
     public string OperatingSystem { get; } = RuntimeInformation.OSDescription;
 
-    /// <summary>The memory available to the game, in megabytes (the machine's, or its container's limit).</summary>
+    /// <summary>
+    /// The machine's memory in megabytes: the system's total (on Linux from /proc/meminfo), else what the runtime
+    /// may use. Content and tests may set it.
+    /// </summary>
     public int SystemMemoryMB
     {
-        get
-        {
-            var bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
-            return bytes > 0 ? (int)Math.Min(bytes / (1024 * 1024), int.MaxValue) : 0;
-        }
+        get => _memoryMB ??= ReadMemoryMB();
+        set => _memoryMB = Math.Max(0, value);
     }
+
+    /// <summary>Makes the machine count as offline whatever its interfaces say (the --offline switch).</summary>
+    public bool ForceOffline { get; set; }
 
     /// <summary>
     /// True when an interface is up with a real address (loopback and link-local ones do not count). Checked
@@ -223,6 +231,11 @@ public sealed class AppServices : IDisposable
     {
         get
         {
+            if (ForceOffline)
+            {
+                return false;
+            }
+
             var now = Environment.TickCount64;
             if (_reachableCheckedAt == long.MinValue || now - _reachableCheckedAt >= ReachabilityCacheMs)
             {
@@ -259,6 +272,52 @@ public sealed class AppServices : IDisposable
         }
 
         return GenericModel;
+    }
+
+    private static int ReadMemoryMB()
+    {
+        if (System.OperatingSystem.IsLinux())
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/meminfo"))
+                {
+                    if (TryParseMemTotal(line, out var mb))
+                    {
+                        return mb;
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Fall back to what the runtime knows.
+            }
+        }
+
+        var bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        return bytes > 0 ? (int)Math.Min(bytes / (1024 * 1024), int.MaxValue) : 0;
+    }
+
+    /// <summary>Reads a "MemTotal:  16315424 kB" line into whole megabytes.</summary>
+    public static bool TryParseMemTotal(string line, out int megabytes)
+    {
+        megabytes = 0;
+        const string Key = "MemTotal:";
+        if (line is null || !line.StartsWith(Key, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var rest = line.AsSpan(Key.Length).Trim();
+        var end = rest.IndexOf(' ');
+        var digits = end < 0 ? rest : rest[..end];
+        if (!long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var kb))
+        {
+            return false;
+        }
+
+        megabytes = (int)Math.Min(kb / 1024, int.MaxValue);
+        return true;
     }
 
     private static bool ProbeInterfaces()

@@ -1,0 +1,60 @@
+using Holdline.Platform.Core;
+
+namespace Holdline.Game.Ads;
+
+/// <summary>
+/// The toasts of one run. A toast is always a log line; with <see cref="OnScreen"/> (the ads test mode) it is
+/// also shown over the game for a few real seconds, newest at the bottom.
+/// </summary>
+public sealed class ToastBoard
+{
+    public const float ShortSeconds = 2f;
+    public const float LongSeconds = 3.5f;
+    public const int MaxShown = 6;
+
+    private readonly Runtime _runtime;
+    private readonly List<(string Text, double Until)> _shown = new();
+
+    private ToastBoard(Runtime runtime) => _runtime = runtime;
+
+    public static ToastBoard Of(Runtime runtime) => runtime.Get<ToastBoard>() ?? runtime.AddModule(new ToastBoard(runtime));
+
+    public bool OnScreen { get; set; }
+
+    /// <summary>Every toast of the run, in order (tests read it).</summary>
+    public List<string> History { get; } = new();
+
+    public int Version { get; private set; }
+
+    public void Add(string text, bool isLong)
+    {
+        History.Add(text);
+        if (!OnScreen)
+        {
+            return;
+        }
+
+        if (_shown.Count == MaxShown)
+        {
+            _shown.RemoveAt(0);
+        }
+
+        _shown.Add((text, _runtime.Clock.RealTime + (isLong ? LongSeconds : ShortSeconds)));
+        Version++;
+    }
+
+    /// <summary>The toasts still on screen, oldest first; expired ones are dropped.</summary>
+    public void Current(List<string> into)
+    {
+        var now = _runtime.Clock.RealTime;
+        if (_shown.RemoveAll(t => t.Until <= now) > 0)
+        {
+            Version++;
+        }
+
+        foreach (var t in _shown)
+        {
+            into.Add(t.Text);
+        }
+    }
+}

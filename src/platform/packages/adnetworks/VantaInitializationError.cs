@@ -1,0 +1,9 @@
+namespace Holdline.Platform.Packages.AdNetworks;
+
+public enum VantaInitializationError
+{
+    Unknown,
+    InternalError,
+    InvalidArgument,
+    AdBlockerDetected,
+}
