@@ -1,6 +1,6 @@
 using Holdline.Game.Content;
 using Holdline.Game.Content.Economy;
-using Holdline.Game.Content.Mission;
+using Holdline.Game.Content.Frontend;
 using Holdline.Game.Mission;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
@@ -17,9 +17,17 @@ public class ArmoryMissionTests
     private static TestRuntime Start(string profile, string scene)
     {
         var t = new TestRuntime(prefs: ProfileStore.Open(profile, new Logger()), buildOrder: BuildOrder.Create());
-        t.Runtime.Scenes.LoadNow(scene);
-        t.Step();
-        return t;
+        try
+        {
+            t.Runtime.Scenes.LoadNow(scene);
+            t.Step();
+            return t;
+        }
+        catch
+        {
+            t.Dispose();
+            throw;
+        }
     }
 
     private static void Press(string objectName)
@@ -47,7 +55,7 @@ public class ArmoryMissionTests
     {
         using var profile = new TempDirectory();
         var price = ArmoryGuns.All[gun].Price;
-        using (var t = Start(profile.Path, EconomyScene.SceneName))
+        using (var t = Start(profile.Path, MainMenuScene.SceneName))
         {
             t.Prefs.SetInt(ProfileKeys.TotalGolds, price + 120);
             Press("Armory");
@@ -59,14 +67,16 @@ public class ArmoryMissionTests
             Assert.Equal(1, t.Prefs.GetInt(ProfileKeys.Gun(gun)));
             Assert.Equal(gun, t.Prefs.GetInt(ProfileKeys.GunIndex));
             Press("Next");
+            Press("Level1");
             Assert.Equal(gun + 2, MissionSlot(t));
         }
 
         // A new launch on the same profile, straight to the campaign without the armory.
-        using (var t = Start(profile.Path, MainMenuPlaceholderScene.SceneName))
+        using (var t = Start(profile.Path, MainMenuScene.SceneName))
         {
             Assert.Equal(120, t.Prefs.GetInt(ProfileKeys.TotalGolds));
-            MainMenuPlaceholderScene.StartCampaign();
+            Press("Campaign");
+            Press("Level1");
             Assert.Equal(gun + 2, MissionSlot(t));
         }
     }
@@ -75,7 +85,7 @@ public class ArmoryMissionTests
     public void AStoredChoiceOfALockedGunStartsTheMissionWithGunZero()
     {
         using var profile = new TempDirectory();
-        using (var t = Start(profile.Path, EconomyScene.SceneName))
+        using (var t = Start(profile.Path, MainMenuScene.SceneName))
         {
             Press("Armory");
             Press("Gun5");

@@ -30,10 +30,14 @@ public static class ArmoryPanel
     /// The interface draws over the world, so a menu backdrop that covers the screen is named in
     /// <paramref name="hideWhileOpen"/>: it steps aside while the armory is open.
     /// </summary>
-    public static SceneObject Build(SceneBuilder scene, SceneObject parent, Action onNext, Action onBack, params SceneObject[] hideWhileOpen)
+    public static SceneObject Build(SceneBuilder scene, SceneObject parent, Action onNext, Action onBack, params SceneObject[] hideWhileOpen) =>
+        Build(scene, parent, onNext, onBack, out _, hideWhileOpen);
+
+    /// <summary>The same, handing back the showroom for a menu that shows and hides it with the panel.</summary>
+    public static SceneObject Build(SceneBuilder scene, SceneObject parent, Action onNext, Action onBack, out SceneObject showroom, params SceneObject[] hideWhileOpen)
     {
         var guns = ArmoryGuns.All;
-        var showroom = BuildShowroom(scene, guns, out var models);
+        showroom = BuildShowroom(scene, guns, out var models);
 
         var panel = EconomyUi.Blocker(parent, "ArmoryPanel", new Color(0f, 0f, 0f, 0f));
         panel.Add(new ShowroomLink { Showroom = showroom, Backdrops = hideWhileOpen });

@@ -42,7 +42,7 @@ public static class DailyRewardsPanel
 
         var panel = EconomyUi.Blocker(parent, "DailyRewardsPanel", EconomyUi.Dim);
         var card = panel.AddChild("Card");
-        card.Add(new Image { Color = MissionUi.Panel, Size = new Vector2(1060f, 560f), CornerRadius = 14f }).Anchor(0.5f, 0.5f);
+        card.Add(new Image { Color = new Color(0.08f, 0.09f, 0.11f, 0.98f), Size = new Vector2(1060f, 560f), CornerRadius = 14f }).Anchor(0.5f, 0.5f);
         var title = MissionUi.Label(card, "Title", "DAILY REWARDS", new Vector2(0.5f, 1f), new Vector2(0f, -22f), 40f, TextAlign.Center, MissionUi.Accent);
         title.Bold = true;
         title.Size = new Vector2(600f, 56f);
@@ -50,9 +50,10 @@ public static class DailyRewardsPanel
         subtitle.Size = new Vector2(800f, 28f);
 
         var cells = new List<SceneObject>();
+        var records = Records();
         for (var d = 0; d < 7; d++)
         {
-            cells.Add(Cell(card, d, new Vector2(((d - 3) * 142f), 30f)));
+            cells.Add(Cell(card, d, new Vector2(((d - 3) * 142f), 30f), Tint(records[d].sprite?.Name)));
         }
 
         var due = MissionUi.Label(card, "TimeDue", "", new Vector2(0.5f, 0f), new Vector2(0f, 128f), 28f);
@@ -109,13 +110,24 @@ public static class DailyRewardsPanel
         return o.Add(new DailyRewardsNotice { face = face, mark = mark, normalColor = face?.Color ?? MissionUi.ButtonColor, pulseColor = MissionUi.Accent });
     }
 
-    private static SceneObject Cell(SceneObject card, int index, Vector2 position)
+    /// <summary>The colour a reward's picture is drawn in.</summary>
+    public static Color Tint(string? sprite) => sprite switch
+    {
+        "coin" => EconomyUi.Coin,
+        "medkit" => new Color(0.95f, 0.4f, 0.38f),
+        "grenade" => new Color(0.55f, 0.75f, 0.4f),
+        "crate" => new Color(0.85f, 0.62f, 0.35f),
+        _ => Color.White,
+    };
+
+    private static SceneObject Cell(SceneObject card, int index, Vector2 position, Color tint)
     {
         var o = card.AddChild("Day" + (index + 1));
         var background = o.Add(new Image { Color = new Color(0.17f, 0.19f, 0.23f), Size = new Vector2(128f, 184f), Position = position, CornerRadius = 10f, BlocksPointer = false });
         background.Anchor(0.5f, 0.5f);
         var highlight = o.AddChild("Highlight");
-        var strip = highlight.Add(new Image { Color = MissionUi.Accent, Size = new Vector2(0f, 8f), BlocksPointer = false });
+        highlight.Add(new Image { Color = new Color(0f, 0f, 0f, 0f), BlocksPointer = false }).Stretch();
+        var strip = highlight.AddChild("Top").Add(new Image { Color = MissionUi.Accent, Size = new Vector2(0f, 8f), BlocksPointer = false });
         strip.AnchorMin = new Vector2(0f, 1f);
         strip.AnchorMax = new Vector2(1f, 1f);
         strip.Pivot = new Vector2(0.5f, 1f);
@@ -127,7 +139,7 @@ public static class DailyRewardsPanel
         var day = MissionUi.Label(o, "DayText", "Day", new Vector2(0.5f, 1f), new Vector2(0f, -18f), 24f);
         day.Bold = true;
         day.Size = new Vector2(120f, 32f);
-        var picture = EconomyUi.Icon(o, "Picture", "coin", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), 64f);
+        var picture = EconomyUi.Icon(o, "Picture", "coin", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), 64f, tint);
         var reward = MissionUi.Label(o, "RewardText", "", new Vector2(0.5f, 0f), new Vector2(0f, 16f), 18f);
         reward.Size = new Vector2(124f, 28f);
         var tick = EconomyUi.Icon(o, "Tick", "tick", new Vector2(1f, 1f), new Vector2(10f, 10f), 40f, new Color(0.45f, 0.9f, 0.45f));
