@@ -3,6 +3,7 @@ using System.Numerics;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Content.Player;
 using Holdline.Game.Progression;
+using Holdline.Game.Behaviours;
 using Holdline.Game.Content.Sounds;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
@@ -178,7 +179,7 @@ public static class ArmoryPanel
         for (var g = 0; g < guns.Count; g++)
         {
             var turn = room.AddChild("Model" + g, new Vector3(0f, 1.45f, 0f));
-            turn.Add(new Turntable { speed = TurnSpeed });
+            turn.Add(new Rotation { speed = TurnSpeed });
             var s = guns[g].Stats;
             var back = (s.BodyLength * 0.5f) + (s.Stock ? 0.18f : 0f);
             var front = (s.BodyLength * 0.5f) + s.BarrelLength;
@@ -236,15 +237,6 @@ internal sealed class ShowroomLink : Behaviour
             }
         }
     }
-}
-
-/// <summary>Turns the display model about the world's vertical axis, in scaled time.</summary>
-internal sealed class Turntable : Behaviour
-{
-    public float speed;
-
-    protected override void OnUpdate() =>
-        Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Time.DeltaTime * MathF.PI / 180f) * Transform.Rotation;
 }
 
 /// <summary>Writes the armory dialog's message for the chosen gun when it opens.</summary>
