@@ -1,0 +1,47 @@
+namespace Holdline.Tests.Desktop;
+
+/// <summary>The front end in the real window: the first-run script, and real mouse and keyboard input from the menu to a level and back.</summary>
+public class FrontendWindowTests
+{
+    [XvfbFact]
+    public void TheFirstRunScriptPassesInTheWindowOnAFreshProfile()
+    {
+        using var profile = new Support.TempDirectory();
+        var script = profile.File("first-run.script");
+        File.WriteAllText(script, ScriptRunnerTests.IssueScript);
+        var run = GameProcess.RunUnderXvfb($"\"${{GAME[@]}}\" --profile-dir '{profile.Path}/p' --script '{script}' --mute --log-level debug", timeoutSeconds: 240);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("in scene \"GamePlay\"", run.Output, StringComparison.Ordinal);
+    }
+
+    [XvfbFact(needsXdotool: true)]
+    public void TheMouseStartsTheFirstLevelAndTheKeyboardReturnsToTheMenu()
+    {
+        using var profile = new Support.TempDirectory();
+
+        // Presses and clicks are held 100 ms (at least 40 ms, or a press and release in one frame is missed).
+        // CAMPAIGN and the level "1" are at their places in a 1280x720 window; in the mission Esc pauses (and an
+        // interstitial shows: Enter takes the focus, Up reaches its close button), then Down three times is MAIN MENU.
+        var script =
+            $$"""
+            "${GAME[@]}" --scene MainMenu --profile-dir '{{profile.Path}}/p' --mute --fps 60 --log-level debug &
+            pid=$!
+            timeout 60 xdotool search --sync --onlyvisible --name '^Holdline$' >/dev/null || { kill $pid; exit 7; }
+            click() { xdotool mousemove $1 $2; sleep 0.3; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; }
+            key() { xdotool keydown $1; sleep 0.1; xdotool keyup $1; sleep ${2:-0.5}; }
+            sleep 3
+            click 281 210; sleep 1.5
+            click 587 260; sleep 10
+            key Escape 6
+            key Return; key Up; key Return 1.5
+            key Down; key Down; key Down; key Return 5
+            kill -TERM $pid
+            wait $pid
+            """;
+        var run = GameProcess.RunUnderXvfb(script, timeoutSeconds: 180);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("in scene \"MainMenu\"", run.Output, StringComparison.Ordinal);
+        var order = run.Output.Split('\n').Where(l => l.Contains("\" (build index", StringComparison.Ordinal)).Select(l => l[(l.IndexOf('"') + 1)..l.IndexOf("\" (", StringComparison.Ordinal)]).ToArray();
+        Assert.Equal(["MainMenu", "GamePlay", "MainMenu"], order);
+    }
+}
