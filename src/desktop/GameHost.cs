@@ -10,6 +10,8 @@ using Holdline.Desktop.Scripting;
 using Holdline.Game.Content.Ads;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Content;
+using Holdline.Game.Deathmatch;
+using Holdline.Game.Frontend;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
@@ -29,6 +31,9 @@ public sealed class GameHost
     public const string WindowTitle = "Holdline";
     public const float HeadlessFrameTime = 1f / 60f;
 
+    /// <summary>Seconds a windowed autoplay run keeps showing its end before it exits.</summary>
+    public const double AutoPlayHoldSeconds = 3.0;
+
     private readonly HostOptions _options;
     private volatile bool _interrupted;
     private AutoPlayer? _autoPlayer;
@@ -47,11 +52,18 @@ public sealed class GameHost
             buildOrder = BuildOrder.WithDevelopment();
         }
 
-        var campaign = _options.AutoPlay || _options.Level is not null;
-        var scene = _options.Scene ?? (campaign ? GamePlayScene.SceneName : buildOrder.Count > 0 ? buildOrder[0].Name : null);
+        var arena = _options.Arena is { } a ? MatchRules.ArenaScene(a) : null;
+        var campaign = arena is null && (_options.AutoPlay || _options.Level is not null);
+        var scene = _options.Scene ?? arena ?? (campaign ? GamePlayScene.SceneName : buildOrder.Count > 0 ? buildOrder[0].Name : null);
         if (scene is null || !ContainsScene(buildOrder, scene))
         {
             Console.Error.WriteLine($"holdline: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneNames(buildOrder))}; for development: {string.Join(", ", SceneNames(BuildOrder.Development()))}");
+            return 2;
+        }
+
+        if (arena is not null && scene != arena)
+        {
+            Console.Error.WriteLine($"holdline: --arena plays the arena scene \"{arena}\", not \"{scene}\"");
             return 2;
         }
 
@@ -84,10 +96,20 @@ public sealed class GameHost
         runtime.App.ForceOffline = _options.Offline;
         HouseAdsContent.Install(runtime, _options.AdsTest);
 
-        // Playing a level does not unlock it: only the current level is stored.
+        // Playing a level does not unlock it: only the current level is stored. A match stores its mode, and a
+        // campaign run the campaign's, so "GamePlay" builds what was asked whatever the last run left.
         if (_options.Level is { } level)
         {
             runtime.Prefs.SetInt(ProfileKeys.CurrentLevel, level - 1);
+        }
+
+        if (arena is not null)
+        {
+            runtime.Prefs.SetInt(ProfileKeys.ModeSelection, ProfileKeys.DeathmatchMode);
+        }
+        else if (campaign)
+        {
+            runtime.Prefs.SetInt(ProfileKeys.ModeSelection, ProfileKeys.CampaignMode);
         }
 
         // Ctrl+C or a polite kill finishes the frame and shuts down cleanly, so the store commits.
@@ -105,10 +127,11 @@ public sealed class GameHost
     private int RunHeadless(Runtime runtime, string scene)
     {
         RuntimeSetup.AddModules(runtime, input: null, audio: null, RuntimeSetup.StartPlayerSounds(runtime.Log)());
+        runtime.Get<InputSystem>()?.ApplyBindings(GameInput.Load(runtime.Prefs, runtime.Log));
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
         StartAutoPlay();
-        StartScript(GameInput.Load(runtime.Prefs, runtime.Log), screenshot: null);
+        StartScript(runtime.Get<InputSystem>()?.Bindings ?? GameInput.Load(runtime.Prefs, runtime.Log), screenshot: null);
         var clock = Stopwatch.StartNew();
         var frames = 0;
         while (!_interrupted && !runtime.App.QuitRequested && (_options.Frames == 0 || frames < _options.Frames) && !AutoPlayFinished)
@@ -164,7 +187,7 @@ public sealed class GameHost
     {
         if (_options.AutoPlay)
         {
-            _autoPlayer = AutoPlayer.Attach(_options.Seed, _options.TimeLimit);
+            _autoPlayer = _options.Arena is not null ? MatchAutoPlay.Attach(_options.Seed, _options.TimeLimit) : AutoPlayer.Attach(_options.Seed, _options.TimeLimit);
         }
     }
 
@@ -188,6 +211,19 @@ public sealed class GameHost
             Console.WriteLine("autoplay: the scripted player failed; see the log");
         }
 
+        if (_options.Arena is { } arena)
+        {
+            // A match ends well whoever wins: with its final score.
+            Console.WriteLine(MatchAutoPlay.Summary(arena, player.PlayTime));
+            if (player.SceneObject.Get<MatchAudit>() is { } audit && MatchReferee.instance.Live() is { } referee)
+            {
+                Console.WriteLine(string.Format(inv, "autoplay arena {0} checks: friendly kills {1}, fighters' longest still {2:0.0} s ({3}), player's longest still {4:0.0} s, coins paid {5}, campaign keys {6}", arena, referee.FriendlyKills, audit.LongestStill, audit.LongestStillName, audit.PlayerLongestStill, referee.CoinsPaid, MatchAutoPlay.CampaignUntouched ? "untouched" : "CHANGED (" + MatchAutoPlay.CampaignState() + ")"));
+            }
+
+            Console.WriteLine(string.Format(inv, "autoplay frames {0}, {1:0.000} ms a frame", frames, frames > 0 ? seconds * 1000.0 / frames : 0.0));
+            return MatchReferee.instance.Live() is { Ended: true } ? 0 : 1;
+        }
+
         Console.WriteLine(player.Summary());
         Console.WriteLine(string.Format(inv, "autoplay frames {0}, {1:0.000} ms a frame", frames, frames > 0 ? seconds * 1000.0 / frames : 0.0));
         return player.Outcome == AutoPlayOutcome.Won ? 0 : 1;
@@ -198,7 +234,13 @@ public sealed class GameHost
         var sounds = RuntimeSetup.StartPlayerSounds(runtime.Log);
         FontCache.BeginLookup();
         RaylibLog.Install(_options.LogLevel);
-        if (!OpenWindow(runtime.Log))
+        // The command line wins over the stored window settings for this run.
+        var display = DisplaySettings.Of(runtime);
+        display.Fullscreen = _options.Fullscreen || GameSettings.Fullscreen(runtime.Prefs);
+        display.VSync = _options.VSync && GameSettings.VSync(runtime.Prefs);
+        display.Antialiasing = GameSettings.AntiAliasing(runtime.Prefs) && _options.Msaa != false;
+        var vsyncOn = display.VSync;
+        if (!OpenWindow(runtime.Log, display.Antialiasing ? _options.Msaa : false, display.VSync))
         {
             runtime.Log.Write(LogLevel.Error, "The window could not be opened.");
             return 3;
@@ -209,9 +251,9 @@ public sealed class GameHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(640, 360);
+            Raylib.SetWindowMinSize(320, 240);
             Raylib.SetTargetFPS(_options.FrameCap);
-            if (_options.Fullscreen)
+            if (display.Fullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -220,6 +262,7 @@ public sealed class GameHost
             var input = new RaylibInputSource(bindings, runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
             audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
             RuntimeSetup.AddModules(runtime, input, audio, sounds());
+            runtime.Get<InputSystem>()?.ApplyBindings(bindings);
             drawer = new DesktopDrawer(runtime.Log);
             runtime.Drawer = drawer;
 
@@ -230,11 +273,22 @@ public sealed class GameHost
             var clock = Stopwatch.StartNew();
             var frames = 0;
             var capturedLast = false;
+            double? finishedAt = null;
             while (true)
             {
-                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose() || AutoPlayFinished)
+                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose())
                 {
                     break;
+                }
+
+                // A watcher sees the result: the window stays on the win or loss dialog a while before it closes.
+                if (AutoPlayFinished)
+                {
+                    finishedAt ??= clock.Elapsed.TotalSeconds;
+                    if (clock.Elapsed.TotalSeconds - finishedAt.Value >= AutoPlayHoldSeconds)
+                    {
+                        break;
+                    }
                 }
 
                 _runner?.BeforeFrame(runtime);
@@ -245,7 +299,26 @@ public sealed class GameHost
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
+                    display.Fullscreen = !display.Fullscreen;
+                    runtime.Prefs.SetInt(GameSettings.FullscreenKey, display.Fullscreen ? 1 : 0);
+                }
+
+                if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
                     Raylib.ToggleBorderlessWindowed();
+                }
+
+                if (display.VSync != vsyncOn)
+                {
+                    vsyncOn = display.VSync;
+                    if (vsyncOn)
+                    {
+                        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    }
+                    else
+                    {
+                        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                    }
                 }
 
                 runtime.ScreenSize = WindowSize();
@@ -288,11 +361,11 @@ public sealed class GameHost
     /// unless --msaa or --no-msaa decides, the window opens without it, and is opened again with it when the
     /// renderer turns out to be a graphics card's.
     /// </summary>
-    private bool OpenWindow(Logger log)
+    private bool OpenWindow(Logger log, bool? msaa, bool vsync)
     {
-        Raylib.SetConfigFlags(WindowFlags(_options.Msaa ?? false, _options.VSync));
+        Raylib.SetConfigFlags(WindowFlags(msaa ?? false, vsync));
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady() || _options.Msaa is not null)
+        if (!Raylib.IsWindowReady() || msaa is not null)
         {
             return Raylib.IsWindowReady();
         }
@@ -306,7 +379,7 @@ public sealed class GameHost
 
         log.Write(LogLevel.Debug, $"Renderer \"{renderer ?? "unknown"}\": the window opens again with smoothed edges.");
         Raylib.CloseWindow();
-        Raylib.SetConfigFlags(WindowFlags(true, _options.VSync));
+        Raylib.SetConfigFlags(WindowFlags(true, vsync));
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
         return Raylib.IsWindowReady();
     }

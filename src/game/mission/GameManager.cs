@@ -91,7 +91,13 @@ public sealed class GameManager : Behaviour
     protected override void OnStart()
     {
         SetLevels();
-        StartLevel();
+
+        // A team-deathmatch arena is its own map: no campaign level, waves or win sequence run in it.
+        if (modevalue != ProfileKeys.DeathmatchMode)
+        {
+            StartLevel();
+        }
+
         ShowKitStock();
     }
 
@@ -259,7 +265,7 @@ public sealed class GameManager : Behaviour
     {
         if (_winStarted)
         {
-            Log.Info($"GameManager on '{Name}': the win sequence has already started; a second start from {trigger} is ignored.");
+            Log.Debug($"GameManager on '{Name}': the win sequence has already started; a second start from {trigger} is ignored.");
             return false;
         }
 
