@@ -63,9 +63,7 @@ public sealed class Routine
         Routine,
     }
 
-    // The running iterator, and the ones it is inside when it was yielded from another (made only then).
-    internal IEnumerator? Top;
-    internal Stack<IEnumerator>? Outer;
+    internal readonly Stack<IEnumerator> Stack = new();
     internal WaitKind Kind;
     internal double Until;
     internal int YieldFrame;
@@ -102,7 +100,7 @@ public sealed class Routines
             return r;
         }
 
-        r.Top = body;
+        r.Stack.Push(body);
         _active.Add(r);
         Advance(r);
         return r;
@@ -202,7 +200,7 @@ public sealed class Routines
                 return;
             }
 
-            var top = r.Top!;
+            var top = r.Stack.Peek();
             bool moved;
             if (!_runtime.GuardMoveNext(owner, top, out moved))
             {
@@ -212,14 +210,13 @@ public sealed class Routines
 
             if (!moved)
             {
-                if (r.Outer is not { Count: > 0 } outer)
+                r.Stack.Pop();
+                if (r.Stack.Count == 0)
                 {
-                    r.Top = null;
                     r.IsDone = true;
                     return;
                 }
 
-                r.Top = outer.Pop();
                 continue;
             }
 
@@ -273,8 +270,7 @@ public sealed class Routines
                     r.WaitingOn = other;
                     return;
                 case IEnumerator nested:
-                    (r.Outer ??= new Stack<IEnumerator>()).Push(top);
-                    r.Top = nested;
+                    r.Stack.Push(nested);
                     continue;
                 default:
                     r.Kind = Routine.WaitKind.Frame;
