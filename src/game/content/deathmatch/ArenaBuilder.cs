@@ -263,8 +263,8 @@ public static class ArenaBuilder
         Block(map, "Wall", new Vector3(hw + 0.5f, 2f, 0f), new Vector3(1f, 4f, plan.Depth + 2f), plan.Wall);
 
         // The bases: a coloured pad under each squad's start.
-        Pad(map, "FriendBase", new Vector3(0f, 0.01f, plan.BaseZ), FriendColour);
-        Pad(map, "EnemyBase", new Vector3(0f, 0.01f, -plan.BaseZ), EnemyColour);
+        Pad(map, "FriendBase", new Vector3(0f, 0.01f, plan.BaseZ), Color.Lerp(FriendColour, plan.Ground, 0.55f));
+        Pad(map, "EnemyBase", new Vector3(0f, 0.01f, -plan.BaseZ), Color.Lerp(EnemyColour, plan.Ground, 0.55f));
 
         var spots = map.AddChild("CoverSpots");
         foreach (var b in plan.Blocks)
@@ -294,8 +294,7 @@ public static class ArenaBuilder
 
     private static void Pad(SceneObject parent, string name, Vector3 at, Color colour)
     {
-        var pad = Figure.Shape(parent, name, PrimitiveType.Box, at, new Vector3(10f, 0.02f, 6f), Color.Lerp(colour, Color.Black, 0.3f));
-        pad.Get<MeshRenderer>()!.Unlit = true;
+        Figure.Shape(parent, name, PrimitiveType.Box, at, new Vector3(10f, 0.02f, 6f), colour);
     }
 
     private static void Ramp(SceneObject parent, ArenaRamp r, Color colour)
