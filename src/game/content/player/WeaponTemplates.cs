@@ -202,7 +202,7 @@ public static class WeaponTemplates
         return new Vector3(-ModelRest.X, lift, 0.08f);
     }
 
-    private static void BuildModel(SceneObject pivot, WeaponStats stats, out SceneObject muzzle, out SceneObject flash)
+    internal static void BuildModel(SceneObject pivot, WeaponStats stats, out SceneObject muzzle, out SceneObject flash)
     {
         var h = stats.BodyHeight;
         var metal = stats.Metal ?? GunMetal;
