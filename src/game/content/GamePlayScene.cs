@@ -264,6 +264,7 @@ public class GamePlayScene : SceneDefinition
         var slider = o.Add(new Slider { MinValue = 0.2f, MaxValue = 3f, KeyStep = 0.05f, Position = new Vector2(0f, 40f), Size = new Vector2(320f, 24f) });
         slider.Anchor(0.5f, 0f);
         o.Add(new TouchController { _sensitivecontrol = rig.Yaw, pitchControl = rig.Pitch });
+        rig.Root.Add(new StoredLookSensitivity { yaw = rig.Yaw, pitch = rig.Pitch, minValue = slider.MinValue, maxValue = slider.MaxValue });
     }
 
     private static void AddDaylight(SceneBuilder scene)
