@@ -416,6 +416,15 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    /// <summary>Shows <paramref name="hitPoints"/> on the health bar, on the scale the damage moves it (100 fills it).</summary>
+    public void ShowPlayerHealth(float hitPoints)
+    {
+        if (healthbar is not null && float.IsFinite(hitPoints))
+        {
+            healthbar.FillAmount = Math.Clamp(hitPoints / 100f, 0f, 1f);
+        }
+    }
+
     // ---- Floating damage numbers ----
 
     public int RollDamage() => Rng.Range(13, 21);
