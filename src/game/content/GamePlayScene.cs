@@ -321,7 +321,9 @@ public class GamePlayScene : SceneDefinition
         return o;
     }
 
-    private SceneObject Level(int index, LevelLayout layout) => Levels.LevelBuilder.Build(index, layout);
+    // The walled test ground is smaller than the campaign's sets: a level that names no plan starts on its floor.
+    private SceneObject Level(int index, LevelLayout layout) =>
+        Levels.LevelBuilder.Build(index, layout.Plan is null && !_campaignScenery ? layout with { Plan = PlayerTestGround.LevelPlan } : layout);
 
     private static Text RewardRow(SceneObject dialog, string name, string label, float y)
     {

@@ -20,6 +20,9 @@ public static class PlayerTestGround
     public const float HalfSize = 22f;
     public const float WallHeight = 3f;
 
+    /// <summary>A level's plan on this ground: the start inside the south wall, facing north, the waves beyond.</summary>
+    public static readonly Levels.LevelPlan LevelPlan = Levels.LevelPlan.Default with { Start = new Vector2(0f, HalfSize - 2f) };
+
     public static readonly Color Concrete = new(0.62f, 0.61f, 0.57f);
     public static readonly Color Wall = new(0.74f, 0.69f, 0.6f);
     public static readonly Color Crate = new(0.6f, 0.42f, 0.22f);
