@@ -4,9 +4,12 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Holdline.Desktop.Audio;
 using Holdline.Desktop.Input;
-using Holdline.Game.Content;
+using Holdline.Desktop.Interface;
+using Holdline.Desktop.Rendering;
+using Holdline.Desktop.Scripting;
 using Holdline.Game.Content.Ads;
 using Holdline.Game.Content.Mission;
+using Holdline.Game.Content;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
@@ -26,9 +29,14 @@ public sealed class GameHost
     public const string WindowTitle = "Holdline";
     public const float HeadlessFrameTime = 1f / 60f;
 
+    /// <summary>Seconds a windowed autoplay run keeps showing its end before it exits.</summary>
+    public const double AutoPlayHoldSeconds = 3.0;
+
     private readonly HostOptions _options;
     private volatile bool _interrupted;
     private AutoPlayer? _autoPlayer;
+    private List<ScriptCommand>? _script;
+    private ScriptRunner? _runner;
 
     public GameHost(HostOptions options) => _options = options;
 
@@ -36,11 +44,17 @@ public sealed class GameHost
     public int Run()
     {
         var buildOrder = BuildOrder.Create();
+        if (_options.Scene is { } asked && !ContainsScene(buildOrder, asked) && ContainsScene(BuildOrder.Development(), asked))
+        {
+            // A developer's scene joins after the shipped ones, so the game's own index arithmetic holds.
+            buildOrder = BuildOrder.WithDevelopment();
+        }
+
         var campaign = _options.AutoPlay || _options.Level is not null;
         var scene = _options.Scene ?? (campaign ? GamePlayScene.SceneName : buildOrder.Count > 0 ? buildOrder[0].Name : null);
         if (scene is null || !ContainsScene(buildOrder, scene))
         {
-            Console.Error.WriteLine($"holdline: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneNames(buildOrder))}");
+            Console.Error.WriteLine($"holdline: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneNames(buildOrder))}; for development: {string.Join(", ", SceneNames(BuildOrder.Development()))}");
             return 2;
         }
 
@@ -55,6 +69,17 @@ public sealed class GameHost
         {
             Console.Error.WriteLine($"holdline: there is no level {n.ToString(CultureInfo.InvariantCulture)}; the campaign has levels 1 to {levels.ToString(CultureInfo.InvariantCulture)}");
             return 2;
+        }
+
+        if (_options.Script is { } scriptPath)
+        {
+            if (!ScriptRunner.TryLoad(scriptPath, out var commands, out var scriptError, out var code))
+            {
+                (code == ScriptRunner.Unreadable ? Console.Error : Console.Out).WriteLine(scriptError);
+                return code;
+            }
+
+            _script = commands;
         }
 
         using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
@@ -82,20 +107,57 @@ public sealed class GameHost
 
     private int RunHeadless(Runtime runtime, string scene)
     {
-        RuntimeSetup.AddModules(runtime, input: null, audio: null);
+        RuntimeSetup.AddModules(runtime, input: null, audio: null, RuntimeSetup.StartPlayerSounds(runtime.Log)());
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
         StartAutoPlay();
+        StartScript(GameInput.Load(runtime.Prefs, runtime.Log), screenshot: null);
         var clock = Stopwatch.StartNew();
         var frames = 0;
         while (!_interrupted && !runtime.App.QuitRequested && (_options.Frames == 0 || frames < _options.Frames) && !AutoPlayFinished)
         {
+            _runner?.BeforeFrame(runtime);
+            if (_runner?.ExitCode is not null)
+            {
+                break;
+            }
+
             runtime.RunFrame(HeadlessFrameTime);
             frames++;
         }
 
         Report(runtime, frames, clock.Elapsed.TotalSeconds);
-        return AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
+        return ScriptResult(runtime) ?? AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
+    }
+
+    private void StartScript(InputBindings bindings, Action<string>? screenshot)
+    {
+        if (_script is not null)
+        {
+            _runner = new ScriptRunner(_script, bindings) { Screenshot = screenshot };
+        }
+    }
+
+    /// <summary>The script's exit code when one ran: 0 at its end, 3 when a line failed or the run stopped before its end.</summary>
+    private int? ScriptResult(Runtime runtime)
+    {
+        if (_runner is null)
+        {
+            return null;
+        }
+
+        if (_runner.ExitCode is null && runtime.App.QuitRequested)
+        {
+            _runner.GameQuit();
+        }
+
+        if (_runner.ExitCode is { } code)
+        {
+            return code;
+        }
+
+        Console.Out.WriteLine("script: the run ended before the script did");
+        return ScriptRunner.Failed;
     }
 
     // A scripted player that faulted (and was switched off) or went away ends the run too, rather than never.
@@ -136,10 +198,10 @@ public sealed class GameHost
 
     private int RunWindow(Runtime runtime, string scene)
     {
+        var sounds = RuntimeSetup.StartPlayerSounds(runtime.Log);
+        FontCache.BeginLookup();
         RaylibLog.Install(_options.LogLevel);
-        Raylib.SetConfigFlags(WindowFlags(_options.Msaa, _options.VSync));
-        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(runtime.Log))
         {
             runtime.Log.Write(LogLevel.Error, "The window could not be opened.");
             return 3;
@@ -150,7 +212,7 @@ public sealed class GameHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(640, 360);
+            Raylib.SetWindowMinSize(320, 240);
             Raylib.SetTargetFPS(_options.FrameCap);
             if (_options.Fullscreen)
             {
@@ -160,19 +222,37 @@ public sealed class GameHost
             var bindings = GameInput.Load(runtime.Prefs, runtime.Log);
             var input = new RaylibInputSource(bindings, runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
             audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
-            RuntimeSetup.AddModules(runtime, input, audio);
+            RuntimeSetup.AddModules(runtime, input, audio, sounds());
             drawer = new DesktopDrawer(runtime.Log);
             runtime.Drawer = drawer;
 
             runtime.ScreenSize = WindowSize();
             runtime.Scenes.LoadNow(scene);
             StartAutoPlay();
+            StartScript(bindings, path => drawer.CaptureTo = path);
             var clock = Stopwatch.StartNew();
             var frames = 0;
             var capturedLast = false;
+            double? finishedAt = null;
             while (true)
             {
-                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose() || AutoPlayFinished)
+                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose())
+                {
+                    break;
+                }
+
+                // A watcher sees the result: the window stays on the win or loss dialog a while before it closes.
+                if (AutoPlayFinished)
+                {
+                    finishedAt ??= clock.Elapsed.TotalSeconds;
+                    if (clock.Elapsed.TotalSeconds - finishedAt.Value >= AutoPlayHoldSeconds)
+                    {
+                        break;
+                    }
+                }
+
+                _runner?.BeforeFrame(runtime);
+                if (_runner?.ExitCode is not null)
                 {
                     break;
                 }
@@ -206,7 +286,7 @@ public sealed class GameHost
             }
 
             Report(runtime, frames, clock.Elapsed.TotalSeconds);
-            return AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
+            return ScriptResult(runtime) ?? AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
         }
         finally
         {
@@ -215,6 +295,34 @@ public sealed class GameHost
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the window. Smoothing edges costs a software renderer about as much as the rest of the frame, so
+    /// unless --msaa or --no-msaa decides, the window opens without it, and is opened again with it when the
+    /// renderer turns out to be a graphics card's.
+    /// </summary>
+    private bool OpenWindow(Logger log)
+    {
+        Raylib.SetConfigFlags(WindowFlags(_options.Msaa ?? false, _options.VSync));
+        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady() || _options.Msaa is not null)
+        {
+            return Raylib.IsWindowReady();
+        }
+
+        var renderer = GraphicsDriver.RendererName();
+        if (GraphicsDriver.IsSoftware(renderer))
+        {
+            log.Write(LogLevel.Debug, $"Renderer \"{renderer}\" rasterises in software: edges are not smoothed (--msaa smooths them).");
+            return true;
+        }
+
+        log.Write(LogLevel.Debug, $"Renderer \"{renderer ?? "unknown"}\": the window opens again with smoothed edges.");
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(WindowFlags(true, _options.VSync));
+        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        return Raylib.IsWindowReady();
     }
 
     /// <summary>The window's flags, shared with the benchmarks that compare the game against a bare window.</summary>
@@ -235,7 +343,7 @@ public sealed class GameHost
     }
 
     /// <summary>Whether the game smooths edges by default on a software renderer such as this machine's.</summary>
-    internal const bool SoftwareMsaaDefault = true;
+    internal const bool SoftwareMsaaDefault = false;
 
     private static Vector2 WindowSize() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
