@@ -193,6 +193,7 @@ public class GamePlayScene : SceneDefinition
         MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), ui.Restart);
         MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), ui.Menu);
         SensitivitySlider(pause, rig);
+        MissionUi.Label(pause, "ReadOnlyNotice", ReadOnlyNotice.Message, new Vector2(0.5f, 0.5f), new Vector2(0f, 130f), 18f, TextAlign.Center, MissionUi.Accent).SceneObject.Add(new ReadOnlyNotice());
 
         var win = MissionUi.Dialog(dialogs, "WinDialog", "MISSION COMPLETE", new Vector2(680f, 600f));
         MissionUi.Label(win, "CoinsHeading", "COINS", new Vector2(0.5f, 1f), new Vector2(120f, -84f), 16f, TextAlign.Right, Color.Gray);

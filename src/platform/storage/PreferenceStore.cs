@@ -192,6 +192,9 @@ public static class Prefs
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    /// <summary>Whether this session saves nothing (another copy owns the profile, or it cannot be written).</summary>
+    public static bool IsReadOnly => Store.IsReadOnly;
+
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
