@@ -70,13 +70,16 @@ public class GamePlayScene : SceneDefinition
             return;
         }
 
-        scene.Add("PlayerPreferences").Add(new playerPreferenceManagerScript());
+        var profile = scene.Add("PlayerPreferences");
+        profile.Add(new playerPreferenceManagerScript());
+        profile.Add(new Holdline.Game.Frontend.SettingsApplier());
 
         var completeSound = Jingle("MissionCompleteSound", MissionClips.MissionComplete());
         var failedSound = Jingle("MissionFailedSound", MissionClips.MissionFailed());
         scene.Add(completeSound.SceneObject);
         scene.Add(failedSound.SceneObject);
-        scene.Add(SoundBoard(completeSound, failedSound));
+        var board = scene.Add(SoundBoard(completeSound, failedSound));
+        var music = board.Transform.Find("Music")!.SceneObject;
 
         // The day and the scenery. The campaign brings its five scenery sets (the level manager switches on
         // its level's one) and the registry of templates its markers copy; scripted test scenes keep the
@@ -197,11 +200,14 @@ public class GamePlayScene : SceneDefinition
         var playerHud = PlayerHud.Build(hud, dialogs, rig, underlay);
         rig.Attach(healthText, healthBar, playerHud.PainFlash, crosshairAnimator, aimMark, playerHud.AmmoText);
         var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 480f));
-        MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), ui.Resume, "Esc");
-        MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), ui.Restart);
-        MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), ui.Menu);
+        MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), ui.Resume, "Esc");
+        MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 45f), ui.Restart);
+        MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), ui.Menu);
         SensitivitySlider(pause, rig);
-        MissionUi.Label(pause, "ReadOnlyNotice", ReadOnlyNotice.Message, new Vector2(0.5f, 0.5f), new Vector2(0f, 130f), 18f, TextAlign.Center, MissionUi.Accent).SceneObject.Add(new ReadOnlyNotice());
+        SceneObject? settings = null;
+        MissionUi.Button(pause, "Settings", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(0f, -85f), () => settings?.SetActive(true));
+        settings = Frontend.SettingsPanel.Build(pause, () => settings?.SetActive(false), [music], profile, (rig.Yaw, rig.Pitch));
+        MissionUi.Label(pause, "ReadOnlyNotice", ReadOnlyNotice.Message, new Vector2(0.5f, 0.5f), new Vector2(0f, 148f), 17f, TextAlign.Center, MissionUi.Accent).SceneObject.Add(new ReadOnlyNotice());
 
         var win = MissionUi.Dialog(dialogs, "WinDialog", "MISSION COMPLETE", new Vector2(680f, 600f));
         MissionUi.Label(win, "CoinsHeading", "COINS", new Vector2(0.5f, 1f), new Vector2(120f, -84f), 16f, TextAlign.Right, Color.Gray);
@@ -337,7 +343,7 @@ public class GamePlayScene : SceneDefinition
     internal static SceneObject SoundBoard(AudioSource completeSound, AudioSource failedSound)
     {
         var o = new SceneObject("SoundHandler");
-        var music = o.AddChild("Music").Add(new AudioSource());
+        var music = o.AddChild("Music").Add(new AudioSource { IsMusic = true });
         var effects = o.AddChild("Effects").Add(new AudioSource());
         o.Add(new SoundHandlerScript
         {
