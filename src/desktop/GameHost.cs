@@ -17,6 +17,7 @@ using Holdline.Game.Player;
 using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
+using Holdline.Platform.Packages.DailyRewards;
 using Holdline.Platform.Input;
 using Holdline.Platform.Rendering;
 using Raylib_cs;
@@ -103,6 +104,10 @@ public sealed class GameHost
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
         runtime.App.ForceOffline = _options.Offline;
         HouseAdsContent.Install(runtime, _options.AdsTest);
+        if (_options.DebugRewards)
+        {
+            runtime.AddModule(new DailyRewardsDebug());
+        }
 
         // Playing a level does not unlock it: only the current level is stored. A match stores its mode, and a
         // campaign run the campaign's, so "GamePlay" builds what was asked whatever the last run left.

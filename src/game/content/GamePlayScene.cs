@@ -233,9 +233,9 @@ public class GamePlayScene : SceneDefinition
         var comboText = MissionUi.Label(combo, "ComboCount", "0", new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), 26f);
         combo.Add(new BannerTime { text = comboText });
         combo.SetActive(false);
-        var healthEffect = MissionUi.Overlay(hud, "HealthEffect", new Color(0.2f, 0.9f, 0.3f, 0.25f)).SceneObject;
+        var healthEffect = MissionUi.Overlay(underlay, "HealthEffect", new Color(0.2f, 0.9f, 0.3f, 0.25f)).SceneObject;
         healthEffect.SetActive(false);
-        var heartbeat = MissionUi.Overlay(hud, "Heartbeat", new Color(0.8f, 0f, 0f, 0.2f)).SceneObject;
+        var heartbeat = MissionUi.Overlay(underlay, "Heartbeat", new Color(0.8f, 0f, 0f, 0.2f)).SceneObject;
         heartbeat.SetActive(false);
 
         var crosshair = scene.Add(MissionUi.Canvas("Crosshair", 1));
@@ -419,7 +419,7 @@ public class GamePlayScene : SceneDefinition
     private SceneObject Level(int index, LevelLayout layout) => Levels.LevelBuilder.Build(index, _stage.Prepare(layout));
 
     /// <summary>A row of a dialog: what was counted on the left, its figure on the right.</summary>
-    private static Text RewardRow(SceneObject dialog, string name, string label, float y, out Text caption, float inset = 120f, float width = 420f)
+    private static Text RewardRow(SceneObject dialog, string name, string label, float y, out Text caption, float inset = 120f, float width = 380f)
     {
         caption = MissionUi.Label(dialog, name + "Label", label, new Vector2(0.5f, 1f), new Vector2(-inset, y), 24f, TextAlign.Left);
         caption.Size = new Vector2(width, caption.Size.Y);
