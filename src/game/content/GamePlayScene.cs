@@ -38,9 +38,9 @@ public class GamePlayScene : SceneDefinition
     {
     }
 
-    /// <summary>The campaign's mission, its levels and scenery, under another scene name (the free battles build on it).</summary>
-    protected GamePlayScene(string name)
-        : this(name, LevelLayout.Campaign, MissionStage.Campaign)
+    /// <summary>The campaign's mission and scenery under another scene name, with its own levels (the free battles build on it).</summary>
+    protected GamePlayScene(string name, IReadOnlyList<LevelLayout>? levels = null)
+        : this(name, levels ?? LevelLayout.Campaign, MissionStage.Campaign)
     {
     }
 
@@ -198,6 +198,7 @@ public class GamePlayScene : SceneDefinition
         game.levelsystm = levelSystem;
         game.parentPopupTransform = hud;
         gameObject.Add(game);
+        Extend(scene, new MissionParts(game, hud, lose, player, scenerySets, levels, levelCaption));
     }
 
     /// <summary>The head-up display: level, clock, kills and waves, health and kits, the markers and banners, the crosshair.</summary>
@@ -366,6 +367,14 @@ public class GamePlayScene : SceneDefinition
         settings = Frontend.SettingsPanel.Build(pause, () => settings?.SetActive(false), [music], profile, (rig.Yaw, rig.Pitch));
         MissionUi.Label(pause, "ReadOnlyNotice", ReadOnlyNotice.Message, new Vector2(0.5f, 0.5f), new Vector2(0f, 148f), 17f, TextAlign.Center, MissionUi.Accent).SceneObject.Add(new ReadOnlyNotice());
         return pause;
+    }
+
+    /// <summary>What a scene built on this one can add to or change, after the mission is built.</summary>
+    protected sealed record MissionParts(GameManager Game, SceneObject Hud, SceneObject LoseDialog, SceneObject Player, IReadOnlyList<SceneObject> ScenerySets, SceneObject Levels, Text LevelCaption);
+
+    /// <summary>Adds to the built mission; the campaign's own scene adds nothing.</summary>
+    protected virtual void Extend(SceneBuilder scene, MissionParts parts)
+    {
     }
 
     private static void SensitivitySlider(SceneObject pause, PlayerRig rig)
