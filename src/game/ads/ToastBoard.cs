@@ -47,9 +47,13 @@ public sealed class ToastBoard
     public void Current(List<string> into)
     {
         var now = _runtime.Clock.RealTime;
-        if (_shown.RemoveAll(t => t.Until <= now) > 0)
+        for (var i = _shown.Count - 1; i >= 0; i--)
         {
-            Version++;
+            if (_shown[i].Until <= now)
+            {
+                _shown.RemoveAt(i);
+                Version++;
+            }
         }
 
         foreach (var t in _shown)
