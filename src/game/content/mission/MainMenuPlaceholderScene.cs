@@ -40,6 +40,8 @@ public sealed class MainMenuPlaceholderScene : SceneDefinition
         canvas.Add(display);
 
         MissionUi.Button(canvas, "Play", "PLAY", new Vector2(0.5f, 0.35f), Vector2.Zero, StartCampaign, "Enter", new Vector2(260f, 64f));
+        Ads.HouseAdsMenu.WatchVideo(canvas, new Vector2(0.5f, 0.22f), Vector2.Zero);
+        Ads.HouseAdsMenu.NativePanel(canvas, new Vector2(1f, 1f), new Vector2(-20f, -20f));
     }
 
     /// <summary>The campaign button: campaign mode, then the mission scene.</summary>
