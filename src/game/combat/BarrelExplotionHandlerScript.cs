@@ -1,11 +1,15 @@
 using Holdline.Game.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.Fracture;
 
 namespace Holdline.Game.Combat;
 
-/// <summary>A shootable barrel: every bullet takes 20 health, whatever its damage; when empty it blows up and shatters.</summary>
-public sealed class BarrelExplotionHandlerScript : Behaviour
+/// <summary>
+/// A shootable barrel: every bullet of the player that strikes it (tagged "Barrel") takes 20 health, whatever its
+/// damage; when empty it blows up and shatters. Other hits leave it as it is.
+/// </summary>
+public sealed class BarrelExplotionHandlerScript : Behaviour, IHitReceiver
 {
     public const float DamagePerBullet = 20f;
 
@@ -13,6 +17,16 @@ public sealed class BarrelExplotionHandlerScript : Behaviour
     public Template? explosion;
 
     public bool Exploded { get; private set; }
+
+    bool IHitReceiver.TakesHitsFromChildren => false;
+
+    public void TakeHit(in Hit hit)
+    {
+        if (hit.ByPlayer && hit.Kind == HitKind.Bullet && SceneObject.CompareTag(ShotRules.BarrelTag))
+        {
+            DoDamageExplodeBarrel();
+        }
+    }
 
     public void DoDamageExplodeBarrel()
     {

@@ -5,6 +5,7 @@ using Holdline.Game.Mission;
 using Holdline.Game.Profile;
 using Holdline.Platform.Animation;
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.FirstPerson;
 using Holdline.Platform.Physics;
@@ -22,7 +23,7 @@ namespace Holdline.Game.Combat;
 /// (<see cref="spawnneEnemy"/>, <see cref="ObjectReplacement"/>) or, for whatever they left out, at the end of
 /// the death step.
 /// </summary>
-public sealed class CharacterDamage : Behaviour, INpcDamageReceiver
+public sealed class CharacterDamage : Behaviour, IHitReceiver
 {
     public const float TurnOnAttackerBelow = 0.65f;
     public const float BackstabFactor = 32f;
@@ -202,12 +203,33 @@ public sealed class CharacterDamage : Behaviour, INpcDamageReceiver
 
     // ---- Hits ----
 
-    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce)
+    /// <summary>One hit by name, as content and the package's callers bind it; it takes the one hit path.</summary>
+    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce) =>
+        TakeHit(new Hit(damage, isExplosion ? HitKind.Blast : HitKind.Bullet)
+        {
+            Direction = attackDir,
+            Source = attackerPos,
+            Attacker = attacker,
+            ByPlayer = isPlayer,
+            Part = hitBody,
+            Force = bodyForce,
+        });
+
+    public void TakeHit(in Hit hit)
     {
         if (hitPoints <= 0f)
         {
             return;
         }
+
+        var damage = hit.Amount;
+        var attackDir = hit.Direction;
+        var attackerPos = hit.Source;
+        var attacker = hit.Attacker;
+        var isPlayer = hit.ByPlayer;
+        var isExplosion = hit.IsBlast;
+        var hitBody = hit.Part;
+        var bodyForce = hit.Force;
 
         var ai = AIComponent;
         var registry = Registry;
@@ -270,10 +292,10 @@ public sealed class CharacterDamage : Behaviour, INpcDamageReceiver
             }
         }
 
-        if (hit)
+        if (this.hit)
         {
             ai?.Animator.Live()?.SetTrigger("hit");
-            hit = false;
+            this.hit = false;
             Invoke(nameof(Hitfalse), HitReactionLock);
         }
 

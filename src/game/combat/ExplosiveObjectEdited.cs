@@ -2,6 +2,7 @@ using Holdline.Game.Content;
 using System.Collections;
 using System.Numerics;
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.FirstPerson;
 using Holdline.Platform.Physics;
@@ -15,11 +16,10 @@ namespace Holdline.Game.Combat;
 /// reaches without anything in between, a push on their rigid bodies, then clean-up once the sound is over
 /// (back to the object pool, or swapped for its burnt version).
 /// </summary>
-public sealed class ExplosiveObjectEdited : Behaviour, IDamageable
+public sealed class ExplosiveObjectEdited : Behaviour, IHitReceiver
 {
     public const float LiftModifier = 3f;
 
-    private static readonly List<Collider> Caught = new(64);
     private static readonly List<BulletHole> Decals = new();
     private static readonly List<ArrowProjectile> Arrows = new();
 
@@ -49,6 +49,9 @@ public sealed class ExplosiveObjectEdited : Behaviour, IDamageable
         initialHitPoints = hitPoints;
         aSource = Get<AudioSource>();
     }
+
+    /// <summary>Any hit counts by its amount.</summary>
+    public void TakeHit(in Hit hit) => ApplyDamage(hit.Amount);
 
     public void ApplyDamage(float damage)
     {
@@ -85,69 +88,68 @@ public sealed class ExplosiveObjectEdited : Behaviour, IDamageable
             audioPlayed = true;
         }
 
-        Physics.OverlapSphere(center, radius, Caught, blastMask, TriggerQuery.Ignore);
-        for (var i = 0; i < Caught.Count; i++)
+        // Leased per blast: a mine or a second explosive set off here must not clear this blast's list.
+        using (var caught = BlastArea.Caught(center, radius, blastMask))
         {
-            var c = Caught[i];
-            if (c.Live() is not null && !ReferenceEquals(c.Transform, self))
+            for (var i = 0; i < caught.Count; i++)
             {
-                Strike(c, center, self);
-            }
+                var c = caught[i];
+                if (c.Live() is not null && !ReferenceEquals(c.Transform, self))
+                {
+                    Strike(c, center, self);
+                }
 
-            if (i == Caught.Count - 1 && objectPoolIndex == 0 && Get<Collider>() is { } own)
-            {
-                own.Enabled = false;
+                if (i == caught.Count - 1 && objectPoolIndex == 0 && Get<Collider>() is { } own)
+                {
+                    own.Enabled = false;
+                }
             }
         }
 
-        Caught.Clear();
         StartRoutine(DetectDestroyed());
     }
 
     private void Strike(Collider c, Vector3 center, Transform self)
     {
+        // This blast's own rules: aimed at the collider's transform, the first thing on the default layers within
+        // twice the radius must be the collider itself, and the layer decides who is hurt.
         var targetPos = c.Transform.Position;
-        var to = targetPos - center;
-        if (!Physics.Raycast(center, to, out var first, radius * 2f, LayerMask.DefaultRaycastLayers))
-        {
-            return;
-        }
-
         hitCollider = c;
         explosionDamageAmt = BlastDamage(explosionDamage, Vector3.Distance(center, targetPos), radius);
-        if (explosionDamageAmt < 1f || !ReferenceEquals(first.Collider, hitCollider))
+        if (explosionDamageAmt < 1f || !BlastArea.Reaches(center, targetPos, c, radius * 2f))
         {
             return;
         }
 
         var o = c.SceneObject;
+        var hit = BlastArea.HitAt(explosionDamageAmt, center, targetPos, self);
         switch (o.Layer)
         {
             case Layers.Default:
-                if (o.Get<BreakableProp>() is { } breakable)
+                if (FirstProp(o) is { } prop)
                 {
-                    breakable.ApplyDamage(explosionDamageAmt);
-                }
-                else if (o.Get<FallingProp>() is { } falling)
-                {
-                    falling.ApplyDamage(explosionDamageAmt);
-                }
-                else if (o.Get<ExplosiveProp>() is { } explosive)
-                {
-                    explosive.ApplyDamage(explosionDamageAmt);
-                }
-                else if (o.Get<Mine>() is { } mine)
-                {
-                    mine.ApplyDamage(explosionDamageAmt);
+                    HitDispatcher.DealTo(prop, hit);
                 }
 
                 break;
             case Layers.Player:
-                o.Get<IPlayerDamage>()?.ApplyDamage(explosionDamageAmt);
+                if (o.Get<FpsPlayerHealth>() is { } player)
+                {
+                    HitDispatcher.DealTo(player, hit);
+                }
+
                 break;
             case Layers.Enemies:
-                o.Get<CharacterDamage>()?.ApplyDamage(explosionDamageAmt, Vector3.Zero, center, self, false, true, null, 0f);
-                o.Get<HitLocation>()?.ApplyDamage(explosionDamageAmt, Vector3.Zero, center, self, false, true);
+                if (o.Get<CharacterDamage>() is { } enemy)
+                {
+                    HitDispatcher.DealTo(enemy, hit);
+                }
+
+                if (o.Get<HitLocation>() is { } location)
+                {
+                    HitDispatcher.DealTo(location, hit);
+                }
+
                 break;
         }
 
@@ -158,9 +160,12 @@ public sealed class ExplosiveObjectEdited : Behaviour, IDamageable
         }
     }
 
+    /// <summary>The props this blast hurts on the default layer, the first that applies (another explosive of this kind is not one).</summary>
+    private static IHitReceiver? FirstProp(SceneObject o) =>
+        (IHitReceiver?)o.Get<BreakableProp>() ?? (IHitReceiver?)o.Get<FallingProp>() ?? (IHitReceiver?)o.Get<ExplosiveProp>() ?? o.Get<Mine>();
+
     /// <summary>Blast damage at a distance: full at the centre, nothing at the radius.</summary>
-    public static float BlastDamage(float centreDamage, float distance, float radius) =>
-        radius > 0f ? centreDamage * Math.Clamp(1f - (distance / radius), 0f, 1f) : 0f;
+    public static float BlastDamage(float centreDamage, float distance, float radius) => BlastArea.Falloff(centreDamage, distance, radius);
 
     public IEnumerator DetectDestroyed()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Game.Mission;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.FirstPerson;
 
@@ -13,14 +14,15 @@ public sealed class HitLocationRules : IHitLocationRules
 {
     public const float HeadShotRange = 15f;
 
-    public void AfterPlayerHit(HitLocation location, INpcDamageReceiver receiver, Vector3 attackerPos)
+    public void AfterPlayerHit(HitLocation location, IHitReceiver receiver, in Hit hit)
     {
-        if (location.headShot is null || location.headShotState || receiver.HitPoints > 0f)
+        // Only an enemy whose hit points this game keeps can be counted dead here.
+        if (location.headShot is null || location.headShotState || receiver is not CharacterDamage { HitPoints: <= 0f })
         {
             return;
         }
 
-        if (Vector3.Distance(location.Transform.Position, attackerPos) >= HeadShotRange)
+        if (Vector3.Distance(location.Transform.Position, hit.Source) >= HeadShotRange)
         {
             return;
         }

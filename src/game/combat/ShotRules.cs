@@ -52,10 +52,10 @@ public sealed class ShotRules : IShotRules
         if (target.CompareTag(HitBoxTag))
         {
             game?.TriggerFloatingDamage(target, 0);
+            // The shot's own hit then reaches the box through the dispatcher, from here.
             if (target.Get<SquadHitBox>() is { } box)
             {
                 box.LastAttackerPosition = shot.Transform.Position;
-                box.ApplyDamage(damage);
             }
         }
 
@@ -64,10 +64,6 @@ public sealed class ShotRules : IShotRules
             game?.TriggerFloatingDamage(target, 0);
         }
 
-        if (target.CompareTag(BarrelTag))
-        {
-            target.Get<BarrelExplotionHandlerScript>()?.DoDamageExplodeBarrel();
-        }
     }
 
     public void OnAim(ShotRoutine shot, bool hasHit, in RaycastHit hit)

@@ -1,6 +1,7 @@
 using Holdline.Game.Content;
 using System.Numerics;
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -14,8 +15,6 @@ namespace Holdline.Game.Combat;
 public sealed class explosionForce : Behaviour
 {
     public const float LiftModifier = 3f;
-
-    private static readonly List<Collider> Caught = new(64);
 
     public float radius = 5f;
     public float power = 200f;
@@ -35,10 +34,11 @@ public sealed class explosionForce : Behaviour
         SceneObject.Destroy(SceneObject, waitTime);
         PlaySound();
         var center = Transform.Position;
-        Physics.OverlapSphere(center, radius, Caught, LayerMask.All, TriggerQuery.Ignore);
-        for (var i = 0; i < Caught.Count; i++)
+        using var caught = BlastArea.Caught(center, radius, LayerMask.All);
+        using var struck = LeasedSet.Rent();
+        for (var i = 0; i < caught.Count; i++)
         {
-            var c = Caught[i];
+            var c = caught[i];
             if (c.Live() is null)
             {
                 continue;
@@ -48,11 +48,15 @@ public sealed class explosionForce : Behaviour
             if (c.SceneObject.Layer == Layers.BlastEnemies)
             {
                 Log.Info("On Enemy");
-                c.SceneObject.SendMessageUpwards("Damage", damage);
+
+                // One hit per thing hurt, however many of its parts are caught; what has no receiver gets "Damage".
+                var receiver = HitDispatcher.Find(c.SceneObject);
+                if (receiver is null || struck.Add(receiver.HitOwner))
+                {
+                    HitDispatcher.Deal(c.SceneObject, BlastArea.HitAt(damage, center, c.Transform.Position, Transform));
+                }
             }
         }
-
-        Caught.Clear();
     }
 
     private void PlaySound()

@@ -5,6 +5,7 @@ using Holdline.Game.Audio;
 using Holdline.Game.Mission;
 using Holdline.Platform.Animation;
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
 using Holdline.Platform.Packages.WeaponKit;
@@ -27,7 +28,7 @@ using Physics = Holdline.Platform.Physics.Physics;
 /// Directions: this world's forward is −Z, so the right of a forward f is (−f.z, 0, f.x), and
 /// <see cref="localvelocity"/> counts its z forward, as the movement rules read it.
 /// </summary>
-public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarrier
+public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarrier, IHitReceiver
 {
     public const float CrouchProbe = 2.2f;
     public const float LandingQuiet = 0.8f;
@@ -471,12 +472,16 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
 
     // ---- Operations ----
 
+    /// <summary>The "Damage" message, by amount.</summary>
+    public void Damage(float damage) => TakeHit(new Hit(damage, HitKind.Bullet));
+
     /// <summary>
-    /// Takes hit points: a view kick on the recoil camera, a hurt sound that never repeats the last one, then
-    /// the subtraction. Death is the frame routine's business.
+    /// Any hit takes hit points by its amount: a view kick on the recoil camera, a hurt sound that never repeats
+    /// the last one, then the subtraction. Death is the frame routine's business.
     /// </summary>
-    public void Damage(float damage)
+    public void TakeHit(in Hit hit)
     {
+        var damage = hit.Amount;
         if (recoilCamera is not null)
         {
             recoilCamera.SceneObject.SendMessage("dorecoil", damage / 3f);

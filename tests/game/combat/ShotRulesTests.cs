@@ -100,17 +100,24 @@ public class ShotRulesTests
     }
 
     [Fact]
-    public void A_hit_box_passes_the_shot_to_the_squad_health_and_a_barrel_takes_a_bullet()
+    public void A_shot_on_a_hit_box_reaches_the_squad_health_and_a_barrel_takes_a_bullet()
     {
         using var f = new CombatFixture();
         var shot = Gun(f, new Vector3(0f, 1.7f, 5f));
+        shot.inaccuracy = 0f;
         var squad = f.AddSquadEnemy(new Vector3(0f, 0f, -3f));
-        Fire(shot, squad.SceneObject.Transform.FindDeep("Body")!.SceneObject);
+        var body = squad.SceneObject.Transform.FindDeep("Body")!;
+        Physics.SyncTransforms();
+        shot.Transform.LookAt(body.Position);
+        Assert.True(shot.Shoot());
+        Assert.Same(body.SceneObject, shot.LastHit.SceneObject);
         Assert.Equal(130f, squad.health);
 
         var barrel = f.T.Box("Barrel", new Vector3(3f, 0.5f, 0f), Vector3.One, tag: "Barrel");
         var handler = barrel.Add(new BarrelExplotionHandlerScript());
-        Fire(shot, barrel);
+        Physics.SyncTransforms();
+        shot.Transform.LookAt(barrel.Transform.Position);
+        Assert.True(shot.Shoot());
         Assert.Equal(30f, handler.health);
     }
 

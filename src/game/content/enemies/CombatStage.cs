@@ -130,6 +130,5 @@ public static class CombatStage
         var library = ClipLibrary.CurrentOrNull;
         o.Add(new AudioSource { Clip = library?.Variants(ClipNames.Explosion) is { Length: > 0 } v ? v[0] : Mission.MissionClips.Create("explosion", 1.5f), SpatialBlend = 1f, MaxDistance = 200f });
         o.Add(new ExplosiveObjectEdited { hitPoints = 60f, blastMask = LayerMask.All, burnObject = burnt });
-        o.Add(new DamageRelay());
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
 using Holdline.Platform.Packages.WeaponKit;
@@ -59,7 +60,15 @@ public sealed class StandInRifle : Behaviour
             if (hit.Collider.Live() is not null)
             {
                 hit.Rigidbody.Live()?.AddForceAtPosition(dir * shotForce, hit.Point);
-                hit.SceneObject.SendMessageUpwards("Damage", shotDamage);
+                HitDispatcher.Deal(hit.SceneObject, new Hit(shotDamage, HitKind.Bullet)
+                {
+                    Point = hit.Point,
+                    Direction = dir,
+                    Force = shotForce,
+                    Source = origin,
+                    ByPlayer = true,
+                    Part = hit.Rigidbody,
+                });
             }
         }
 

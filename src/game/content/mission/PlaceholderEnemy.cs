@@ -1,4 +1,5 @@
 using Holdline.Game.Mission;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 
 namespace Holdline.Game.Content.Mission;
@@ -9,7 +10,7 @@ namespace Holdline.Game.Content.Mission;
 /// <see cref="lifetime"/> seconds. Its death goes through the mission's kill path: the kill count, then the
 /// level's wave position.
 /// </summary>
-public sealed class PlaceholderEnemy : Behaviour
+public sealed class PlaceholderEnemy : Behaviour, IHitReceiver
 {
     public const float HitInterval = 1f;
 
@@ -57,11 +58,17 @@ public sealed class PlaceholderEnemy : Behaviour
         if (_sinceHit >= HitInterval)
         {
             _sinceHit -= HitInterval;
-            _target.Live()?.SendMessage("Damage", damagePerSecond * HitInterval);
+            if (_target.Live() is { } target)
+            {
+                HitDispatcher.Deal(target, new Hit(damagePerSecond * HitInterval, HitKind.Melee) { Point = target.Transform.Position, Source = Transform.Position, Attacker = Transform }, ownObjectOnly: true);
+            }
         }
     }
 
-    /// <summary>The "Damage" message of shots and blasts.</summary>
+    /// <summary>Any hit counts by its amount.</summary>
+    public void TakeHit(in Hit hit) => Damage(hit.Amount);
+
+    /// <summary>A hit by amount (also the "Damage" message).</summary>
     public void Damage(float amount)
     {
         if (IsDead || !(amount > 0f))

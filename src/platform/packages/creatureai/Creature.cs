@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdline.Platform.Animation;
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.FirstPerson;
 using Holdline.Platform.Physics;
@@ -13,9 +14,9 @@ namespace Holdline.Platform.Packages.CreatureAi;
 /// still in reach as the wind-up ends: the named message "Damage" with a whole-number amount, sent up the
 /// player's object. Hits reach it as "Damage" (a float) on its object. At 0 health it dies once per life.
 /// </summary>
-public sealed class Creature : Behaviour
+public sealed class Creature : Behaviour, IHitReceiver
 {
-    public const string DamageMessage = "Damage";
+    public const string DamageMessage = HitDispatcher.DamageMessage;
 
     private float _nextSight;
     private float _alertedUntil;
@@ -92,7 +93,10 @@ public sealed class Creature : Behaviour
 
     protected override void OnStart() => ReportDeath = true;
 
-    /// <summary>A hit: weapons and blasts send it as the named message "Damage".</summary>
+    /// <summary>Any hit counts by its amount.</summary>
+    public void TakeHit(in Hit hit) => Damage(hit.Amount);
+
+    /// <summary>A hit by amount (also the named message "Damage").</summary>
     public void Damage(float damage)
     {
         if (IsDead || !float.IsFinite(damage))
@@ -160,7 +164,13 @@ public sealed class Creature : Behaviour
                 if (reach <= AttackRange * 1.3f)
                 {
                     BlowsLanded++;
-                    player.SendMessageUpwards(DamageMessage, (float)AttackDamage);
+                    HitDispatcher.Deal(player, new Hit(AttackDamage, HitKind.Melee)
+                    {
+                        Point = target,
+                        Direction = MathX.SafeNormalize(Flat(target - Transform.Position)),
+                        Source = Transform.Position,
+                        Attacker = Transform,
+                    });
                 }
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -114,21 +115,14 @@ public sealed class ArrowProjectile : Behaviour
         Transform.SetParent(hit.Transform, keepWorldPlacement: true);
         var o = hit.SceneObject;
         var attackerPos = Shooter?.Position ?? from;
-        if (o.Get<HitLocation>() is { } location)
+        HitDispatcher.Deal(o, new Hit(Damage, HitKind.Bullet)
         {
-            location.ApplyDamage(Damage, dir, attackerPos, Shooter, FromPlayer, false);
-        }
-        else if (o.GetInParent<INpcDamageReceiver>() is { } receiver)
-        {
-            receiver.ApplyDamage(Damage, dir, attackerPos, Shooter, FromPlayer, false, hit.Rigidbody, 0f);
-        }
-        else if (o.GetInParent<IDamageable>() is { } prop)
-        {
-            prop.ApplyDamage(Damage);
-        }
-        else
-        {
-            o.SendMessageUpwards(NpcAttack.DamageMessage, Damage);
-        }
+            Point = hit.Point,
+            Direction = dir,
+            Source = attackerPos,
+            Attacker = Shooter,
+            ByPlayer = FromPlayer,
+            Part = hit.Rigidbody,
+        });
     }
 }

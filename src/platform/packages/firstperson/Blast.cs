@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -6,14 +7,12 @@ namespace Holdline.Platform.Packages.FirstPerson;
 
 /// <summary>
 /// The package's blast: damage falling off linearly from the centre to the radius, for every target the blast
-/// can see (a ray from the centre reaches it first), and an explosion push on every rigid body in range.
-/// An NPC takes one hit per blast, however many of its parts are caught; the player gets "Damage".
+/// can see (a ray from the centre towards the middle of its bounds reaches it or its own hierarchy first), and an
+/// explosion push on every rigid body in range. Each thing hurt takes one hit per blast, however many of its
+/// parts are caught; what has no receiver gets the "Damage" message.
 /// </summary>
 public static class Blast
 {
-    private static readonly List<Collider> Overlaps = new(64);
-    private static readonly HashSet<object> Struck = new(ReferenceEqualityComparer.Instance);
-
     public static void Detonate(Vector3 center, float radius, float damage, float force, int mask, Transform? source, SceneObject? ignore = null)
     {
         if (!(radius > 0f))
@@ -21,96 +20,54 @@ public static class Blast
             return;
         }
 
-        Physics.Physics.OverlapSphere(center, radius, Overlaps, mask);
-        Struck.Clear();
+        // Leased per blast: a mine set off by this blast detonates inside the loop below.
+        using var caught = BlastArea.Caught(center, radius, mask);
+        using var struck = LeasedSet.Rent();
         var ignoreRoot = ignore?.Transform.Root;
-        for (var i = 0; i < Overlaps.Count; i++)
+        for (var i = 0; i < caught.Count; i++)
         {
-            var c = Overlaps[i];
-            if (c == null || (ignoreRoot is not null && ReferenceEquals(c.Transform.Root, ignoreRoot)))
+            var c = caught[i];
+            if (c.Live() is null || (ignoreRoot is not null && ReferenceEquals(c.Transform.Root, ignoreRoot)))
             {
                 continue;
             }
 
-            var target = c.WorldBounds;
-            var point = (target.Min + target.Max) * 0.5f;
-            var distance = Vector3.Distance(center, point);
-            var amount = damage * Math.Clamp(1f - (distance / radius), 0f, 1f);
-            if (!Reaches(center, point, c, ignoreRoot))
+            var bounds = c.WorldBounds;
+            var point = (bounds.Min + bounds.Max) * 0.5f;
+            var amount = BlastArea.Falloff(damage, Vector3.Distance(center, point), radius);
+            if (!BlastArea.Reaches(center, point, c, Vector3.Distance(center, point) + 0.25f, LayerMask.DefaultRaycastLayers, sameRootCounts: true, ignoreRoot))
             {
                 continue;
             }
 
             if (amount >= 1f)
             {
-                Hit(c, amount, center, source);
+                Strike(c.SceneObject, BlastArea.HitAt(amount, center, point, source), struck);
             }
 
-            if (c.AttachedRigidbody is { } body && Struck.Add(body))
+            if (c.Live() is not null && c.AttachedRigidbody is { } body && struck.Add(body))
             {
                 body.AddExplosionForce(force * body.Mass, center, radius, 1f, ForceMode.Impulse);
             }
         }
-
-        Overlaps.Clear();
-        Struck.Clear();
     }
 
-    private static bool Reaches(Vector3 center, Vector3 point, Collider target, Transform? ignoreRoot)
+    private static void Strike(SceneObject o, in Hit hit, LeasedSet struck)
     {
-        var dir = point - center;
-        var dist = dir.Length();
-        if (dist < 1e-3f)
-        {
-            return true;
-        }
-
-        if (!Physics.Physics.Raycast(center, dir / dist, out var first, ignoreRoot, dist + 0.25f))
-        {
-            return false;
-        }
-
-        var hit = first.Collider;
-        return ReferenceEquals(hit, target) || ReferenceEquals(hit.Transform.Root, target.Transform.Root);
-    }
-
-    private static void Hit(Collider c, float amount, Vector3 center, Transform? source)
-    {
-        var o = c.SceneObject;
-        var receiver = o.GetInParent<INpcDamageReceiver>();
+        var receiver = HitDispatcher.Find(o);
         if (receiver is not null)
         {
-            if (Struck.Add(receiver))
+            if (struck.Add(receiver.HitOwner))
             {
-                var location = o.Get<HitLocation>();
-                if (location is not null)
-                {
-                    location.ApplyDamage(amount, Vector3.Zero, center, source, false, true);
-                }
-                else
-                {
-                    receiver.ApplyDamage(amount, Vector3.Zero, center, source, false, true, null, 0f);
-                }
+                HitDispatcher.DealTo(receiver, hit);
             }
 
             return;
         }
 
-        var prop = o.GetInParent<IDamageable>();
-        if (prop is not null)
+        if (struck.Add(o.Transform.Root.SceneObject))
         {
-            if (Struck.Add(prop))
-            {
-                prop.ApplyDamage(amount);
-            }
-
-            return;
-        }
-
-        var root = o.Transform.Root.SceneObject;
-        if (Struck.Add(root))
-        {
-            o.SendMessageUpwards(NpcAttack.DamageMessage, amount);
+            HitDispatcher.Deal(o, hit);
         }
     }
 }

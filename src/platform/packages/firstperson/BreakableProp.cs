@@ -1,10 +1,11 @@
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.Fracture;
 
 namespace Holdline.Platform.Packages.FirstPerson;
 
 /// <summary>A prop that breaks when its hit points run out: it shatters into pieces, or gives way to a broken version.</summary>
-public sealed class BreakableProp : Behaviour, IDamageable
+public sealed class BreakableProp : Behaviour, IHitReceiver
 {
     public float HitPoints = 40f;
 
@@ -14,6 +15,9 @@ public sealed class BreakableProp : Behaviour, IDamageable
     public int Pieces = 6;
 
     public bool Broken { get; private set; }
+
+    /// <summary>Any hit counts by its amount.</summary>
+    public void TakeHit(in Hit hit) => ApplyDamage(hit.Amount);
 
     public void ApplyDamage(float damage)
     {

@@ -1,4 +1,5 @@
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -8,7 +9,7 @@ namespace Holdline.Platform.Packages.FirstPerson;
 /// The package's own explosive (a gas can, a crate of charges): when its hit points run out it blows up after
 /// <see cref="Delay"/> seconds with a <see cref="Blast"/>, shows the explosion effect and removes itself.
 /// </summary>
-public sealed class ExplosiveProp : Behaviour, IDamageable
+public sealed class ExplosiveProp : Behaviour, IHitReceiver
 {
     public float HitPoints = 30f;
     public float Delay = 0.15f;
@@ -19,6 +20,9 @@ public sealed class ExplosiveProp : Behaviour, IDamageable
     public AudioClip? BlastSound;
 
     public bool Detonated { get; private set; }
+
+    /// <summary>Any hit counts by its amount.</summary>
+    public void TakeHit(in Hit hit) => ApplyDamage(hit.Amount);
 
     public void ApplyDamage(float damage)
     {

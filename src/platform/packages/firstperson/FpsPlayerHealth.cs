@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.WeaponKit;
 using Holdline.Platform.Physics;
@@ -15,7 +16,7 @@ namespace Holdline.Platform.Packages.FirstPerson;
 /// stills the walker and tells the rules the player is lost 2.5 s later; a death in a respawning mode shows the
 /// death view and respawns the player at the start after 4 real seconds with the stored gun, at full health.
 /// </summary>
-public sealed class FpsPlayerHealth : Behaviour
+public sealed class FpsPlayerHealth : Behaviour, IHitReceiver
 {
     public const float LoseDelay = 2.5f;
     public const float RespawnWait = 4f;
@@ -98,7 +99,10 @@ public sealed class FpsPlayerHealth : Behaviour
         }
     }
 
-    /// <summary>The "Damage" message of shots and blasts.</summary>
+    /// <summary>Any hit counts by its amount.</summary>
+    public void TakeHit(in Hit hit) => ApplyDamage(hit.Amount);
+
+    /// <summary>The "Damage" message, by amount.</summary>
     public void Damage(float amount) => ApplyDamage(amount);
 
     public void ApplyDamage(float amount)

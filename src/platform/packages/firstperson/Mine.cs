@@ -1,4 +1,5 @@
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -8,7 +9,7 @@ namespace Holdline.Platform.Packages.FirstPerson;
 /// A mine: stepping into its trigger (the player or an NPC) arms it, and it goes off <see cref="FuseTime"/>
 /// seconds later with a <see cref="Blast"/>; damage sets it off at once.
 /// </summary>
-public sealed class Mine : Behaviour, IDamageable
+public sealed class Mine : Behaviour, IHitReceiver
 {
     public float FuseTime = 0.4f;
     public float Radius = 5f;
@@ -21,6 +22,9 @@ public sealed class Mine : Behaviour, IDamageable
     public bool Armed { get; private set; }
 
     public bool Exploded { get; private set; }
+
+    /// <summary>Any hit counts by its amount.</summary>
+    public void TakeHit(in Hit hit) => ApplyDamage(hit.Amount);
 
     public void ApplyDamage(float damage) => Explode();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -14,7 +15,7 @@ namespace Holdline.Platform.Packages.FirstPerson;
 public sealed class NpcAttack : BurstGun
 {
     /// <summary>The named message (a float) that carries a hit to the player and to objects without a damage component.</summary>
-    public const string DamageMessage = "Damage";
+    public const string DamageMessage = HitDispatcher.DamageMessage;
 
 
     public float Damage = 6f;
@@ -84,27 +85,16 @@ public sealed class NpcAttack : BurstGun
             {
                 return false;
             }
-
-            location.ApplyDamage(Damage, dir, from, owner.Transform, false, false);
-            return true;
         }
 
-        var receiver = o.GetInParent<INpcDamageReceiver>();
-        if (receiver is not null)
+        var taken = HitDispatcher.Deal(o, new Hit(Damage, HitKind.Bullet)
         {
-            receiver.ApplyDamage(Damage, dir, from, owner.Transform, false, false, hit.Rigidbody, 0f);
-            return true;
-        }
-
-        var prop = o.GetInParent<IDamageable>();
-        if (prop is not null)
-        {
-            prop.ApplyDamage(Damage);
-            return true;
-        }
-
-        // The player and anything else that takes damage by amount.
-        o.SendMessageUpwards(DamageMessage, Damage);
-        return owner.Registry?.Player is { } player && ReferenceEquals(o.Transform.Root, player.Transform.Root);
+            Point = hit.Point,
+            Direction = dir,
+            Source = from,
+            Attacker = owner.Transform,
+            Part = hit.Rigidbody,
+        });
+        return taken || (owner.Registry?.Player is { } player && ReferenceEquals(o.Transform.Root, player.Transform.Root));
     }
 }

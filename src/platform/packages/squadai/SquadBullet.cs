@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -7,8 +8,8 @@ namespace Holdline.Platform.Packages.SquadAi;
 /// <summary>
 /// A squad fighter's bullet, flying as a projectile: each frame a ray along its travel. What it hits first gets,
 /// unless it carries the bullet's <see cref="friendlyTag"/>, the named message <see cref="hitDetection"/> with the
-/// shooter's id (when <see cref="isTDM"/>) and then exactly one <see cref="damageMethodName"/> message with the
-/// damage. Either way the bullet ends there. A game may scale the damage (<see cref="DeliveredDamage"/>).
+/// shooter's id (when <see cref="isTDM"/>) and then exactly one hit: its own receiver takes it, else the
+/// <see cref="damageMethodName"/> message carries the damage. Either way the bullet ends there. A game may scale the damage (<see cref="DeliveredDamage"/>).
 /// </summary>
 public class SquadBullet : Behaviour
 {
@@ -97,7 +98,14 @@ public class SquadBullet : Behaviour
             target.SendMessage(hitDetection, enemyID);
         }
 
-        target.SendMessage(damageMethodName, DeliveredDamage());
+        var heading = Velocity.LengthSquared() > 1e-12f ? Vector3.Normalize(Velocity) : Vector3.Zero;
+        HitDispatcher.Deal(target, new Hit(DeliveredDamage(), HitKind.Bullet)
+        {
+            Point = Transform.Position,
+            Direction = heading,
+            Source = _shooter?.Position ?? Transform.Position,
+            Attacker = _shooter,
+        }, damageMethodName, ownObjectOnly: true);
     }
 
     /// <summary>The damage a hit carries; the base damage unless a game says otherwise.</summary>

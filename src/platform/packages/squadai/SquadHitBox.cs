@@ -1,13 +1,14 @@
 using System.Numerics;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 
 namespace Holdline.Platform.Packages.SquadAi;
 
 /// <summary>
-/// A body part of a squad fighter: a hit on it (<see cref="ApplyDamage"/>, by a weapon or as the named message
-/// "ApplyDamage" from a bullet) reaches the fighter's health, scaled by the part's multiplier.
+/// A body part of a squad fighter: a hit on it (through the hit dispatcher, or <see cref="ApplyDamage"/> by name)
+/// reaches the fighter's health, scaled by the part's multiplier. Only hits on the part itself count.
 /// </summary>
-public sealed class SquadHitBox : Behaviour
+public sealed class SquadHitBox : Behaviour, IHitReceiver
 {
     public SquadHealth? Health;
 
@@ -16,7 +17,21 @@ public sealed class SquadHitBox : Behaviour
     /// <summary>Where the last hit came from (set by the caller just before a hit); the player's side when unset.</summary>
     public Vector3? LastAttackerPosition;
 
+    bool IHitReceiver.TakesHitsFromChildren => false;
+
+    object IHitReceiver.HitOwner => Health.Live() is { } health ? health : this;
+
     protected override void OnCreate() => Health ??= SceneObject.GetInParent<SquadHealth>();
+
+    public void TakeHit(in Hit hit)
+    {
+        if (hit.Attacker is not null && LastAttackerPosition is null)
+        {
+            LastAttackerPosition = hit.Source;
+        }
+
+        ApplyDamage(hit.Amount);
+    }
 
     public void ApplyDamage(float damage)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Platform.Animation;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
 using Holdline.Platform.Physics;
@@ -11,13 +12,13 @@ using Physics = Holdline.Platform.Physics.Physics;
 
 /// <summary>
 /// The shot routine of a player's weapon: one ray per shot with a random spread, a push for what it hits,
-/// the "Damage" message upwards, a tracer and an impact effect by tag. Every frame it also casts an aim
+/// the player's hit on it (through the hit dispatcher), a tracer and an impact effect by tag. Every frame it also casts an aim
 /// ray along its forward axis and hands the result to the game's rules.
 /// It sits where the view is (the slot's root at the camera), so shots go where the crosshair points.
 /// </summary>
 public class ShotRoutine : Behaviour
 {
-    public const string DamageMessage = "Damage";
+    public const string DamageMessage = HitDispatcher.DamageMessage;
     public const string FireFlag = "isFire";
 
     public float damage = 20f;
@@ -142,7 +143,15 @@ public class ShotRoutine : Behaviour
         }
 
         hit.Rigidbody.Live()?.AddForceAtPosition(direction * shotForce, hit.Point);
-        hit.SceneObject.SendMessageUpwards(DamageMessage, shotDamage);
+        HitDispatcher.Deal(hit.SceneObject, new Hit(shotDamage, HitKind.Bullet)
+        {
+            Point = hit.Point,
+            Direction = direction,
+            Force = shotForce,
+            Source = t.Position,
+            ByPlayer = true,
+            Part = hit.Rigidbody,
+        });
 
         ShotEffects.Tracer(this, from, hit.Point);
         if (hit.Collider.Live() is { } collider)

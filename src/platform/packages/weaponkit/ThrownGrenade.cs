@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Platform.Audio;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 
@@ -135,10 +136,11 @@ public sealed class ThrownGrenade : Behaviour
                 continue;
             }
 
-            var amount = BlastFalloff.Damage(damage, _distances[i], radius);
+            var amount = BlastArea.Falloff(damage, _distances[i], radius);
             if (amount > 0f)
             {
-                c.SceneObject.SendMessageUpwards(ShotRoutine.DamageMessage, amount);
+                // The player threw it: hit locations count it as theirs.
+                HitDispatcher.Deal(c.SceneObject, BlastArea.HitAt(amount, at, c.ClosestPoint(at), null, byPlayer: true));
             }
 
             c.AttachedRigidbody.Live()?.AddExplosionForce(pushForce, at, radius, upwardsModifier, ForceMode.Impulse);

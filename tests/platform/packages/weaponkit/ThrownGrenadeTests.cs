@@ -1,4 +1,5 @@
 using Holdline.Game.Content;
+using Holdline.Platform.Combat;
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.WeaponKit;
@@ -17,7 +18,7 @@ public class ThrownGrenadeTests
     [InlineData(100f, 12f, 10f, 0f)]
     [InlineData(100f, 2f, 0f, 0f)]
     public void APlainBlastFallsOffInAStraightLine(float full, float distance, float radius, float expected) =>
-        Assert.Equal(expected, BlastFalloff.Damage(full, distance, radius), 4);
+        Assert.Equal(expected, BlastArea.Falloff(full, distance, radius), 4);
 
     private static ThrownGrenade Grenade(TestRuntime t, Vector3 at, Template? explosion = null)
     {
