@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Holdline.Desktop.Audio;
 using Holdline.Desktop.Input;
+using Holdline.Desktop.Scripting;
 using Holdline.Game.Content;
 using Holdline.Game.Content.Ads;
 using Holdline.Game.Content.Mission;
@@ -29,6 +30,8 @@ public sealed class GameHost
     private readonly HostOptions _options;
     private volatile bool _interrupted;
     private AutoPlayer? _autoPlayer;
+    private List<ScriptCommand>? _script;
+    private ScriptRunner? _runner;
 
     public GameHost(HostOptions options) => _options = options;
 
@@ -36,11 +39,17 @@ public sealed class GameHost
     public int Run()
     {
         var buildOrder = BuildOrder.Create();
+        if (_options.Scene is { } asked && !ContainsScene(buildOrder, asked) && ContainsScene(BuildOrder.Development(), asked))
+        {
+            // A developer's scene joins after the shipped ones, so the game's own index arithmetic holds.
+            buildOrder = BuildOrder.WithDevelopment();
+        }
+
         var campaign = _options.AutoPlay || _options.Level is not null;
         var scene = _options.Scene ?? (campaign ? GamePlayScene.SceneName : buildOrder.Count > 0 ? buildOrder[0].Name : null);
         if (scene is null || !ContainsScene(buildOrder, scene))
         {
-            Console.Error.WriteLine($"holdline: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneNames(buildOrder))}");
+            Console.Error.WriteLine($"holdline: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneNames(buildOrder))}; for development: {string.Join(", ", SceneNames(BuildOrder.Development()))}");
             return 2;
         }
 
@@ -55,6 +64,17 @@ public sealed class GameHost
         {
             Console.Error.WriteLine($"holdline: there is no level {n.ToString(CultureInfo.InvariantCulture)}; the campaign has levels 1 to {levels.ToString(CultureInfo.InvariantCulture)}");
             return 2;
+        }
+
+        if (_options.Script is { } scriptPath)
+        {
+            if (!ScriptRunner.TryLoad(scriptPath, out var commands, out var scriptError, out var code))
+            {
+                (code == ScriptRunner.Unreadable ? Console.Error : Console.Out).WriteLine(scriptError);
+                return code;
+            }
+
+            _script = commands;
         }
 
         using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
@@ -86,16 +106,53 @@ public sealed class GameHost
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
         StartAutoPlay();
+        StartScript(GameInput.Load(runtime.Prefs, runtime.Log), screenshot: null);
         var clock = Stopwatch.StartNew();
         var frames = 0;
         while (!_interrupted && !runtime.App.QuitRequested && (_options.Frames == 0 || frames < _options.Frames) && !AutoPlayFinished)
         {
+            _runner?.BeforeFrame(runtime);
+            if (_runner?.ExitCode is not null)
+            {
+                break;
+            }
+
             runtime.RunFrame(HeadlessFrameTime);
             frames++;
         }
 
         Report(runtime, frames, clock.Elapsed.TotalSeconds);
-        return AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
+        return ScriptResult(runtime) ?? AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
+    }
+
+    private void StartScript(InputBindings bindings, Action<string>? screenshot)
+    {
+        if (_script is not null)
+        {
+            _runner = new ScriptRunner(_script, bindings) { Screenshot = screenshot };
+        }
+    }
+
+    /// <summary>The script's exit code when one ran: 0 at its end, 3 when a line failed or the run stopped before its end.</summary>
+    private int? ScriptResult(Runtime runtime)
+    {
+        if (_runner is null)
+        {
+            return null;
+        }
+
+        if (_runner.ExitCode is null && runtime.App.QuitRequested)
+        {
+            _runner.GameQuit();
+        }
+
+        if (_runner.ExitCode is { } code)
+        {
+            return code;
+        }
+
+        Console.Out.WriteLine("script: the run ended before the script did");
+        return ScriptRunner.Failed;
     }
 
     // A scripted player that faulted (and was switched off) or went away ends the run too, rather than never.
@@ -167,12 +224,19 @@ public sealed class GameHost
             runtime.ScreenSize = WindowSize();
             runtime.Scenes.LoadNow(scene);
             StartAutoPlay();
+            StartScript(bindings, path => drawer.CaptureTo = path);
             var clock = Stopwatch.StartNew();
             var frames = 0;
             var capturedLast = false;
             while (true)
             {
                 if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose() || AutoPlayFinished)
+                {
+                    break;
+                }
+
+                _runner?.BeforeFrame(runtime);
+                if (_runner?.ExitCode is not null)
                 {
                     break;
                 }
@@ -206,7 +270,7 @@ public sealed class GameHost
             }
 
             Report(runtime, frames, clock.Elapsed.TotalSeconds);
-            return AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
+            return ScriptResult(runtime) ?? AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
         }
         finally
         {

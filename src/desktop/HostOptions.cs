@@ -49,6 +49,7 @@ public sealed class HostOptions
 
     private static readonly Option<bool> AutoPlayOption = Flag("--autoplay", "a scripted player plays the mission; exit 0 on a win, 1 otherwise");
     private static readonly Option<int> TimeLimitOption = Number("--time-limit", "S", "game seconds an autoplay run may take", 1, 86400, 600);
+    private static readonly Option<string?> ScriptOption = Text("--script", "FILE", "play the commands of FILE (wait, press, click, expect, ...); exit 0 at its end, 3 when a line fails");
     private static readonly Option<bool> AdsTestOption = Flag("--ads-test", "house ads in test mode: every request fills quickly, and the ads' toasts show on screen");
     private static readonly Option<bool> OfflineOption = Flag("--offline", "run as if the machine had no network connection");
 
@@ -106,6 +107,8 @@ public sealed class HostOptions
     /// <summary>Game seconds an autoplay run may take before it ends as a timeout.</summary>
     public float TimeLimit => _result.GetValue(TimeLimitOption);
 
+    /// <summary>A file of input commands and checks the run plays, one a line; null when not given.</summary>
+    public string? Script => _result.GetValue(ScriptOption);
     /// <summary>Both ad networks' test mode and the toasts on screen.</summary>
     public bool AdsTest => _result.GetValue(AdsTestOption);
 

@@ -2,6 +2,7 @@ using Holdline.Game.Content;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
+using Holdline.Platform.Packages.Analytics;
 using Holdline.Platform.Storage;
 
 namespace Holdline.Desktop;
@@ -36,6 +37,9 @@ public static class RuntimeSetup
         {
             runtime.AddModule(logFile);
         }
+
+        // Play analytics stay in the profile folder; the privacy dialog starts them.
+        runtime.AddModule(new AnalyticsService(directory, log: log));
 
         return runtime;
     }

@@ -18,7 +18,7 @@ namespace Holdline.Game.Ads;
 /// to the other. The player's "house ads off" choice, read at creation, stops banners and interstitials for the
 /// session; rewarded videos, which the player asks for, stay.
 /// </summary>
-public sealed class AdmobVantaAds_Multiple : Behaviour, IMissionAds, IVantaInitializationListener, IVantaLoadListener, IVantaShowListener
+public sealed class AdmobVantaAds_Multiple : Behaviour, IMissionAds, Holdline.Game.Frontend.IMenuAds, IVantaInitializationListener, IVantaLoadListener, IVantaShowListener
 {
     private static readonly WaitSeconds PollWait = new(0.1f);
     private static readonly WaitRealSeconds PassWait = new(0.1f);

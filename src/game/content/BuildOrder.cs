@@ -1,17 +1,39 @@
+using Holdline.Game.Content.Frontend;
 using Holdline.Platform.Core;
 
 namespace Holdline.Game.Content;
 
-/// <summary>The game's scenes in build order; loaders that count by index rely on this order.</summary>
+/// <summary>
+/// The game's scenes in build order; loaders that count by index rely on it: the privacy dialog opens index
+/// 1, the loading screen the scene after it, and "Environments" the free battle that many places after it.
+/// </summary>
 public static class BuildOrder
 {
     public static IReadOnlyList<SceneDefinition> Create() =>
     [
-        // The game opens on the first scene: the main menu.
-        new Mission.MainMenuPlaceholderScene(), new GamePlayScene(),
+        // The game opens on the first scene.
+        new PrivacyDialogScene(),
+        new LoadingScreenScene(),
+        new MainMenuScene(),
+        new EnvironmentsScene(),
+        new EnvironmentBattleScene(1),
+        new EnvironmentBattleScene(2),
+        new EnvironmentBattleScene(3),
+        new EnvironmentBattleScene(4),
+        new EnvironmentBattleScene(5),
+        new GamePlayScene(),
+        new PlaneDemoScene(),
 
-        // Development scenes, after every scene the game counts by index.
+        // The team-deathmatch arenas follow here.
+    ];
+
+    /// <summary>The developer's scenes: not shipped in the build order, reachable with --scene.</summary>
+    public static IReadOnlyList<SceneDefinition> Development() =>
+    [
         new YardScene(),
         new Enemies.CombatRangeScene(),
     ];
+
+    /// <summary>The build order with the developer's scenes after every scene the game counts by index.</summary>
+    public static IReadOnlyList<SceneDefinition> WithDevelopment() => [.. Create(), .. Development()];
 }

@@ -34,7 +34,13 @@ public class GamePlayScene : SceneDefinition
     private readonly bool _campaignScenery;
 
     public GamePlayScene()
-        : this(SceneName, LevelLayout.Campaign, PlaceholderTuning.Play, combat: true)
+        : this(SceneName)
+    {
+    }
+
+    /// <summary>The campaign's mission, its levels and scenery, under another scene name (the free battles build on it).</summary>
+    protected GamePlayScene(string name)
+        : this(name, LevelLayout.Campaign, PlaceholderTuning.Play, combat: true)
     {
         _campaignScenery = true;
     }

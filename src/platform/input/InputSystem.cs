@@ -40,6 +40,9 @@ public sealed class InputSystem : IRuntimeModule
 
     public bool PointerLocked { get; set; }
 
+    /// <summary>When set, the pointer stands here whatever the device says (a scripted click).</summary>
+    public Vector2? PointerOverride { get; set; }
+
     /// <summary>Holds a named button from now until <see cref="Release"/> (scripted players, on-screen buttons).</summary>
     public void Press(string name) => _scriptedHeld.Add(name);
 
@@ -87,6 +90,11 @@ public sealed class InputSystem : IRuntimeModule
         {
             Source.Poll(this);
             PointerPosition = Source.PointerPosition;
+        }
+
+        if (PointerOverride is { } pointer)
+        {
+            PointerPosition = pointer;
         }
 
         foreach (var b in _buttons.Values)

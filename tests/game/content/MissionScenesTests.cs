@@ -30,10 +30,13 @@ public class MissionScenesTests
     private static bool Shown(SceneObject? dialog) => dialog.Live()?.ActiveInHierarchy ?? false;
 
     [Fact]
-    public void BuildOrderOpensOnTheMenuFollowedByTheMission()
+    public void BuildOrderOpensOnThePrivacyDialogAndKeepsTheEnvironmentsAfterTheirChooser()
     {
         var names = BuildOrder.Create().Select(s => s.Name).ToArray();
-        Assert.Equal(["MainMenu", "GamePlay"], names[..2]);
+        Assert.Equal(
+            ["PrivacyDialog", "Loading", "MainMenu", "Environments", "Environment1", "Environment2", "Environment3", "Environment4", "Environment5", "GamePlay", "Plane_Demo_Scene"],
+            names[..11]);
+        Assert.DoesNotContain("Yard", names);
     }
 
     [Fact]
@@ -106,7 +109,7 @@ public class MissionScenesTests
     }
 
     [Fact]
-    public void MainMenuShowsAFreshProfileAndItsButtonStartsTheMission()
+    public void MainMenuShowsAFreshProfileAndItsFirstLevelButtonStartsTheMission()
     {
         var (t, _) = Game("MainMenu");
         using var _t = t;
@@ -115,9 +118,11 @@ public class MissionScenesTests
         Assert.Equal(0f, bar.FillAmount);
         Assert.Equal("0/0", SceneObject.Find("PlayerXp")!.Get<Text>()!.Value);
 
-        SceneObject.Find("Play")!.Get<Button>()!.Click();
-        t.Step(2);
-        Assert.Equal("GamePlay", Scenes.ActiveName);
+        SceneObject.Find("Campaign")!.Get<Button>()!.Click();
+        t.Step();
+        SceneObject.Find("Level1")!.Get<Button>()!.Click();
+        t.StepUntil(() => Scenes.ActiveName == "GamePlay", 3f);
+        t.Step();
         Assert.NotNull(GameManager.instance.Live());
     }
 

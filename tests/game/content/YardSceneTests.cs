@@ -12,7 +12,7 @@ public class YardSceneTests
 {
     private static (TestRuntime T, InputSystem Input) Load()
     {
-        var t = new TestRuntime(buildOrder: BuildOrder.Create());
+        var t = new TestRuntime(buildOrder: BuildOrder.WithDevelopment());
         var input = t.Input;
         t.Runtime.Scenes.LoadNow(YardScene.SceneName);
         return (t, input);
@@ -21,7 +21,7 @@ public class YardSceneTests
     [Fact]
     public void TheYardIsBuiltAndComesAliveHeadless()
     {
-        Assert.Contains(BuildOrder.Create(), s => s.Name == YardScene.SceneName);
+        Assert.Contains(BuildOrder.Development(), s => s.Name == YardScene.SceneName);
         var (t, _) = Load();
         using var _t = t;
         var world = RenderWorld.Of(t.Runtime);

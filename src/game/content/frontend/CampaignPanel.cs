@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Holdline.Game.Frontend;
+using Holdline.Game.Progression;
+using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Game.Content.Frontend;
+
+/// <summary>
+/// The campaign panel: the five environment cards on the left (only the first campaign is open), the level
+/// grid "1" to "20" with the campaign's progress on the right, and along the bottom "BACK", the cut-scene
+/// level and the free battles. Starting a level opens the loading dialog over everything.
+/// </summary>
+internal static class CampaignPanel
+{
+    public const int Levels = 20;
+    public const int Columns = 5;
+    public const string FreeBattleSceneName = "Environments";
+
+    public static readonly string[] EnvironmentNames = ["DESERT TOWN", "SNOW BASE", "NIGHT CITY", "FOREST CAMP", "INDUSTRIAL PORT"];
+    public static readonly string[] Backgrounds = ["env_desert", "env_snow", "env_night", "env_forest", "env_port"];
+
+    public static SceneObject Build(MenuContext menu)
+    {
+        var panel = MenuStyle.Group(menu.Canvas, "LevelSelection");
+        panel.Add(new AudioSource());
+        var selection = new LevelSelection { ClickSound = menu.Click };
+        selection.myAudio = panel.AddChild("ClickSource").Add(new AudioSource { Clip = menu.Click });
+
+        // ---- Environments ----
+        var backdrop = panel.AddChild("Bg");
+        var backdropImage = backdrop.Add(new Image { Color = new Color(1f, 1f, 1f, 0.35f), BlocksPointer = false });
+        backdropImage.Stretch();
+        var cards = MenuStyle.Panel(panel, "Environments", new Vector2(0.2f, 0.5f), new Vector2(0f, -10f), new Vector2(400f, 520f));
+        MenuStyle.Label(cards, "Heading", "ENVIRONMENT", new Vector2(0.5f, 1f), new Vector2(0f, -34f), 28f, color: MenuStyle.Accent);
+        var environment = new SelectEnvironment { clicksound = menu.Click, levelselection = selection };
+        var marks = new SceneObject?[EnvironmentNames.Length];
+        var sprites = new Sprite?[EnvironmentNames.Length];
+        for (var i = 0; i < EnvironmentNames.Length; i++)
+        {
+            var index = i;
+            var y = 150f - (i * 84f);
+            var card = MenuStyle.Button(cards, "Environment" + (i + 1).ToString(CultureInfo.InvariantCulture), EnvironmentNames[i], new Vector2(0.5f, 0.5f), new Vector2(0f, y), () => environment._SelectEnvironment(index), new Vector2(340f, 70f), 24f);
+            var caption = card.SceneObject.Transform.Find("Label")!.SceneObject.Get<Text>()!;
+            caption.Position = new Vector2(0f, i == 0 ? 0f : 10f);
+            if (i > 0)
+            {
+                MenuStyle.Label(card.SceneObject, "Soon", "CAMPAIGN NOT OPEN YET", new Vector2(0.5f, 0f), new Vector2(0f, 14f), 15f, color: MenuStyle.Muted, width: 320f);
+            }
+
+            var mark = card.SceneObject.AddChild("Selected").Add(new Image { Color = MenuStyle.Accent, Size = new Vector2(8f, 54f), Position = new Vector2(10f, 0f), CornerRadius = 3f });
+            mark.AnchorMin = new Vector2(0f, 0.5f);
+            mark.AnchorMax = new Vector2(0f, 0.5f);
+            mark.Pivot = new Vector2(0f, 0.5f);
+            marks[i] = mark.SceneObject;
+            sprites[i] = new Sprite(Backgrounds[i]);
+        }
+
+        environment._selectedmark = marks;
+        environment.selectbG = sprites;
+        environment.Bg = backdrop;
+        backdrop.Get<Image>()!.Sprite = sprites[0];
+        cards.Add(new AudioSource());
+        cards.Add(environment);
+
+        // ---- Levels ----
+        var grid = MenuStyle.Panel(panel, "Levels", new Vector2(0.64f, 0.5f), new Vector2(0f, -10f), new Vector2(660f, 520f), MenuStyle.PanelColor);
+        MenuStyle.Label(grid, "Heading", "CAMPAIGN", new Vector2(0.5f, 1f), new Vector2(-120f, -34f), 28f, color: MenuStyle.Accent, width: 360f);
+        var progress = new campaign { noOfLevel = Levels };
+        progress.campaignpercentage = MenuStyle.Label(grid, "Percentage", "0%", new Vector2(0.5f, 1f), new Vector2(250f, -34f), 28f, TextAlign.Right, width: 120f);
+        progress.campaignslider = MenuStyle.Bar(grid, "Progress", MenuStyle.Accent, new Vector2(0.5f, 1f), new Vector2(110f, -34f), new Vector2(180f, 14f));
+        grid.Add(progress);
+
+        var buttons = new SceneObject?[Levels];
+        for (var i = 0; i < Levels; i++)
+        {
+            var levelNo = i + 1;
+            var column = i % Columns;
+            var row = i / Columns;
+            var position = new Vector2((column - 2) * 116f, 130f - (row * 96f));
+            var b = MenuStyle.Button(grid, "Level" + levelNo.ToString(CultureInfo.InvariantCulture), levelNo.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), position - new Vector2(0f, 20f), () => selection.SelectLevel(levelNo), new Vector2(100f, 80f), 32f);
+            b.DisabledColor = new Color(0.45f, 0.45f, 0.48f, 0.75f);
+            var lockIcon = b.SceneObject.AddChild("Lock").Add(new Image { Sprite = new Sprite("lock"), Color = new Color(1f, 1f, 1f, 0.55f), Size = new Vector2(26f, 26f), Position = new Vector2(-6f, -6f), BlocksPointer = false });
+            lockIcon.AnchorMin = Vector2.One;
+            lockIcon.AnchorMax = Vector2.One;
+            lockIcon.Pivot = Vector2.One;
+            lockIcon.SceneObject.Add(new LockedMark { button = b });
+            buttons[i] = b.SceneObject;
+        }
+
+        selection.levelBtns = buttons;
+
+        // ---- Along the bottom ----
+        var bottom = new Vector2(0.5f, 0f);
+        MenuStyle.Button(panel, "Back", "BACK", bottom, new Vector2(-420f, 52f), menu.Menu.MainMenu, new Vector2(220f, 60f), keyHint: "Esc");
+        MenuStyle.Button(panel, "CutScene", "PROLOGUE FLIGHT", bottom, new Vector2(60f, 52f), selection.StartCutscenelevel, new Vector2(300f, 60f), 24f);
+        MenuStyle.Button(panel, "FreeBattle", "FREE BATTLE", bottom, new Vector2(380f, 52f), () => Scenes.Load(FreeBattleSceneName), new Vector2(300f, 60f), 24f, primary: true);
+
+        // ---- The loading dialog, over everything ----
+        var loading = MenuStyle.Dialog(panel, "LoadingDialog", "LOADING", new Vector2(560f, 220f));
+        var loadingPanel = MenuStyle.DialogPanel(loading);
+        selection.LoadingFiller = MenuStyle.Bar(loadingPanel, "LoadingFiller", MenuStyle.Accent, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(440f, 22f));
+        selection.LoadingDailog = loading;
+        menu.Menu.Loadingbar = loading;
+
+        panel.Add(selection);
+        panel.SetActive(false);
+        return panel;
+    }
+}

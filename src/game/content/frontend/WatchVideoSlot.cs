@@ -1,0 +1,19 @@
+using Holdline.Platform.Core;
+
+namespace Holdline.Game.Content.Frontend;
+
+/// <summary>
+/// The main panel's place for the "WATCH VIDEO" offer and its thank-you panel (the menu's
+/// <c>WatchVideo</c> and <c>Successfullywatched</c>). The rewarded video builds them here; until it does
+/// the place stays empty.
+/// </summary>
+internal static class WatchVideoSlot
+{
+    public const string Name = "WatchVideoSlot";
+
+    public static readonly (System.Numerics.Vector2 Anchor, System.Numerics.Vector2 Position) Spot = (new(0.5f, 0.5f), new(0f, 74f));
+
+    public static void Build(MenuContext menu, SceneObject slot)
+    {
+    }
+}

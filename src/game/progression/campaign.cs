@@ -1,0 +1,38 @@
+using System.Globalization;
+using Holdline.Game.Profile;
+using Holdline.Platform.Core;
+using Holdline.Platform.Storage;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Game.Progression;
+
+/// <summary>The campaign's progress widget: the share of unlocked levels as a percentage and a bar, on every activation.</summary>
+public sealed class campaign : Behaviour
+{
+    public Text? campaignpercentage;
+    public Image? campaignslider;
+    public float level;
+    public float noOfLevel = 20f;
+
+    protected override void OnEnable()
+    {
+        level = Prefs.GetInt(ProfileKeys.UnlockedLevels);
+        var share = Share(level, noOfLevel);
+        if (campaignpercentage is not null)
+        {
+            campaignpercentage.Value = Percentage(share);
+        }
+
+        if (campaignslider is not null)
+        {
+            campaignslider.FillAmount = share;
+        }
+    }
+
+    /// <summary>The unlocked share; a campaign without levels counts as none unlocked.</summary>
+    public static float Share(float unlocked, float levels) => levels > 0f ? unlocked / levels : 0f;
+
+    /// <summary>The share as a whole percentage, halves to the even number, then "%".</summary>
+    public static string Percentage(float share) =>
+        MathF.Round(share * 100f, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "%";
+}
