@@ -12,8 +12,8 @@ namespace Holdline.Game.Ads;
 /// </summary>
 public sealed class HouseAdsOption : Behaviour
 {
-    public const string OnCaption = "HOUSE ADS: ON";
-    public const string OffCaption = "HOUSE ADS: OFF";
+    public const string OnCaption = "ON";
+    public const string OffCaption = "OFF";
 
     public Text? caption;
     public Text? note;

@@ -23,7 +23,6 @@ public sealed class MainMenuPlaceholderScene : SceneDefinition
     {
         scene.Add("PlayerPreferences").Add(new playerPreferenceManagerScript());
         scene.Add("MenuStart").Add(new MenuStart());
-        Ads.HouseAdsContent.AddMediator(scene);
 
         var canvas = scene.Add(MissionUi.Canvas("MenuCanvas", 0));
         MissionUi.Overlay(canvas, "Background", new Color(0.07f, 0.08f, 0.1f));
@@ -40,8 +39,6 @@ public sealed class MainMenuPlaceholderScene : SceneDefinition
         canvas.Add(display);
 
         MissionUi.Button(canvas, "Play", "PLAY", new Vector2(0.5f, 0.35f), Vector2.Zero, StartCampaign, "Enter", new Vector2(260f, 64f));
-        Ads.HouseAdsMenu.WatchVideo(canvas, new Vector2(0.5f, 0.22f), Vector2.Zero);
-        Ads.HouseAdsMenu.NativePanel(canvas, new Vector2(1f, 1f), new Vector2(-20f, -20f));
     }
 
     /// <summary>The campaign button: campaign mode, then the mission scene.</summary>
@@ -59,7 +56,5 @@ public sealed class MainMenuPlaceholderScene : SceneDefinition
             Time.TimeScale = 1f;
             AudioListener.Volume = 1f;
         }
-
-        protected override void OnStart() => Holdline.Game.Ads.AdmobVantaAds_Multiple.instance.Live()?.CallAdmobBanner();
     }
 }
