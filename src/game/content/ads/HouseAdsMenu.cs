@@ -28,11 +28,14 @@ public static class HouseAdsMenu
         helper.onRewardedSuccess.onActionComplete!.Add(helper.SucessfullyWatched);
 
         var thanks = parent.AddChild("Successfullywatched");
-        var back = thanks.Add(new Image { Color = Panel, Size = new Vector2(520f, 260f), CornerRadius = 10f });
-        back.Anchor(0.5f, 0.5f);
-        Label(thanks, "Title", "THANK YOU!", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), 40f).Color = Gold;
-        Label(thanks, "Body", "300 coins have been added for watching the video.", new Vector2(0.5f, 0.5f), new Vector2(0f, 15f), 20f);
-        Button(thanks, "Ok", "OK", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(200f, 52f), ButtonFace, Color.White).AddListener(() =>
+        var back = thanks.Add(new Image { Color = Panel, Size = new Vector2(400f, 250f), Position = position + new Vector2(60f, -40f), CornerRadius = 10f });
+        back.Anchor(anchor.X, anchor.Y);
+        back.Pivot = new Vector2(0.5f, 0.5f);
+        var centre = new Vector2(0.5f, 0.5f);
+        Label(back.SceneObject, "Title", "THANK YOU!", centre, new Vector2(0f, 75f), 38f).Color = Gold;
+        Label(back.SceneObject, "Coins", "+300 COINS", centre, new Vector2(0f, 25f), 28f);
+        Label(back.SceneObject, "Body", "for watching the video", centre, new Vector2(0f, -12f), 18f);
+        Button(back.SceneObject, "Ok", "OK", centre, new Vector2(0f, -75f), new Vector2(200f, 52f), ButtonFace, Color.White).AddListener(() =>
         {
             thanks.SetActive(false);
             offer.SetActive(true);
