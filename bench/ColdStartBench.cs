@@ -12,6 +12,9 @@ namespace Holdline.Bench;
 /// </summary>
 public sealed class ColdStartBench : IBenchmark
 {
+    // The game's caches go to a folder of the benchmark's own; the unmeasured first run fills it, as a player's first start does.
+    private static string CacheHome = Path.GetTempPath();
+
     public string Name => "coldstart";
 
     public string Description => "process start to first frame and exit: the game against a bare raylib window (needs a display; --runs N)";
@@ -34,6 +37,7 @@ public sealed class ColdStartBench : IBenchmark
         var game = Path.Combine(here, "holdline");
         var bench = Path.Combine(here, "Holdline.Bench");
         var profiles = Path.Combine(Path.GetTempPath(), $"holdline-coldstart-{Environment.ProcessId}");
+        CacheHome = Path.Combine(profiles, "cache");
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
         try
@@ -79,6 +83,7 @@ public sealed class ColdStartBench : IBenchmark
     private static double Time(string program, string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["XDG_CACHE_HOME"] = CacheHome;
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

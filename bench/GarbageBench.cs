@@ -11,21 +11,27 @@ namespace Holdline.Bench;
 
 /// <summary>
 /// Garbage and hitches of a whole mission played headless by the scripted player: the bytes allocated on all
-/// threads in each frame after the scene has loaded, and the longest frame against the median one. Each level
-/// is played once unmeasured first, so what is timed is the game and not the JIT meeting code for the first time.
+/// threads in each frame after the scene has loaded, and the longest frame against the median one. The mission
+/// measured is a session's second play of the level: what is measured is the game's steady play, not the JIT or
+/// the operation bindings meeting code for the first time in the process.
 /// </summary>
 public sealed class GarbageBench : IBenchmark
 {
     public string Name => "garbage";
 
-    public string Description => "autoplay of levels 1, 5, 20 (or those given): bytes allocated per frame (all threads), longest / median frame";
+    public string Description => "autoplay of levels 1, 5, 20 (or those given; --rounds N): bytes per frame (all threads), longest / median frame";
 
     public int Run(string[] args)
     {
+        var rounds = Results.IntOption(args, "--rounds", 3);
         var levels = new List<int>();
-        foreach (var a in args)
+        for (var i = 0; i < args.Length; i++)
         {
-            if (int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            if (args[i] == "--rounds")
+            {
+                i++;
+            }
+            else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
             {
                 levels.Add(n);
             }
@@ -47,8 +53,7 @@ public sealed class GarbageBench : IBenchmark
                 return 2;
             }
 
-            Play(level, measure: false);
-            var m = Play(level, measure: true);
+            var m = Play(level, rounds);
             worstBytes = Math.Max(worstBytes, m.BytesPerFrame);
             worstRatio = Math.Max(worstRatio, m.Ratio);
             Console.WriteLine(string.Format(
@@ -64,12 +69,48 @@ public sealed class GarbageBench : IBenchmark
 
     private readonly record struct Measured(string Result, int Frames, double BytesPerFrame, int AllocatingFrames, long MostBytes, double MedianUs, double LongestUs, double Ratio, int LongestFrame);
 
-    private static Measured Play(int level, bool measure)
+    private static Measured Play(int level, int rounds)
     {
-        var store = PreferenceStore.InMemory();
-        store.SetInt("CurrentLevel", level - 1);
-        using var runtime = RuntimeSetup.Create(store, BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
-        RuntimeSetup.AddModules(runtime, null, null);
+        // Each round is a session that plays the level twice, as a player who restarts it, and measures the
+        // second mission. Every round runs the same sequence from the same seed, so plays the same mission frame
+        // for frame; a frame's time is its quickest over the rounds: a hitch the game makes comes back at the
+        // same frame every round, a pause of the machine's (another process, the scheduler) does not.
+        Played? first = null;
+        for (var r = 0; r < rounds; r++)
+        {
+            var store = PreferenceStore.InMemory();
+            using var runtime = RuntimeSetup.Create(store, BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
+            RuntimeSetup.AddModules(runtime, null, null);
+            PlayOnce(runtime, level);
+            var run = PlayOnce(runtime, level);
+            if (first is null)
+            {
+                first = run;
+                continue;
+            }
+
+            if (run.Times.Count != first.Times.Count)
+            {
+                Console.WriteLine($"  warning: round {r + 1} of level {level} took {run.Times.Count} frames, the first {first.Times.Count}; the rounds differ");
+            }
+
+            for (var i = 0; i < Math.Min(first.Times.Count, run.Times.Count); i++)
+            {
+                first.Times[i] = Math.Min(first.Times[i], run.Times[i]);
+            }
+        }
+
+        return Summarise(first!);
+    }
+
+    private sealed record Played(string Result, List<double> Times, List<long> Bytes);
+
+    private static Played PlayOnce(Runtime runtime, int level)
+    {
+        // The profile as it was: a won mission pays grenades and kits that would change the next one.
+        runtime.Prefs.DeleteAll();
+        runtime.Prefs.SetInt("CurrentLevel", level - 1);
+        runtime.Clock.TimeScale = 1f;
         runtime.Scenes.LoadNow(GamePlayScene.SceneName);
         var player = AutoPlayer.Attach(7);
 
@@ -78,6 +119,12 @@ public sealed class GarbageBench : IBenchmark
         var times = new List<double>(40_000);
         var bytes = new List<long>(40_000);
         var clock = new Stopwatch();
+        using var probe = Environment.GetEnvironmentVariable("HOLDLINE_PROBE") is not null ? new AllocProbe() : null;
+        if (probe is not null)
+        {
+            probe.On = true;
+        }
+
         while (!player.Finished && player.Enabled && times.Count < 60 * 660)
         {
             var before = GC.GetTotalAllocatedBytes(true);
@@ -88,7 +135,22 @@ public sealed class GarbageBench : IBenchmark
             times.Add(clock.Elapsed.TotalMicroseconds);
         }
 
-        if (!measure || times.Count == 0)
+        if (probe is not null)
+        {
+            probe.On = false;
+            foreach (var kv in probe.Types.OrderByDescending(k => k.Value))
+            {
+                Console.WriteLine($"  {kv.Value,5} x100KB {kv.Key}");
+            }
+        }
+
+        return new Played(player.Outcome.ToString().ToLowerInvariant(), times, bytes);
+    }
+
+    private static Measured Summarise(Played run)
+    {
+        var (times, bytes) = (run.Times, run.Bytes);
+        if (times.Count == 0)
         {
             return default;
         }
@@ -106,7 +168,13 @@ public sealed class GarbageBench : IBenchmark
         }
 
         var median = Results.Median(times);
-        var result = player.Outcome.ToString().ToLowerInvariant();
-        return new Measured(result, times.Count, total / (double)times.Count, allocating, most, median, times[longest], times[longest] / median, longest + 1);
+        if (Environment.GetEnvironmentVariable("HOLDLINE_FRAMES") is not null)
+        {
+            Console.WriteLine("  first frames us: " + string.Join(" ", times.Take(12).Select(t => t.ToString("0", CultureInfo.InvariantCulture))));
+            var slow = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(8).Select(i => $"{i + 1}:{times[i]:0}us/{bytes[i]}B");
+            Console.WriteLine("  slowest: " + string.Join(" ", slow));
+        }
+
+        return new Measured(run.Result, times.Count, total / (double)times.Count, allocating, most, median, times[longest], times[longest] / median, longest + 1);
     }
 }

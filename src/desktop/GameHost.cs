@@ -4,10 +4,12 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Holdline.Desktop.Audio;
 using Holdline.Desktop.Input;
+using Holdline.Desktop.Interface;
+using Holdline.Desktop.Rendering;
 using Holdline.Desktop.Scripting;
-using Holdline.Game.Content;
 using Holdline.Game.Content.Ads;
 using Holdline.Game.Content.Mission;
+using Holdline.Game.Content;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
@@ -26,6 +28,9 @@ public sealed class GameHost
 {
     public const string WindowTitle = "Holdline";
     public const float HeadlessFrameTime = 1f / 60f;
+
+    /// <summary>Seconds a windowed autoplay run keeps showing its end before it exits.</summary>
+    public const double AutoPlayHoldSeconds = 3.0;
 
     private readonly HostOptions _options;
     private volatile bool _interrupted;
@@ -102,7 +107,7 @@ public sealed class GameHost
 
     private int RunHeadless(Runtime runtime, string scene)
     {
-        RuntimeSetup.AddModules(runtime, input: null, audio: null);
+        RuntimeSetup.AddModules(runtime, input: null, audio: null, RuntimeSetup.StartPlayerSounds(runtime.Log)());
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
         StartAutoPlay();
@@ -193,10 +198,10 @@ public sealed class GameHost
 
     private int RunWindow(Runtime runtime, string scene)
     {
+        var sounds = RuntimeSetup.StartPlayerSounds(runtime.Log);
+        FontCache.BeginLookup();
         RaylibLog.Install(_options.LogLevel);
-        Raylib.SetConfigFlags(WindowFlags(_options.Msaa, _options.VSync));
-        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(runtime.Log))
         {
             runtime.Log.Write(LogLevel.Error, "The window could not be opened.");
             return 3;
@@ -207,7 +212,7 @@ public sealed class GameHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(640, 360);
+            Raylib.SetWindowMinSize(320, 240);
             Raylib.SetTargetFPS(_options.FrameCap);
             if (_options.Fullscreen)
             {
@@ -217,7 +222,7 @@ public sealed class GameHost
             var bindings = GameInput.Load(runtime.Prefs, runtime.Log);
             var input = new RaylibInputSource(bindings, runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
             audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
-            RuntimeSetup.AddModules(runtime, input, audio);
+            RuntimeSetup.AddModules(runtime, input, audio, sounds());
             drawer = new DesktopDrawer(runtime.Log);
             runtime.Drawer = drawer;
 
@@ -228,11 +233,22 @@ public sealed class GameHost
             var clock = Stopwatch.StartNew();
             var frames = 0;
             var capturedLast = false;
+            double? finishedAt = null;
             while (true)
             {
-                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose() || AutoPlayFinished)
+                if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose())
                 {
                     break;
+                }
+
+                // A watcher sees the result: the window stays on the win or loss dialog a while before it closes.
+                if (AutoPlayFinished)
+                {
+                    finishedAt ??= clock.Elapsed.TotalSeconds;
+                    if (clock.Elapsed.TotalSeconds - finishedAt.Value >= AutoPlayHoldSeconds)
+                    {
+                        break;
+                    }
                 }
 
                 _runner?.BeforeFrame(runtime);
@@ -281,6 +297,34 @@ public sealed class GameHost
         }
     }
 
+    /// <summary>
+    /// Opens the window. Smoothing edges costs a software renderer about as much as the rest of the frame, so
+    /// unless --msaa or --no-msaa decides, the window opens without it, and is opened again with it when the
+    /// renderer turns out to be a graphics card's.
+    /// </summary>
+    private bool OpenWindow(Logger log)
+    {
+        Raylib.SetConfigFlags(WindowFlags(_options.Msaa ?? false, _options.VSync));
+        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady() || _options.Msaa is not null)
+        {
+            return Raylib.IsWindowReady();
+        }
+
+        var renderer = GraphicsDriver.RendererName();
+        if (GraphicsDriver.IsSoftware(renderer))
+        {
+            log.Write(LogLevel.Debug, $"Renderer \"{renderer}\" rasterises in software: edges are not smoothed (--msaa smooths them).");
+            return true;
+        }
+
+        log.Write(LogLevel.Debug, $"Renderer \"{renderer ?? "unknown"}\": the window opens again with smoothed edges.");
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(WindowFlags(true, _options.VSync));
+        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        return Raylib.IsWindowReady();
+    }
+
     /// <summary>The window's flags, shared with the benchmarks that compare the game against a bare window.</summary>
     internal static ConfigFlags WindowFlags(bool msaa, bool vsync)
     {
@@ -299,7 +343,7 @@ public sealed class GameHost
     }
 
     /// <summary>Whether the game smooths edges by default on a software renderer such as this machine's.</summary>
-    internal const bool SoftwareMsaaDefault = true;
+    internal const bool SoftwareMsaaDefault = false;
 
     private static Vector2 WindowSize() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 

@@ -21,10 +21,11 @@ public sealed class HostOptions
     private static readonly List<Option> Declared = [];
 
     private static readonly Option<int> WidthOption = Number("--width", "W", "window width in pixels", 320, 16384, DefaultWidth);
-    private static readonly Option<int> HeightOption = Number("--height", "H", "window height in pixels", 200, 16384, DefaultHeight);
+    private static readonly Option<int> HeightOption = Number("--height", "H", "window height in pixels", 240, 16384, DefaultHeight);
     private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "start fullscreen (F11 toggles it while playing)");
     private static readonly Option<bool> NoVSyncOption = Flag("--no-vsync", "do not wait for the display's refresh");
-    private static readonly Option<bool> NoMsaaOption = Flag("--no-msaa", "do not smooth edges (faster on software rendering)");
+    private static readonly Option<bool> MsaaOption = Flag("--msaa", "smooth edges even on a software renderer (off there by default)");
+    private static readonly Option<bool> NoMsaaOption = Flag("--no-msaa", "do not smooth edges");
     private static readonly Option<int> FpsOption = Number("--fps", "N", "frame cap, 0 for none", 0, 1000, 240);
     private static readonly Option<string?> SceneOption = Text("--scene", "NAME", "start in this scene (default: the first of the build order)");
     private static readonly Option<string?> ProfileDirOption = Text("--profile-dir", "DIR", "where the profile (settings and progress) is kept");
@@ -73,8 +74,11 @@ public sealed class HostOptions
 
     public bool VSync => !_result.GetValue(NoVSyncOption);
 
-    /// <summary>Smooths the edges of the world's shapes (four samples a pixel).</summary>
-    public bool Msaa => !_result.GetValue(NoMsaaOption);
+    /// <summary>
+    /// Whether to smooth the edges of the world's shapes (four samples a pixel): true for --msaa, false for
+    /// --no-msaa, null to decide by the renderer (on, except on a software one, where it doubles the frame).
+    /// </summary>
+    public bool? Msaa => _result.GetValue(MsaaOption) ? true : _result.GetValue(NoMsaaOption) ? false : null;
 
     /// <summary>Frames per second at most; 0 runs uncapped.</summary>
     public int FrameCap => _result.GetValue(FpsOption);
@@ -190,6 +194,11 @@ public sealed class HostOptions
             if (r.GetValue(HeadlessOption) && r.GetResult(ScreenshotOption) is not null)
             {
                 r.AddError("--screenshot needs a window; it cannot be combined with --headless");
+            }
+
+            if (r.GetValue(MsaaOption) && r.GetValue(NoMsaaOption))
+            {
+                r.AddError("--msaa and --no-msaa cannot both be given");
             }
         });
         return command;

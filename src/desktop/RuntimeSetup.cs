@@ -1,8 +1,10 @@
+using Holdline.Game.Content.Sounds;
 using Holdline.Game.Content;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
 using Holdline.Platform.Packages.Analytics;
+using Holdline.Platform.Physics;
 using Holdline.Platform.Storage;
 
 namespace Holdline.Desktop;
@@ -45,5 +47,35 @@ public static class RuntimeSetup
     }
 
     /// <summary>Adds the platform's modules in the standard order. Pass no source and no output for a headless run.</summary>
-    public static void AddModules(Runtime runtime, IInputSource? input, IAudioOutput? audio) => GameComposition.Compose(runtime, input, audio);
+    public static void AddModules(Runtime runtime, IInputSource? input, IAudioOutput? audio, ClipLibrary? clips = null) => GameComposition.Compose(runtime, input, audio, clips);
+
+    /// <summary>
+    /// Starts making the player's sounds on another thread (read from the user's cache folder; synthesised and
+    /// cached on the first start) and warming the physics engine, so both overlap opening the window. The returned call waits for them and passes
+    /// on, on the calling thread, what the work had to report.
+    /// </summary>
+    public static Func<ClipLibrary> StartPlayerSounds(Logger log)
+    {
+        var notes = new Logger { MinLevel = log.MinLevel };
+        var lines = new List<LogEntry>();
+        notes.AddSink(lines.Add);
+        var work = Task.Run(() =>
+        {
+            var library = GameSounds.LoadOrBuild(ClipCache.DefaultFolder(), notes);
+
+            // The physics engine's first world costs tens of milliseconds of set-up; paid here, it is not paid on the way to the first frame.
+            PhysicsWorld.WarmEngine();
+            return library;
+        });
+        return () =>
+        {
+            var library = work.GetAwaiter().GetResult();
+            foreach (var line in lines)
+            {
+                log.Write(line.Level, line.Message);
+            }
+
+            return library;
+        };
+    }
 }

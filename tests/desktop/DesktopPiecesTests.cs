@@ -30,6 +30,19 @@ public class DesktopPiecesTests
     public void BrokenDisplayNamesAreRefused(string display) => Assert.False(DisplayProbe.TryParse(display, out _, out _));
 
     [Theory]
+    [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.7, DRM 3.49)", false)]
+    [InlineData(null, false)]
+    public void SoftwareRenderersAreKnownByName(string? renderer, bool software) =>
+        Assert.Equal(software, Holdline.Desktop.Rendering.GraphicsDriver.IsSoftware(renderer));
+
+    [Theory]
     [InlineData(0.5f, 1f)]
     [InlineData(1f, 1f)]
     [InlineData(30.5f, 0.5f)]

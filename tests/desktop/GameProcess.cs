@@ -65,6 +65,8 @@ internal static partial class GameProcess
         return Execute(start, new Dictionary<string, string?> { ["GAME_DOTNET"] = Dotnet, ["GAME_DLL"] = Dll }, timeoutSeconds);
     }
 
+    private static readonly Lazy<string> CacheHome = new(() => Directory.CreateTempSubdirectory("holdline-test-cache-").FullName);
+
     private static Result Execute(ProcessStartInfo start, IDictionary<string, string?>? environment, int timeoutSeconds)
     {
         start.RedirectStandardOutput = true;
@@ -74,6 +76,9 @@ internal static partial class GameProcess
 
         // The program keeps its profile in the data folder: point it at a fresh one so tests never touch a real profile.
         start.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("holdline-test-data-").FullName;
+
+        // Its sound cache too, one for the whole run: the first start synthesises, the later ones read it.
+        start.Environment["XDG_CACHE_HOME"] = CacheHome.Value;
         if (environment is not null)
         {
             foreach (var (k, v) in environment)

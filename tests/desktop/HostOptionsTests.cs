@@ -12,6 +12,7 @@ public class HostOptionsTests
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.False(o.Headless || o.Fullscreen || o.Mute);
         Assert.True(o.VSync);
+        Assert.Null(o.Msaa);
         Assert.Null(o.Scene);
         Assert.Equal(0, o.Frames);
         Assert.Equal(LogLevel.Info, o.LogLevel);
@@ -27,9 +28,11 @@ public class HostOptionsTests
         ];
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal((1600, 900), (o.Width, o.Height));
-        Assert.True(o.Fullscreen && !o.VSync && !o.Msaa && o.Mute && o.SeedGiven);
+        Assert.True(o.Fullscreen && !o.VSync && o.Msaa == false && o.Mute && o.SeedGiven);
         Assert.Equal((0, "Yard", "p", -7, 12, "a.png", LogLevel.Debug), (o.FrameCap, o.Scene, o.ProfileDir, o.Seed, o.Frames, o.Screenshot, o.LogLevel));
 
+        Assert.True(HostOptions.TryParse(["--msaa"], out o, out _));
+        Assert.True(o.Msaa);
         Assert.True(HostOptions.TryParse(["--headless", "--help"], out o, out _));
         Assert.True(o.Headless && o.Help);
     }
@@ -49,6 +52,7 @@ public class HostOptionsTests
     [InlineData("whole number", "--frames", "0")]
     [InlineData("debug, info", "--log-level", "loud")]
     [InlineData("needs a window", "--headless", "--screenshot", "x.png")]
+    [InlineData("cannot both be given", "--msaa", "--no-msaa")]
     [InlineData("ending in .png", "--screenshot", "x.jpg")]
     public void MistakesAreReportedNotGuessed(string message, params string[] args)
     {

@@ -47,7 +47,20 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     private long _plays;
 
-    private RaylibAudioOutput(Logger log) => _log = log;
+    // The mix's own processor: raylib calls it on its audio thread with the whole mix, stereo floats.
+    private const int MixChannels = 2;
+    private const int MixRate = 48000;
+    private readonly MasterLimiter _limiter = new(MixRate);
+    private AudioCallback<float>? _mixProcessor;
+
+    private RaylibAudioOutput(Logger log)
+    {
+        _log = log;
+        _mixProcessor = Limit;
+        Raylib.AttachAudioMixedProcessor(_mixProcessor);
+    }
+
+    private void Limit(Span<float> buffer) => _limiter.Process(buffer, MixChannels);
 
     /// <summary>Opens the sound device; null (and one log line) when there is none.</summary>
     public static RaylibAudioOutput? TryOpen(Logger log)
@@ -289,6 +302,12 @@ public sealed class RaylibAudioOutput : IAudioOutput
         }
 
         _disposed = true;
+        if (_mixProcessor is not null)
+        {
+            Raylib.DetachAudioMixedProcessor(_mixProcessor);
+            _mixProcessor = null;
+        }
+
         foreach (var clip in _clips.Values)
         {
             foreach (var v in clip.Voices)

@@ -133,6 +133,11 @@ public sealed class RaylibInputSource : IInputSource
         else
         {
             Raylib.EnableCursor();
+
+            // Captured, the reported position wanders with the look (far outside the window); freed, the pointer
+            // starts where the crosshair was, and raylib and the system agree on it, so a click on a dialog that
+            // just opened lands where it is seen, with no move first.
+            Raylib.SetMousePosition(Raylib.GetScreenWidth() / 2, Raylib.GetScreenHeight() / 2);
         }
 
         _ignoreMouseFrames = 1;

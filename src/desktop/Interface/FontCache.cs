@@ -19,10 +19,13 @@ public sealed unsafe class FontCache : IDisposable
     private readonly int[] _codepoints;
     private byte[] _utf8 = new byte[256];
 
+    private static Task<(string? Regular, string? Bold)>? _lookup;
+
     public FontCache(Logger log)
     {
-        _regular = FindFont("DejaVu Sans", "DejaVuSans.ttf");
-        _bold = FindFont("DejaVu Sans:bold", "DejaVuSans-Bold.ttf") ?? _regular;
+        var lookup = _lookup ?? Task.Run(FindFiles);
+        _lookup = null;
+        (_regular, _bold) = lookup.GetAwaiter().GetResult();
         if (_regular is null)
         {
             log.Write(LogLevel.Warning, "DejaVu Sans was not found; the interface uses raylib's built-in font.");
@@ -45,6 +48,15 @@ public sealed unsafe class FontCache : IDisposable
     }
 
     public bool HasTrueType => _regular is not null;
+
+    /// <summary>Starts looking for the font files (fontconfig answers in a child process), so the search overlaps opening the window.</summary>
+    public static void BeginLookup() => _lookup ??= Task.Run(FindFiles);
+
+    private static (string? Regular, string? Bold) FindFiles()
+    {
+        var regular = FindFont("DejaVu Sans", "DejaVuSans.ttf");
+        return (regular, FindFont("DejaVu Sans:bold", "DejaVuSans-Bold.ttf") ?? regular);
+    }
 
     /// <summary>The pixel size fonts are loaded at for a requested size.</summary>
     public static int Quantise(float pixels)

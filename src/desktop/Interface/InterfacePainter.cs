@@ -187,6 +187,12 @@ public sealed class InterfacePainter : IDisposable
             return;
         }
 
+        if (image.Sprite is { } arc && Game.Content.Player.HitMarker.ParseBearing(arc.Name) is { } bearing)
+        {
+            HitArcPainter.Draw(rect, bearing, ray, _scale);
+            return;
+        }
+
         if (image.Sprite is { } sprite && _icons.TryGet(sprite.Name, out var texture))
         {
             // Icons are square: fit them inside the rectangle.
@@ -312,6 +318,11 @@ public sealed class InterfacePainter : IDisposable
             Raylib.DrawRectangleRounded(r, 0.25f, 6, WorldRenderer.ToRay(face));
         }
 
+        if (button.IsHovered && !button.IsFocused && button.Interactable)
+        {
+            Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, MathF.Max(1f, 1.5f * _scale), new RColor(255, 255, 255, 170));
+        }
+
         if (button.IsFocused)
         {
             Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, MathF.Max(1.5f, 2.5f * _scale), new RColor(255, 210, 90, 230));
@@ -323,7 +334,8 @@ public sealed class InterfacePainter : IDisposable
             var font = _fonts.Get(px, bold: true);
             var size = _fonts.Measure(font, hint, px);
             var pad = 4f * _scale;
-            var box = new Rectangle(r.X + r.Width - size.X - (pad * 3f), r.Y + pad, size.X + (pad * 2f), size.Y + (pad * 0.5f));
+            // A tab on the top edge, clear of the caption in the middle.
+            var box = new Rectangle(r.X + r.Width - size.X - (pad * 3f), r.Y - ((size.Y + (pad * 0.5f)) * 0.55f), size.X + (pad * 2f), size.Y + (pad * 0.5f));
             Raylib.DrawRectangleRounded(box, 0.35f, 4, new RColor(0, 0, 0, 150));
             _fonts.Draw(font, hint, new Vector2(box.X + pad, box.Y + (pad * 0.25f)), px, new RColor(255, 235, 170, 255));
         }

@@ -15,6 +15,14 @@ namespace Holdline.Desktop.Interface;
 public sealed class WorldLabelPainter
 {
     private const float MinPixels = 9f;
+
+    // Reference pixels (scaled with the interface) at the top and bottom of the window where the mission
+    // screen's panels sit: labels there would cover the kill counter, the clock or the health and ammunition.
+    private const float TopPanels = 122f;
+    private const float BottomPanels = 172f;
+    private const int SpreadTries = 6;
+
+    private readonly List<Rectangle> _placed = new();
     private readonly List<TextMesh> _texts = new();
     private readonly List<HealthBar3D> _bars = new();
     private readonly FontCache _fonts;
@@ -31,6 +39,10 @@ public sealed class WorldLabelPainter
 
         // Pixels per world unit at one unit of depth.
         var focal = window.Y / (2f * MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f));
+        var scale = UiLayout.Scale(window);
+        var top = TopPanels * scale;
+        var bottom = window.Y - (BottomPanels * scale);
+        _placed.Clear();
         _bars.Clear();
         SceneObject.FindAll(_bars);
         foreach (var bar in _bars)
@@ -50,6 +62,12 @@ public sealed class WorldLabelPainter
             var h = MathF.Max(3f, bar.Height * focal / p.Z);
             var x = p.X - (w / 2f);
             var y = p.Y - (h / 2f);
+            if (y < top || y + h > bottom)
+            {
+                continue;
+            }
+
+            _placed.Add(new Rectangle(x - 1f, y - 1f, w + 2f, h + 2f));
             Raylib.DrawRectangleRec(new Rectangle(x - 1f, y - 1f, w + 2f, h + 2f), WorldRenderer.ToRay(bar.BackgroundColor));
             Raylib.DrawRectangleRec(new Rectangle(x, y, w * bar.Fill, h), WorldRenderer.ToRay(bar.CurrentFillColor));
         }
@@ -84,9 +102,48 @@ public sealed class WorldLabelPainter
                 TextAlign.Right => p.X - size.X,
                 _ => p.X - (size.X / 2f),
             };
+            // Numbers over one enemy step up past each other (and past its bar) instead of piling on one spot.
+            var box = new Rectangle(x, p.Y - (size.Y / 2f), size.X, size.Y);
+            if (!Spread(ref box, top, bottom))
+            {
+                continue;
+            }
+
+            _placed.Add(box);
             var shadow = new Raylib_cs.Color(0, 0, 0, (int)(180 * text.Color.A));
-            _fonts.Draw(font, text.Text, new Vector2(x + 1.5f, p.Y - (size.Y / 2f) + 1.5f), px, shadow);
-            _fonts.Draw(font, text.Text, new Vector2(x, p.Y - (size.Y / 2f)), px, WorldRenderer.ToRay(text.Color));
+            _fonts.Draw(font, text.Text, new Vector2(box.X + 1.5f, box.Y + 1.5f), px, shadow);
+            _fonts.Draw(font, text.Text, new Vector2(box.X, box.Y), px, WorldRenderer.ToRay(text.Color));
         }
+    }
+
+    /// <summary>Moves <paramref name="box"/> up until it overlaps nothing placed; false when it would land on the panels.</summary>
+    private bool Spread(ref Rectangle box, float top, float bottom)
+    {
+        for (var attempt = 0; attempt <= SpreadTries; attempt++)
+        {
+            if (box.Y < top || box.Y + box.Height > bottom)
+            {
+                return false;
+            }
+
+            var clear = true;
+            for (var i = 0; i < _placed.Count; i++)
+            {
+                var o = _placed[i];
+                if (box.X < o.X + o.Width && o.X < box.X + box.Width && box.Y < o.Y + o.Height && o.Y < box.Y + box.Height)
+                {
+                    box.Y = o.Y - box.Height - 1f;
+                    clear = false;
+                    break;
+                }
+            }
+
+            if (clear)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

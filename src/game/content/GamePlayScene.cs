@@ -145,8 +145,15 @@ public class GamePlayScene : SceneDefinition
         var clockText = MissionUi.Label(hud, "Clock", "00 : 00", new Vector2(0.5f, 1f), new Vector2(0f, -52f), 34f);
         clockText.SceneObject.Add(new CalculateTime { timertxt = clockText });
         MissionUi.Label(hud, "KillsLabel", "KILLS", new Vector2(0f, 1f), new Vector2(20f, -16f), 22f, TextAlign.Left, MissionUi.Accent);
-        var killCounter = MissionUi.Label(hud, "KillCounter", " 0", new Vector2(0f, 1f), new Vector2(20f, -46f), 30f, TextAlign.Left);
-        var enemyTotal = MissionUi.Label(hud, "EnemyTotal", "0", new Vector2(0f, 1f), new Vector2(20f, -80f), 20f, TextAlign.Left, Color.Gray);
+
+        // Kills against the level's total on one line ("3 / 5"), the wave line under it.
+        var killCounter = MissionUi.Label(hud, "KillCounter", " 0", new Vector2(0f, 1f), new Vector2(20f, -46f), 30f, TextAlign.Right);
+        killCounter.Size = new Vector2(58f, 42f);
+        MissionUi.Label(hud, "KillSeparator", "/", new Vector2(0f, 1f), new Vector2(80f, -46f), 30f, TextAlign.Center, Color.Gray).Size = new Vector2(22f, 42f);
+        var enemyTotal = MissionUi.Label(hud, "EnemyTotal", "0", new Vector2(0f, 1f), new Vector2(104f, -46f), 30f, TextAlign.Left);
+        enemyTotal.Size = new Vector2(90f, 42f);
+        var waveText = MissionUi.Label(hud, "WaveLine", "", new Vector2(0f, 1f), new Vector2(20f, -90f), 20f, TextAlign.Left, new Color(0.85f, 0.88f, 0.92f));
+        waveText.SceneObject.Add(new WaveLine { text = waveText });
 
         MissionUi.Box(hud, "HealthBack", new Color(0f, 0f, 0f, 0.5f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(300f, 24f));
         var healthBar = MissionUi.Bar(hud, "HealthBar", new Color(0.85f, 0.2f, 0.2f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(300f, 24f), 1f);
@@ -159,6 +166,7 @@ public class GamePlayScene : SceneDefinition
         var combo = hud.AddChild("ComboBanner");
         combo.Add(new Text { Value = "KILL", FontSize = 30f, Bold = true, Position = new Vector2(0f, 0f), Size = new Vector2(300f, 40f) }).Anchor(0.5f, 0.75f);
         var comboText = MissionUi.Label(combo, "ComboCount", "0", new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), 26f);
+        combo.Add(new BannerTime { text = comboText });
         combo.SetActive(false);
         var healthEffect = MissionUi.Overlay(hud, "HealthEffect", new Color(0.2f, 0.9f, 0.3f, 0.25f)).SceneObject;
         healthEffect.SetActive(false);
@@ -186,29 +194,48 @@ public class GamePlayScene : SceneDefinition
         MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), ui.Menu);
         SensitivitySlider(pause, rig);
 
-        var win = MissionUi.Dialog(dialogs, "WinDialog", "MISSION COMPLETE", new Vector2(680f, 580f));
-        var killReward = RewardRow(win, "KillReward", "KILLS", -100f);
-        var headShotReward = RewardRow(win, "HeadShotReward", "HEAD SHOTS", -136f);
-        var timeBonus = RewardRow(win, "TimeBonus", "TIME BONUS", -172f);
-        var totalCash = RewardRow(win, "TotalCash", "TOTAL COINS", -214f);
+        var win = MissionUi.Dialog(dialogs, "WinDialog", "MISSION COMPLETE", new Vector2(680f, 600f));
+        MissionUi.Label(win, "CoinsHeading", "COINS", new Vector2(0.5f, 1f), new Vector2(120f, -84f), 16f, TextAlign.Right, Color.Gray);
+        var killReward = RewardRow(win, "KillReward", "KILLS", -104f, out var killRowLabel);
+        var headShotReward = RewardRow(win, "HeadShotReward", "HEAD SHOTS", -140f, out var headShotRowLabel);
+        var timeBonus = RewardRow(win, "TimeBonus", "TIME BONUS", -176f, out _);
+        var totalCash = RewardRow(win, "TotalCash", "TOTAL COINS", -218f, out _);
         totalCash.Color = MissionUi.Accent;
-        MissionUi.Label(win, "XpLabel", "EXPERIENCE", new Vector2(0.5f, 1f), new Vector2(0f, -262f), 22f, TextAlign.Center, MissionUi.Accent);
-        var xpKills = MissionUi.Label(win, "XpKills", "0", new Vector2(0.5f, 1f), new Vector2(-140f, -296f), 24f);
-        var xpHeadShots = MissionUi.Label(win, "XpHeadShots", "0", new Vector2(0.5f, 1f), new Vector2(0f, -296f), 24f);
-        var xpBonus = MissionUi.Label(win, "XpBonus", "0", new Vector2(0.5f, 1f), new Vector2(140f, -296f), 24f);
-        levelSystem.levelText = MissionUi.Label(win, "Level", "0", new Vector2(0.5f, 1f), new Vector2(-270f, -346f), 26f);
-        levelSystem.nextlevelText = MissionUi.Label(win, "NextLevel", "1", new Vector2(0.5f, 1f), new Vector2(270f, -346f), 26f);
-        MissionUi.Box(win, "XpBack", new Color(0f, 0f, 0f, 0.6f), new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(420f, 18f));
-        levelSystem.backXpBar = MissionUi.Bar(win, "XpBarBack", new Color(0.95f, 0.95f, 0.95f, 0.6f), new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(420f, 18f), 0f);
-        levelSystem.frontXpBar = MissionUi.Bar(win, "XpBarFront", MissionUi.Accent, new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(420f, 18f), 0f);
-        levelSystem.XpText = MissionUi.Label(win, "XpText", "0/0", new Vector2(0.5f, 1f), new Vector2(0f, -378f), 20f);
-        MissionUi.Button(win, "Next", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(-220f, 30f), ui.NextLevel, "Enter");
-        MissionUi.Button(win, "Restart", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 30f), ui.Restart);
-        MissionUi.Button(win, "Menu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(220f, 30f), ui.Menu);
+        win.Add(new EndDialogFigures { killsLabel = killRowLabel, headShotsLabel = headShotRowLabel });
 
-        var lose = MissionUi.Dialog(dialogs, "LoseDialog", "MISSION FAILED", new Vector2(480f, 320f));
-        MissionUi.Button(lose, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), ui.Restart, "Enter");
-        MissionUi.Button(lose, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), ui.Menu);
+        // The three experience figures, each under what it was earned for.
+        MissionUi.Label(win, "XpLabel", "EXPERIENCE", new Vector2(0.5f, 1f), new Vector2(0f, -258f), 22f, TextAlign.Center, MissionUi.Accent);
+        MissionUi.Label(win, "XpKillsLabel", "FOR KILLS", new Vector2(0.5f, 1f), new Vector2(-160f, -288f), 16f, TextAlign.Center, Color.Gray).Size = new Vector2(150f, 22f);
+        MissionUi.Label(win, "XpHeadShotsLabel", "FOR HEAD SHOTS", new Vector2(0.5f, 1f), new Vector2(0f, -288f), 16f, TextAlign.Center, Color.Gray).Size = new Vector2(150f, 22f);
+        MissionUi.Label(win, "XpBonusLabel", "MISSION BONUS", new Vector2(0.5f, 1f), new Vector2(160f, -288f), 16f, TextAlign.Center, Color.Gray).Size = new Vector2(150f, 22f);
+        var xpKills = MissionUi.Label(win, "XpKills", "0", new Vector2(0.5f, 1f), new Vector2(-160f, -310f), 24f);
+        xpKills.Size = new Vector2(150f, 34f);
+        var xpHeadShots = MissionUi.Label(win, "XpHeadShots", "0", new Vector2(0.5f, 1f), new Vector2(0f, -310f), 24f);
+        xpHeadShots.Size = new Vector2(150f, 34f);
+        var xpBonus = MissionUi.Label(win, "XpBonus", "0", new Vector2(0.5f, 1f), new Vector2(160f, -310f), 24f);
+        xpBonus.Size = new Vector2(150f, 34f);
+        levelSystem.levelText = MissionUi.Label(win, "Level", "0", new Vector2(0.5f, 1f), new Vector2(-270f, -362f), 26f);
+        levelSystem.levelText.Size = new Vector2(80f, 36f);
+        levelSystem.nextlevelText = MissionUi.Label(win, "NextLevel", "1", new Vector2(0.5f, 1f), new Vector2(270f, -362f), 26f);
+        levelSystem.nextlevelText.Size = new Vector2(80f, 36f);
+        MissionUi.Box(win, "XpBack", new Color(0f, 0f, 0f, 0.6f), new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(420f, 18f));
+        levelSystem.backXpBar = MissionUi.Bar(win, "XpBarBack", new Color(0.95f, 0.95f, 0.95f, 0.6f), new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(420f, 18f), 0f);
+        levelSystem.frontXpBar = MissionUi.Bar(win, "XpBarFront", MissionUi.Accent, new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(420f, 18f), 0f);
+        levelSystem.XpText = MissionUi.Label(win, "XpText", "0/0", new Vector2(0.5f, 1f), new Vector2(0f, -396f), 20f);
+
+        // Buttons with room between them; the key hints sit on their top edges.
+        var buttonSize = new Vector2(196f, 52f);
+        MissionUi.Button(win, "Next", "NEXT LEVEL", new Vector2(0.5f, 0f), new Vector2(-218f, 30f), ui.NextLevel, "Enter", buttonSize);
+        MissionUi.Button(win, "Restart", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 30f), ui.Restart, null, buttonSize);
+        MissionUi.Button(win, "Menu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(218f, 30f), ui.Menu, null, buttonSize);
+
+        var lose = MissionUi.Dialog(dialogs, "LoseDialog", "MISSION FAILED", new Vector2(480f, 400f));
+        var lostKills = RewardRow(lose, "Kills", "KILLS", -96f, out _, 80f, 220f);
+        var lostHeadShots = RewardRow(lose, "HeadShots", "HEAD SHOTS", -132f, out _, 80f, 220f);
+        var lostTime = RewardRow(lose, "Time", "TIME", -168f, out _, 80f, 220f);
+        lose.Add(new EndDialogFigures { kills = lostKills, headShots = lostHeadShots, time = lostTime });
+        MissionUi.Button(lose, "Restart", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 100f), ui.Restart, "Enter");
+        MissionUi.Button(lose, "Menu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 30f), ui.Menu);
 
         ui.PauseDialouge = pause;
         ui.WinDialouge = win;
@@ -328,9 +355,13 @@ public class GamePlayScene : SceneDefinition
 
     private SceneObject Level(int index, LevelLayout layout) => Levels.LevelBuilder.Build(index, layout);
 
-    private static Text RewardRow(SceneObject dialog, string name, string label, float y)
+    /// <summary>A row of a dialog: what was counted on the left, its figure on the right.</summary>
+    private static Text RewardRow(SceneObject dialog, string name, string label, float y, out Text caption, float inset = 120f, float width = 420f)
     {
-        MissionUi.Label(dialog, name + "Label", label, new Vector2(0.5f, 1f), new Vector2(-120f, y), 24f, TextAlign.Left);
-        return MissionUi.Label(dialog, name, "0", new Vector2(0.5f, 1f), new Vector2(120f, y), 24f, TextAlign.Right);
+        caption = MissionUi.Label(dialog, name + "Label", label, new Vector2(0.5f, 1f), new Vector2(-inset, y), 24f, TextAlign.Left);
+        caption.Size = new Vector2(width, caption.Size.Y);
+        var value = MissionUi.Label(dialog, name, "0", new Vector2(0.5f, 1f), new Vector2(inset, y), 24f, TextAlign.Right);
+        value.Size = new Vector2(width, value.Size.Y);
+        return value;
     }
 }

@@ -259,7 +259,7 @@ public sealed class GameManager : Behaviour
     {
         if (_winStarted)
         {
-            Log.Info($"GameManager on '{Name}': the win sequence has already started; a second start from {trigger} is ignored.");
+            Log.Debug($"GameManager on '{Name}': the win sequence has already started; a second start from {trigger} is ignored.");
             return false;
         }
 

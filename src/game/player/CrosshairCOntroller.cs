@@ -57,6 +57,9 @@ public sealed class CrosshairCOntroller : Behaviour
         }
     }
 
+    private const float BodyLogGap = 2f;
+    private float _bodyLogged = float.NegativeInfinity;
+
     protected override void OnStart()
     {
         anim ??= SceneObject.Get<Animator>() ?? SceneObject.GetInChildren<Animator>();
@@ -72,8 +75,10 @@ public sealed class CrosshairCOntroller : Behaviour
             if (Physics.Raycast(ray, out var hit, float.PositiveInfinity, mask) && hit.Collider.Live() is { } collider)
             {
                 var onBody = IsBody(collider.SceneObject);
-                if (onBody && !shoot)
+                // Once when it turns, and not again within a couple of seconds while the aim flickers on an edge.
+                if (onBody && !shoot && Time.RealTime - _bodyLogged >= BodyLogGap)
                 {
+                    _bodyLogged = Time.RealTime;
                     Log.Debug("Crosshair on a body.");
                 }
 

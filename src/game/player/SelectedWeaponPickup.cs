@@ -23,6 +23,11 @@ public sealed class SelectedWeaponPickup : Behaviour
     public void PickWeapon()
     {
         var selector = GameManager.instance.Live()?.Player.Live()?.Get<weaponselector>();
+        if (selector is not null && selector.HeldSlot != weaponNumber)
+        {
+            selector.NotePickup(weaponNumber);
+        }
+
         selector?.SwitchWeaponWithIndex(weaponNumber);
         PickupRules.Collected(this, pickupSound, pickupEffect);
     }

@@ -482,6 +482,13 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
     public void TakeHit(in Hit hit)
     {
         var damage = hit.Amount;
+
+        // Where it came from, for the screen's hit marker; a fall or a hit by amount alone says nothing.
+        if (hit.Attacker is not null || hit.Source != Vector3.Zero)
+        {
+            SceneObject.SendMessage(HitMessages.HitFrom, hit.Source);
+        }
+
         if (recoilCamera is not null)
         {
             recoilCamera.SceneObject.SendMessage("dorecoil", damage / 3f);

@@ -81,10 +81,20 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
 
     private float _sceneStart;
     private int _wanted = -1;
+    private bool _drawn;
+    private int _pickedSlot = -1;
     private int _shownGrenades = int.MinValue;
 
     /// <summary>The slot in the player's hands (or being drawn).</summary>
     public int HeldSlot => _wanted;
+
+    /// <summary>Draws of a slot that a weapon lying in the level asked for, and the last such slot (for the screen's notice).</summary>
+    public int PickupDraws { get; private set; }
+
+    public int LastPickupSlot { get; private set; } = -1;
+
+    /// <summary>A weapon pickup asks for <paramref name="slot"/>: when it is drawn, the screen says it was picked up.</summary>
+    public void NotePickup(int slot) => _pickedSlot = slot;
 
     // ---- Weapon holder, as the weapons see it ----
 
@@ -254,6 +264,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         weaponIndex = index;
         SetSlotActive(index, true);
         Broadcast(index, Gun.NormalMessage);
+        ShowDrawnAmmo(index);
     }
 
     /// <summary>Retracts slot <paramref name="index"/> and puts it away 0.15 s later.</summary>
@@ -277,6 +288,11 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         yield return Wait.Seconds(HideDelay);
         SetSlotActive(index, true);
         Broadcast(index, Gun.NormalMessage);
+        if (InSlots(index))
+        {
+            ShowDrawnAmmo(index);
+        }
+
         oldhideweapons = hideweapons;
     }
 
@@ -335,11 +351,42 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
 
     // ---- Texts ----
 
+    /// <summary>The text takes the drawn gun's magazine and store at once, not a frame or a draw later.</summary>
+    private void ShowDrawnAmmo(int index)
+    {
+        _drawn = true;
+        if (index == _pickedSlot)
+        {
+            _pickedSlot = -1;
+            LastPickupSlot = index;
+            PickupDraws++;
+        }
+
+        if (Weapons[index]?.SceneObject.Get<Gun>() is { } gun)
+        {
+            gun.EnsureStarted();
+            currentammo = gun.magazine;
+        }
+
+        ShowAmmo();
+    }
+
     private void ShowAmmo()
     {
         // With the view open (until its closing is handled) the held weapon is away; the text keeps describing it.
         if (inventoryOn || oldinventoryOn)
         {
+            return;
+        }
+
+        // Nothing is in hand before the first draw: no figures rather than the defaults'.
+        if (!_drawn)
+        {
+            if (ammotext is not null && ammotext.Value.Length > 0)
+            {
+                ammotext.Value = "";
+            }
+
             return;
         }
 

@@ -14,7 +14,7 @@ public sealed class ClipLibrary
     private readonly Dictionary<string, AudioClip> _byName;
     private readonly AudioClip[] _clips;
 
-    private ClipLibrary(AudioClip[] clips, int seed, TimeSpan buildTime)
+    internal ClipLibrary(AudioClip[] clips, int seed, TimeSpan buildTime)
     {
         _clips = clips;
         Seed = seed;

@@ -19,7 +19,13 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 public static class UiLayout
 {
     public static float Scale(Vector2 window) =>
-        MathF.Max(0.01f, MathF.Min(window.X / Canvas.ReferenceResolution.X, window.Y / Canvas.ReferenceResolution.Y));
+        MathF.Max(MinimumScale, MathF.Min(window.X / Canvas.ReferenceResolution.X, window.Y / Canvas.ReferenceResolution.Y));
+
+    /// <summary>
+    /// The smallest interface scale: in a tiny window (320x240 is a quarter of the reference) texts keep a
+    /// readable size and the layout gets a larger logical canvas instead of shrinking past legibility.
+    /// </summary>
+    public const float MinimumScale = 0.4f;
 
     /// <summary>The element's rectangle in screen pixels; null when it is under no canvas.</summary>
     public static ScreenRect? Place(UiElement element, Vector2 window)

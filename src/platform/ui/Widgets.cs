@@ -79,7 +79,8 @@ public sealed class Button : Selectable
 
     public Color NormalColor { get; set; } = new(1f, 1f, 1f);
 
-    public Color HoverColor { get; set; } = new(0.9f, 0.9f, 0.9f);
+    /// <summary>Multiplies the button's image under the pointer: plainly lighter, so hovering reads at a glance.</summary>
+    public Color HoverColor { get; set; } = new(1.5f, 1.5f, 1.5f);
 
     public Color PressedColor { get; set; } = new(0.7f, 0.7f, 0.7f);
 

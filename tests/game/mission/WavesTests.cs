@@ -219,4 +219,16 @@ public class WavesTests
 
         public void RemoveSkyBox() => Removed++;
     }
+
+    [Theory]
+    [InlineData(0, 3, 1, "WAVE 1 / 3 · 2 LEFT")]
+    [InlineData(0, 3, 2, "WAVE 1 / 3 · 1 LEFT")]
+    [InlineData(1, 3, 1, "WAVE 2 / 3 · 3 LEFT")]
+    [InlineData(2, 3, 3, "WAVE 3 / 3 · 2 LEFT")]
+    [InlineData(3, 3, 1, "ALL WAVES CLEARED")]
+    [InlineData(0, 0, 1, "")]
+    public void TheWaveLineSaysTheWaveAndWhatIsLeftOfIt(int wave, int waves, int position, string expected)
+    {
+        Assert.Equal(expected, WaveLine.Describe(wave, waves, [2, 3, 4], position));
+    }
 }

@@ -165,6 +165,52 @@ public class WeaponSelectorTests
     }
 
     [Fact]
+    public void AmmunitionTextIsBlankUntilTheFirstDrawThenShowsEachDrawnGunOnItsFirstFrame()
+    {
+        using var f = new PlayerFixture();
+        var ammo = new SceneObject("Ammo").Add(new Holdline.Platform.Ui.Text { Value = "?" });
+        f.T.Spawn(ammo.SceneObject);
+        f.T.Prefs.SetInt("GunIndex", 0);
+        var s = f.Campaign(tune: r => r.Selector.ammotext = ammo).Selector;
+
+        // The level's first frames: the armory gun is still coming up, so no figures (not the defaults' "10 / 0").
+        Assert.Equal("", ammo.Value);
+        f.T.StepUntil(() => Active(s, 2), maxSeconds: 2f);
+        Assert.Equal("12 / 60", ammo.Value);
+
+        // A switch: the frame the assault rifle appears, its own figures show.
+        GunIn(s, 2).magazine = 7;
+        f.Step(2);
+        Assert.Equal("7 / 60", ammo.Value);
+        s.SwitchWeaponWithIndex(3);
+        f.T.StepUntil(() => Active(s, 3), maxSeconds: 2f);
+        Assert.Equal("30 / 120", ammo.Value);
+
+        // And back: the pistol's seven rounds, not a fresh magazine and not the rifle's.
+        s.SwitchWeaponWithIndex(2);
+        f.T.StepUntil(() => Active(s, 2), maxSeconds: 2f);
+        Assert.Equal("7 / 60", ammo.Value);
+    }
+
+    [Fact]
+    public void AReloadWithOneRoundLeftTopsTheMagazineUpAndKeepsTheRound()
+    {
+        using var f = new PlayerFixture();
+        var ammo = new SceneObject("Ammo").Add(new Holdline.Platform.Ui.Text());
+        f.T.Spawn(ammo.SceneObject);
+        var s = Drawn(f, tune: r => r.Selector.ammotext = ammo).Selector;
+        var gun = GunIn(s, 2);
+        gun.magazine = 1;
+        f.Step(2);
+        Assert.Equal("1 / 60", ammo.Value);
+
+        f.Tap(InputNames.Reload);
+        f.Advance(gun.reloadTime + 0.1f);
+        Assert.Equal("12 / 49", ammo.Value);
+        Assert.Equal((12, 49, 49), (gun.magazine, gun.reserve, s.WeaponsAmmo[2]));
+    }
+
+    [Fact]
     public void PickedAmmunitionReachesTheWeaponOnlyForTheTrackedSlot()
     {
         using var f = new PlayerFixture();

@@ -171,4 +171,26 @@ public class PointerTests
 
         Assert.Empty(clicks);
     }
+
+    [Fact]
+    public void AHoveredButtonIsPlainlyLighterAndADialogJustOpenedTakesAClickWithNoMoveFirst()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        var canvas = ui.Canvas(sortOrder: 1);
+        var button = ui.Button(canvas, "resume", 400f, 300f, clicks);
+        ui.MoveTo(400f, 300f);
+        ui.Test.Step();
+        Assert.True(button.IsHovered);
+        var normal = button.NormalColor;
+        var hover = button.CurrentColor;
+        Assert.True(hover.R + hover.G + hover.B >= 1.3f * (normal.R + normal.G + normal.B), $"hover {hover} against {normal}");
+
+        // The dialog closes and opens again under a pointer that never moved: the next click works.
+        canvas.SetActive(false);
+        ui.Test.Step();
+        canvas.SetActive(true);
+        ui.ClickAt(400f, 300f);
+        Assert.Equal(["resume"], clicks);
+    }
 }

@@ -250,7 +250,7 @@ public static class EnemyRoster
     {
         var o = new SceneObject("EnemyBullet");
         o.Add(new SquadAiBullet { damage = 4f, damageMethodName = "Damage", friendlyTag = "HitBox", HitMask = EnemyFireMask });
-        var streak = Figure.Shape(o, "Streak", PrimitiveType.Box, Vector3.Zero, new Vector3(0.03f, 0.03f, 0.6f), new Color(1f, 0.8f, 0.4f));
+        var streak = Figure.Shape(o, "Streak", PrimitiveType.Box, Vector3.Zero, new Vector3(0.07f, 0.07f, 1.1f), new Color(1f, 0.85f, 0.45f));
         streak.Get<MeshRenderer>()!.Unlit = true;
         o.Add(new BulletFacing());
         return o;

@@ -77,7 +77,7 @@ public static class Figure
         Shape(gun, "Grip", PrimitiveType.Box, new Vector3(0f, -0.09f, 0.05f) * s, new Vector3(0.06f, 0.14f, 0.08f) * s, look.Gear);
         var muzzle = gun.AddChild("Muzzle", new Vector3(0f, 0.01f, (-gunLength * 0.8f) - 0.02f) * s);
         var flash = muzzle.AddChild("Flash");
-        flash.Transform.LocalScale = new Vector3(0.22f, 0.22f, 0.32f) * s;
+        flash.Transform.LocalScale = new Vector3(0.34f, 0.34f, 0.5f) * s;
         flash.Add(new MeshRenderer(PrimitiveType.Sphere, Flash) { Unlit = true });
         var flashLight = flash.AddChild("Light");
         flashLight.Add(new Light { Type = LightType.Point, Color = Flash, Intensity = 2f, Range = 5f });

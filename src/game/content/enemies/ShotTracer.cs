@@ -5,7 +5,7 @@ using Holdline.Platform.Rendering;
 
 namespace Holdline.Game.Content.Enemies;
 
-/// <summary>Draws a short-lived tracer for every shot of the NPC gun on its object.</summary>
+/// <summary>Draws a short-lived tracer for every shot of the NPC gun on its object, thick enough to see from the side.</summary>
 public sealed class ShotTracer : Behaviour
 {
     public Color colour = new(1f, 0.7f, 0.35f);
@@ -31,5 +31,5 @@ public sealed class ShotTracer : Behaviour
         }
     }
 
-    private void Draw(NpcAttack attack, Vector3 from, Vector3 to) => Tracers.Spawn(from, to, colour, 0.03f, 0.1f);
+    private void Draw(NpcAttack attack, Vector3 from, Vector3 to) => Tracers.Spawn(from, to, colour, 0.07f, 0.2f);
 }

@@ -36,6 +36,8 @@ public sealed class PlayerHud
 
     public GamePlayGunSelection GunSelection { get; private set; } = null!;
 
+    public HitMarker HitMarker { get; private set; } = null!;
+
     /// <summary>The scope's view, shown while the gun in hand is zoomed down its scope.</summary>
     public SceneObject ScopeOverlay { get; private set; } = null!;
 
@@ -55,6 +57,19 @@ public sealed class PlayerHud
         scope.SetActive(false);
         underlay.AddChild("ScopeWatch").Add(new ScopeView { selector = rig.Selector, overlay = scope });
         parts.ScopeOverlay = scope;
+
+        // Arcs toward whoever hit the player, round the aim point.
+        var marker = new HitMarker { view = rig.Camera.Transform };
+        for (var i = 0; i < 4; i++)
+        {
+            var arc = underlay.AddChild("HitArc" + i).Add(new Image { BlocksPointer = false });
+            arc.Stretch();
+            arc.SceneObject.SetActive(false);
+            marker.arcs.Add(arc);
+        }
+
+        rig.Root.Add(marker);
+        parts.HitMarker = marker;
 
         // Ammunition, bottom right.
         parts.AmmoText = MissionUi.Label(hud, "AmmoText", "", new Vector2(1f, 0f), new Vector2(-20f, 24f), 38f, TextAlign.Right);
@@ -97,6 +112,10 @@ public sealed class PlayerHud
         BuildInventoryView(hud, rig.Selector);
         BuildGunPanel(parts, dialogs, rig.Selector);
         hud.AddChild("PlayerLabels").Add(new PlayerHudLabels { selector = rig.Selector, weaponName = parts.WeaponName });
+        var notice = MissionUi.Label(hud, "PickupNotice", "", new Vector2(0.5f, 0.3f), Vector2.Zero, 26f, TextAlign.Center, MissionUi.Accent);
+        notice.Bold = true;
+        notice.Size = new Vector2(520f, 36f);
+        notice.SceneObject.Add(new PickupNotice { selector = rig.Selector, text = notice });
         return parts;
     }
 
@@ -179,8 +198,11 @@ public sealed class PlayerHud
         var models = new List<SceneObject?>();
         for (var armory = 0; armory < WeaponTemplates.Slots.Count - WeaponTemplates.FirstArmorySlot; armory++)
         {
-            var label = MissionUi.Label(panel, "Model" + armory, WeaponTemplates.Slots[armory + WeaponTemplates.FirstArmorySlot].Name, new Vector2(0.5f, 1f), new Vector2(0f, -96f), 28f, TextAlign.Center, Color.White).SceneObject;
-            models.Add(label);
+            // The model shown for the armory's gun is the one the rifle choice draws, named as such.
+            var rifle = Math.Min(GunChoiceNames.RifleSlot(armory + 1), WeaponTemplates.Slots.Count - 1);
+            var label = MissionUi.Label(panel, "Model" + armory, GunChoiceNames.NameOf(rifle), new Vector2(0.5f, 0.5f), new Vector2(-240f, 56f), 20f, TextAlign.Center, MissionUi.Accent);
+            label.Size = new Vector2(220f, 30f);
+            models.Add(label.SceneObject);
         }
 
         choice.gunsmodel = [.. models];
@@ -190,10 +212,14 @@ public sealed class PlayerHud
             panel.SetActive(false);
         }
 
-        MissionUi.Button(panel, "Rifle", "RIFLE", new Vector2(0.5f, 0.5f), new Vector2(-240f, -10f), () => { choice.SelectRifle(); Close(); });
-        MissionUi.Button(panel, "Sidearm", "SIDEARM", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), () => { choice.SelectWeapon(-1); Close(); });
-        MissionUi.Button(panel, "Carbine", "CARBINE", new Vector2(0.5f, 0.5f), new Vector2(240f, -10f), () => { choice.SelectWeapon(0); Close(); });
+        var size = new Vector2(220f, 52f);
+        var rifleButton = MissionUi.Button(panel, "Rifle", "RIFLE", new Vector2(0.5f, 0.5f), new Vector2(-240f, -10f), () => { choice.SelectRifle(); Close(); }, null, size);
+        MissionUi.Button(panel, "Sidearm", GunChoiceNames.NameOf(0), new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), () => { choice.SelectWeapon(-1); Close(); }, null, size);
+        MissionUi.Button(panel, "Carbine", GunChoiceNames.NameOf(1), new Vector2(0.5f, 0.5f), new Vector2(240f, -10f), () => { choice.SelectWeapon(0); Close(); }, null, size);
         MissionUi.Button(panel, "Close", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 30f), () => { choice.FalseGunselection(); Close(); }, "B");
+        var inHand = MissionUi.Label(panel, "InHand", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), 22f, TextAlign.Center, Color.White);
+        inHand.Size = new Vector2(600f, 32f);
+        panel.Add(new GunChoiceNames { selector = selector, rifleCaption = rifleButton.SceneObject.GetChild(0).Get<Text>(), inHand = inHand });
         parts.GunPanel = panel;
         parts.GunSelection = choice;
         dialogs.AddChild("GunChoiceKey").Add(new GunChoiceKey { panel = panel, choice = choice });

@@ -32,7 +32,29 @@ public sealed record WeaponStats(
     float BodyHeight = 0.09f,
     bool Stock = true,
     bool Scope = false,
-    bool Drum = false);
+    bool Drum = false,
+    GunLook Look = GunLook.Rifle,
+    Color? Metal = null,
+    Color? Furniture = null);
+
+/// <summary>The shape a gun's model takes beyond its sizes, so the guns read apart in hand.</summary>
+public enum GunLook
+{
+    /// <summary>Body, grip, box magazine, stock and barrel.</summary>
+    Rifle,
+
+    /// <summary>A slide over a short barrel, the magazine inside the grip.</summary>
+    Pistol,
+
+    /// <summary>A short rifle: a slim skeleton stock and a curved magazine.</summary>
+    Carbine,
+
+    /// <summary>A rifle with a carry handle and a ribbed handguard round the barrel.</summary>
+    Assault,
+
+    /// <summary>A thick barrel over a tube magazine, a pump fore-end and a wooden stock.</summary>
+    Shotgun,
+}
 
 /// <summary>
 /// The player's weapon slots: slot 0 a sidearm, slot 1 a carbine, and slots 2 to 9 the armory's guns 0 to 7
@@ -56,11 +78,11 @@ public static class WeaponTemplates
     public static IReadOnlyList<WeaponStats> Slots { get; } =
     [
         new("Sidearm", false, 6f, 12, 48, 1.3f, 22f, 150f, ClipNames.GunPistol, ClipNames.ReloadPistol, 1.4f, BarrelLength: 0.16f, BodyLength: 0.2f, Stock: false, AimFieldOfView: 55f),
-        new("Carbine", true, 9f, 20, 80, 1.8f, 20f, 200f, ClipNames.GunRifle, ClipNames.ReloadRifle, 0.9f, BarrelLength: 0.34f),
-        new("Pistol", false, 6f, 12, 60, 1.3f, 25f, 150f, ClipNames.GunPistol, ClipNames.ReloadPistol, 1.5f, BarrelLength: 0.18f, BodyLength: 0.22f, Stock: false, AimFieldOfView: 55f),
-        new("Assault Rifle", true, 10f, 30, 120, 2f, 22f, 220f, ClipNames.GunRifle, ClipNames.ReloadRifle, 1f),
+        new("Carbine", true, 9f, 20, 80, 1.8f, 20f, 200f, ClipNames.GunCarbine, ClipNames.ReloadRifle, 0.9f, BarrelLength: 0.24f, BodyLength: 0.28f, BodyHeight: 0.08f, Look: GunLook.Carbine, Metal: new Color(0.22f, 0.2f, 0.17f), Furniture: new Color(0.74f, 0.6f, 0.38f)),
+        new("Pistol", false, 6f, 12, 60, 1.3f, 25f, 150f, ClipNames.GunPistol, ClipNames.ReloadPistol, 1.5f, BarrelLength: 0.04f, BodyLength: 0.19f, BodyHeight: 0.07f, Stock: false, AimFieldOfView: 55f, Look: GunLook.Pistol, Metal: new Color(0.5f, 0.52f, 0.55f), Furniture: new Color(0.12f, 0.12f, 0.13f)),
+        new("Assault Rifle", true, 10f, 30, 120, 2f, 22f, 220f, ClipNames.GunRifle, ClipNames.ReloadRifle, 1f, BarrelLength: 0.5f, BodyLength: 0.38f, Look: GunLook.Assault, Metal: new Color(0.1f, 0.1f, 0.11f), Furniture: new Color(0.3f, 0.36f, 0.2f)),
         new("SMG", true, 14f, 35, 140, 1.7f, 14f, 150f, ClipNames.GunSmg, ClipNames.ReloadRifle, 0.6f, HipSpread: 0.035f, BarrelLength: 0.22f, BodyLength: 0.3f, AimFieldOfView: 52f),
-        new("Shotgun", false, 1.4f, 6, 30, 2.4f, 12f, 120f, ClipNames.GunShotgun, ClipNames.ReloadShotgun, 4f, HipSpread: 0.07f, AimSpread: 0.05f, Pellets: 8, Range: 40f, BarrelLength: 0.5f, BodyHeight: 0.1f, AimFieldOfView: 55f),
+        new("Shotgun", false, 1.4f, 6, 30, 2.4f, 12f, 120f, ClipNames.GunShotgun, ClipNames.ReloadShotgun, 4f, HipSpread: 0.07f, AimSpread: 0.05f, Pellets: 8, Range: 40f, BarrelLength: 0.58f, BodyHeight: 0.1f, AimFieldOfView: 55f, Look: GunLook.Shotgun, Metal: new Color(0.2f, 0.21f, 0.24f), Furniture: new Color(0.5f, 0.29f, 0.13f)),
         new("Sniper", false, 0.8f, 5, 25, 2.8f, 120f, 600f, ClipNames.GunSniper, ClipNames.ReloadSniper, 5f, HipSpread: 0.06f, AimSpread: 0.0005f, Range: 300f, AimFieldOfView: 18f, BarrelLength: 0.6f, Scope: true),
         new("Machine Gun", true, 11f, 80, 160, 3.4f, 20f, 220f, ClipNames.GunMachineGun, ClipNames.ReloadRifle, 0.8f, HipSpread: 0.04f, AimSpread: 0.012f, BarrelLength: 0.5f, BodyHeight: 0.12f, Drum: true),
         new("Battle Rifle", false, 4f, 20, 80, 2.2f, 40f, 300f, ClipNames.GunRifle, ClipNames.ReloadRifle, 2f, AimSpread: 0.003f, AimFieldOfView: 35f, BarrelLength: 0.5f, Scope: true),
@@ -182,32 +204,83 @@ public static class WeaponTemplates
     private static void BuildModel(SceneObject pivot, WeaponStats stats, out SceneObject muzzle, out SceneObject flash)
     {
         var h = stats.BodyHeight;
-        Part(pivot, "Body", new Vector3(0f, 0f, 0f), new Vector3(0.07f, h, stats.BodyLength), GunMetal);
-        Part(pivot, "Grip", new Vector3(0f, -h * 1.1f, stats.BodyLength * 0.22f), new Vector3(0.05f, h * 1.5f, 0.06f), GunGrip, pitch: -12f);
-        if (stats.Magazine > 8)
-        {
-            Part(pivot, stats.Drum ? "Drum" : "Magazine", new Vector3(0f, -h * (stats.Drum ? 1f : 1.3f), -stats.BodyLength * 0.15f),
-                stats.Drum ? new Vector3(0.1f, 0.12f, 0.12f) : new Vector3(0.045f, h * 1.8f, 0.07f), GunMetal, pitch: stats.Drum ? 0f : 8f);
-        }
+        var metal = stats.Metal ?? GunMetal;
+        var wood = stats.Furniture ?? GunGrip;
+        var look = stats.Look;
+        var length = stats.BodyLength;
+        var barrelY = h * 0.2f;
+        var barrelWidth = 0.028f;
 
-        if (stats.Stock)
+        switch (look)
         {
-            Part(pivot, "Stock", new Vector3(0f, -h * 0.2f, (stats.BodyLength * 0.5f) + 0.09f), new Vector3(0.055f, h * 1.1f, 0.18f), GunGrip);
+            case GunLook.Pistol:
+                // A slide over the frame, the grip raked back with the magazine in it.
+                Part(pivot, "Body", new Vector3(0f, h * 0.15f, 0f), new Vector3(0.055f, h * 0.75f, length), metal);
+                Part(pivot, "Frame", new Vector3(0f, -h * 0.35f, length * 0.05f), new Vector3(0.05f, h * 0.45f, length * 0.85f), wood);
+                Part(pivot, "Grip", new Vector3(0f, -h * 1.35f, length * 0.32f), new Vector3(0.05f, h * 2f, 0.065f), wood, pitch: -16f);
+                Part(pivot, "TriggerGuard", new Vector3(0f, -h * 0.85f, -length * 0.05f), new Vector3(0.014f, h * 0.5f, 0.06f), wood);
+                barrelY = h * 0.15f;
+                barrelWidth = 0.022f;
+                break;
+            case GunLook.Shotgun:
+                Part(pivot, "Body", Vector3.Zero, new Vector3(0.07f, h, length), metal);
+                Part(pivot, "Grip", new Vector3(0f, -h * 1.0f, length * 0.3f), new Vector3(0.05f, h * 1.3f, 0.07f), wood, pitch: -20f);
+                Part(pivot, "Stock", new Vector3(0f, -h * 0.35f, (length * 0.5f) + 0.14f), new Vector3(0.06f, h * 1.3f, 0.28f), wood, pitch: 6f);
+
+                // The tube magazine under the barrel and the pump round it.
+                var tube = pivot.AddChild("Tube", new Vector3(0f, -h * 0.3f, -(length * 0.5f) - (stats.BarrelLength * 0.42f)));
+                tube.Transform.LocalScale = new Vector3(0.032f, stats.BarrelLength * 0.42f, 0.032f);
+                tube.Transform.LocalRotation = MathX.FromEulerDegrees(90f, 0f, 0f);
+                tube.Add(new MeshRenderer(PrimitiveType.Cylinder, metal));
+                Part(pivot, "Pump", new Vector3(0f, -h * 0.3f, -(length * 0.5f) - (stats.BarrelLength * 0.35f)), new Vector3(0.065f, 0.06f, 0.16f), wood);
+                barrelY = h * 0.25f;
+                barrelWidth = 0.042f;
+                break;
+            default:
+                Part(pivot, "Body", Vector3.Zero, new Vector3(0.07f, h, length), metal);
+                Part(pivot, "Grip", new Vector3(0f, -h * 1.1f, length * 0.22f), new Vector3(0.05f, h * 1.5f, 0.06f), wood, pitch: -12f);
+                if (stats.Magazine > 8)
+                {
+                    var curved = look == GunLook.Carbine || look == GunLook.Assault;
+                    Part(pivot, stats.Drum ? "Drum" : "Magazine", new Vector3(0f, -h * (stats.Drum ? 1f : 1.3f), -length * (curved ? 0.18f : 0.15f)),
+                        stats.Drum ? new Vector3(0.1f, 0.12f, 0.12f) : new Vector3(0.045f, h * (curved ? 2.1f : 1.8f), 0.07f), stats.Drum ? metal : wood, pitch: stats.Drum ? 0f : curved ? 16f : 8f);
+                }
+
+                if (look == GunLook.Carbine)
+                {
+                    // A slim skeleton stock: two struts and a butt plate.
+                    Part(pivot, "StockTop", new Vector3(0f, h * 0.1f, (length * 0.5f) + 0.1f), new Vector3(0.02f, 0.02f, 0.2f), metal);
+                    Part(pivot, "StockLow", new Vector3(0f, -h * 0.6f, (length * 0.5f) + 0.1f), new Vector3(0.02f, 0.02f, 0.2f), metal, pitch: -8f);
+                    Part(pivot, "Stock", new Vector3(0f, -h * 0.25f, (length * 0.5f) + 0.2f), new Vector3(0.05f, h * 1.3f, 0.03f), wood);
+                }
+                else if (stats.Stock)
+                {
+                    Part(pivot, "Stock", new Vector3(0f, -h * 0.2f, (length * 0.5f) + 0.09f), new Vector3(0.055f, h * 1.1f, 0.18f), wood);
+                }
+
+                if (look == GunLook.Assault)
+                {
+                    // A handguard round the barrel's rear half and a carry handle on top.
+                    Part(pivot, "Handguard", new Vector3(0f, h * 0.1f, -(length * 0.5f) - (stats.BarrelLength * 0.25f)), new Vector3(0.062f, h * 0.8f, stats.BarrelLength * 0.5f), wood);
+                    Part(pivot, "CarryHandle", new Vector3(0f, h * 0.55f, length * 0.1f), new Vector3(0.025f, 0.03f, length * 0.55f), metal);
+                }
+
+                break;
         }
 
         if (stats.Scope)
         {
-            Part(pivot, "Scope", new Vector3(0f, h * 0.95f, -stats.BodyLength * 0.1f), new Vector3(0.045f, 0.045f, stats.BodyLength * 0.7f), new Color(0.08f, 0.08f, 0.09f));
+            Part(pivot, "Scope", new Vector3(0f, h * 0.95f, -length * 0.1f), new Vector3(0.045f, 0.045f, length * 0.7f), new Color(0.08f, 0.08f, 0.09f));
         }
 
-        var barrelZ = -(stats.BodyLength * 0.5f) - (stats.BarrelLength * 0.5f);
-        var barrel = pivot.AddChild("Barrel", new Vector3(0f, h * 0.2f, barrelZ));
-        barrel.Transform.LocalScale = new Vector3(0.028f, stats.BarrelLength * 0.5f, 0.028f);
+        var barrelZ = -(length * 0.5f) - (stats.BarrelLength * 0.5f);
+        var barrel = pivot.AddChild("Barrel", new Vector3(0f, barrelY, barrelZ));
+        barrel.Transform.LocalScale = new Vector3(barrelWidth, MathF.Max(stats.BarrelLength, 0.02f) * 0.5f, barrelWidth);
         barrel.Transform.LocalRotation = MathX.FromEulerDegrees(90f, 0f, 0f);
-        barrel.Add(new MeshRenderer(PrimitiveType.Cylinder, new Color(0.1f, 0.1f, 0.11f)));
-        Part(pivot, "Sight", new Vector3(0f, h * 0.65f, -stats.BodyLength * 0.4f), new Vector3(0.015f, 0.03f, 0.015f), GunMetal);
+        barrel.Add(new MeshRenderer(PrimitiveType.Cylinder, new Color(metal.R * 0.7f, metal.G * 0.7f, metal.B * 0.7f)));
+        Part(pivot, "Sight", new Vector3(0f, h * 0.65f, -length * 0.4f), new Vector3(0.015f, 0.03f, 0.015f), metal);
 
-        muzzle = pivot.AddChild("Muzzle", new Vector3(0f, h * 0.2f, barrelZ - (stats.BarrelLength * 0.5f) - 0.02f));
+        muzzle = pivot.AddChild("Muzzle", new Vector3(0f, barrelY, barrelZ - (stats.BarrelLength * 0.5f) - 0.02f));
         flash = muzzle.AddChild("Flash");
         var core = flash.AddChild("Core");
         core.Transform.LocalScale = new Vector3(0.09f, 0.09f, 0.16f);

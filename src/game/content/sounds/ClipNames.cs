@@ -9,6 +9,7 @@ public static class ClipNames
     // Gunfire.
     public const string GunPistol = "gun_pistol";
     public const string GunRifle = "gun_rifle";
+    public const string GunCarbine = "gun_carbine";
     public const string GunShotgun = "gun_shotgun";
     public const string GunSniper = "gun_sniper";
     public const string GunMachineGun = "gun_machinegun";

@@ -14,6 +14,8 @@ internal static class EffectRecipes
         // Gunfire: a bright crack, a noise body whose colour falls, a low thump and a duller tail.
         list.Add(new(ClipNames.GunPistol, R, (g, r) => Gunshot(g, r, new Gun(Length: 0.55f, BodyCut: 3800f, BodyDecay: 0.045f, ThumpHz: 160f, ThumpDecay: 0.045f, TailDecay: 0.14f, TailGain: 0.35f, Drive: 1.6f))));
         list.Add(new(ClipNames.GunRifle, R, (g, r) => Gunshot(g, r, new Gun(Length: 0.8f, BodyCut: 5200f, BodyDecay: 0.065f, ThumpHz: 125f, ThumpDecay: 0.07f, TailDecay: 0.28f, TailGain: 0.45f, Drive: 2f, Crack: 1f))));
+        // The carbine: a shorter barrel, so a sharper, higher crack and a shorter tail than the rifle's.
+        list.Add(new(ClipNames.GunCarbine, R, (g, r) => Gunshot(g, r, new Gun(Length: 0.6f, BodyCut: 6400f, BodyDecay: 0.045f, ThumpHz: 150f, ThumpDecay: 0.05f, TailDecay: 0.2f, TailGain: 0.38f, Drive: 2.2f, Crack: 1.3f))));
         list.Add(new(ClipNames.GunShotgun, R, (g, r) => Gunshot(g, r, new Gun(Length: 1.1f, BodyCut: 2600f, BodyDecay: 0.12f, ThumpHz: 95f, ThumpDecay: 0.12f, TailDecay: 0.42f, TailGain: 0.6f, Drive: 2.6f, ThumpGain: 1.2f))));
         list.Add(new(ClipNames.GunSniper, R, (g, r) => Gunshot(g, r, new Gun(Length: 2f, BodyCut: 6500f, BodyDecay: 0.06f, ThumpHz: 85f, ThumpDecay: 0.15f, TailDecay: 0.7f, TailGain: 0.5f, Drive: 2.2f, Crack: 1.2f, EchoDelay: 0.23f))));
         list.Add(new(ClipNames.GunMachineGun, R, (g, r) => Gunshot(g, r, new Gun(Length: 0.38f, BodyCut: 4300f, BodyDecay: 0.04f, ThumpHz: 135f, ThumpDecay: 0.045f, TailDecay: 0.1f, TailGain: 0.35f, Drive: 2.2f))));

@@ -1,4 +1,5 @@
 using Holdline.Platform.Audio;
+using Holdline.Platform.Core;
 
 namespace Holdline.Game.Content.Sounds;
 
@@ -15,4 +16,8 @@ public static class GameSounds
 
     /// <summary>Synthesises the game's library (or only the clips whose names pass <paramref name="only"/>).</summary>
     public static ClipLibrary Build(int seed = 1, bool parallel = true, Func<string, bool>? only = null) => ClipLibrary.Build(Recipes(), seed, parallel, only);
+
+    /// <summary>The game's library from the sound cache in <paramref name="folder"/>, synthesised and cached when it is not there.</summary>
+    public static ClipLibrary LoadOrBuild(string folder, Logger log, int seed = 1) =>
+        ClipCache.LoadOrBuild(Recipes(), seed, folder, ClipCache.CodeKeyOf(typeof(GameSounds), typeof(ClipSynth)), log);
 }

@@ -5,8 +5,10 @@ using Holdline.Platform.Physics;
 namespace Holdline.Platform.Packages.FirstPerson;
 
 /// <summary>
-/// A rectangle of the level that agents walk over. Its grid is sampled from the colliders standing in it the
-/// first time an agent asks (by then the level's static colliders are in the world), or again on <see cref="Rebuild"/>.
+/// A rectangle of the level that agents walk over. Its grid is sampled from the colliders standing in it in the
+/// scene's first frame, once every object enabled at load has placed its colliders (sampling takes tens of
+/// milliseconds, so not when the first agent asks in the middle of a fight), or again on <see cref="Rebuild"/>.
+/// An agent that asks before then gets it sampled on the spot.
 /// The area is centred on its object; <see cref="Size"/> is its extent in x, y (sampling height) and z.
 /// </summary>
 public sealed class NavigationArea : Behaviour
@@ -44,6 +46,11 @@ public sealed class NavigationArea : Behaviour
     public void Rebuild() => _grid = Build();
 
     protected override void OnEnable() => NpcRegistry.Find()?.AddArea(this);
+
+    // A delayed call of no delay runs after this frame's start and frame calls, when the level is in place.
+    protected override void OnStart() => Invoke(nameof(SampleNow), 0f);
+
+    private void SampleNow() => _grid ??= Build();
 
     protected override void OnDisable() => NpcRegistry.Existing()?.RemoveArea(this);
 

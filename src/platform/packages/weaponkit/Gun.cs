@@ -186,7 +186,13 @@ public sealed class Gun : Behaviour
         BeginDraw();
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => EnsureStarted();
+
+    /// <summary>
+    /// The gun's first start: it brings its starting reserve to its slot's store. The holder calls this when it
+    /// draws the gun, so the ammunition shown is the gun's from the first frame of the draw.
+    /// </summary>
+    public void EnsureStarted()
     {
         if (_started)
         {
@@ -328,6 +334,11 @@ public sealed class Gun : Behaviour
         _nextFire = now - _nextFire < interval ? _nextFire + interval : now + interval;
 
         magazine--;
+        if (_holder is not null)
+        {
+            _holder.CurrentMagazine = magazine;
+        }
+
         shot.inaccuracy = (_aiming ? aimInaccuracy : hipInaccuracy) + _bloom;
         for (var i = 0; i < Math.Max(pellets, 1); i++)
         {
@@ -379,6 +390,11 @@ public sealed class Gun : Behaviour
         if (reserve > 0)
         {
             reserve -= take;
+        }
+
+        if (_holder is not null)
+        {
+            _holder.CurrentMagazine = magazine;
         }
 
         _reloading = false;

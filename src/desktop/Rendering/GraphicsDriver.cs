@@ -1,0 +1,33 @@
+using System.Runtime.InteropServices;
+
+namespace Holdline.Desktop.Rendering;
+
+/// <summary>What draws the window: the OpenGL renderer's name, and whether it rasterises on the processor.</summary>
+internal static unsafe class GraphicsDriver
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The current context's GL_RENDERER string, or null when it cannot be asked (call after the window opens).</summary>
+    public static string? RendererName()
+    {
+        var library = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var export))
+        {
+            return null;
+        }
+
+        var glGetString = (delegate* unmanaged<uint, byte*>)export;
+        var text = glGetString(GlRenderer);
+        return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
+
+    /// <summary>Software rasterisers by the names their drivers give (Mesa's, SwiftShader, Windows' fallbacks).</summary>
+    public static bool IsSoftware(string? renderer) =>
+        renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("Basic Render Driver", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase));
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Holdline.Game.Mission;
+using Holdline.Platform.Core;
+using Holdline.Platform.Ui;
+
+namespace Holdline.Game.Content.Mission;
+
+/// <summary>The mission screen's wave line: which wave of how many, and how many of it are left.</summary>
+public sealed class WaveLine : Behaviour
+{
+    public Text? text;
+
+    protected override void OnLateUpdate()
+    {
+        if (text is null)
+        {
+            return;
+        }
+
+        var level = GameManager.instance.Live()?.LevelMg.Live();
+        var value = level is null ? "" : Describe(level.CurrentEnemyWave, level.TotalNumberOfWaves, level.EnemyWaves, level.KillRotatorCount);
+        if (!string.Equals(text.Value, value, StringComparison.Ordinal))
+        {
+            text.Value = value;
+        }
+    }
+
+    /// <summary>
+    /// "WAVE 2 / 4 · 3 LEFT" from the level manager's counters (the wave index, the waves, each wave's size and
+    /// the position within the wave, which counts from 1); "ALL WAVES CLEARED" once the last one is done.
+    /// </summary>
+    public static string Describe(int wave, int waves, IReadOnlyList<int> sizes, int position)
+    {
+        var count = Math.Min(waves, sizes.Count);
+        if (count <= 0)
+        {
+            return "";
+        }
+
+        if (wave >= count)
+        {
+            return "ALL WAVES CLEARED";
+        }
+
+        var index = Math.Max(wave, 0);
+        var left = Math.Max(0, sizes[index] - Math.Max(position - 1, 0));
+        var inv = CultureInfo.InvariantCulture;
+        return "WAVE " + (index + 1).ToString(inv) + " / " + count.ToString(inv) + " · " + left.ToString(inv) + " LEFT";
+    }
+}

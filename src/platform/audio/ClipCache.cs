@@ -1,0 +1,227 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using Holdline.Platform.Core;
+
+namespace Holdline.Platform.Audio;
+
+/// <summary>
+/// The synthesised clips kept on disk between runs, so a start reads them instead of synthesising them again.
+/// A cache file is named by a hash of what made its clips (the recipes' names and rates, the seed, and the
+/// builds of the code that synthesises them), so new recipes never meet old samples; it ends with a hash of its
+/// contents, checked on every load. A file that is missing, damaged or made by other recipes is rebuilt and
+/// replaced, with one line in the log; the cache can always be deleted.
+/// </summary>
+public static class ClipCache
+{
+    private const int Version = 1;
+    private static readonly byte[] Magic = "HLSC"u8.ToArray();
+
+    /// <summary>
+    /// $XDG_CACHE_HOME (else ~/.cache) on Linux, %LOCALAPPDATA% on Windows, ~/Library/Caches on macOS;
+    /// a "Holdline" folder under it.
+    /// </summary>
+    public static string DefaultFolder()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(home))
+        {
+            home = AppContext.BaseDirectory;
+        }
+
+        string root;
+        if (OperatingSystem.IsWindows())
+        {
+            var local = Environment.GetEnvironmentVariable("LOCALAPPDATA");
+            root = Path.Combine(string.IsNullOrWhiteSpace(local) ? Path.Combine(home, "AppData", "Local") : local, "Holdline", "Cache");
+            return root;
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Caches", "Holdline");
+        }
+
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        root = xdg is { Length: > 0 } && xdg[0] == '/' ? xdg : Path.Combine(home, ".cache");
+        return Path.Combine(root, "Holdline");
+    }
+
+    /// <summary>
+    /// The library of <paramref name="recipes"/>: read from <paramref name="folder"/> when a sound file made by the
+    /// same recipes is there and intact, else synthesised and written there for the next start.
+    /// <paramref name="codeKey"/> names the builds of the code behind the recipes (see <see cref="CodeKeyOf"/>).
+    /// </summary>
+    public static ClipLibrary LoadOrBuild(IReadOnlyList<ClipRecipe> recipes, int seed, string folder, string codeKey, Logger log)
+    {
+        var key = KeyOf(recipes, seed, codeKey);
+        var path = Path.Combine(folder, "sounds-" + Convert.ToHexStringLower(key.AsSpan(0, 8)) + ".bin");
+        var watch = Stopwatch.StartNew();
+        var loaded = TryLoad(path, key, recipes, out var clips, out var problem);
+        if (loaded)
+        {
+            return new ClipLibrary(clips!, seed, watch.Elapsed);
+        }
+
+        if (problem is not null)
+        {
+            log.Write(LogLevel.Info, $"The sound cache {path} {problem}; the sounds are synthesised again.");
+        }
+
+        var library = ClipLibrary.Build(recipes, seed);
+        Save(folder, path, key, library.Clips, log);
+        return library;
+    }
+
+    /// <summary>The build identities of the assemblies that hold the recipes' code: a new build gives a new key.</summary>
+    public static string CodeKeyOf(params Type[] types)
+    {
+        var text = new StringBuilder();
+        foreach (var t in types)
+        {
+            text.Append(t.Assembly.ManifestModule.ModuleVersionId.ToString("N")).Append(';');
+        }
+
+        return text.ToString();
+    }
+
+    private static byte[] KeyOf(IReadOnlyList<ClipRecipe> recipes, int seed, string codeKey)
+    {
+        var text = new StringBuilder();
+        text.Append(Version).Append('|').Append(seed).Append('|').Append(codeKey).Append('|');
+        foreach (var r in recipes)
+        {
+            text.Append(r.Name).Append(':').Append(r.Rate).Append(';');
+        }
+
+        return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+    }
+
+    private static bool TryLoad(string path, byte[] key, IReadOnlyList<ClipRecipe> recipes, out AudioClip[]? clips, out string? problem)
+    {
+        clips = null;
+        problem = null;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return false;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = $"could not be read ({ex.Message})";
+            return false;
+        }
+
+        const int hashSize = 32;
+        if (bytes.Length < Magic.Length + 4 + hashSize + 4 + hashSize
+            || !SHA256.HashData(bytes.AsSpan(0, bytes.Length - hashSize)).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - hashSize)))
+        {
+            problem = "is damaged";
+            return false;
+        }
+
+        try
+        {
+            using var reader = new BinaryReader(new MemoryStream(bytes, 0, bytes.Length - hashSize, writable: false), Encoding.UTF8);
+            if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic) || reader.ReadInt32() != Version
+                || !reader.ReadBytes(hashSize).AsSpan().SequenceEqual(key) || reader.ReadInt32() != recipes.Count)
+            {
+                problem = "was made by other recipes";
+                return false;
+            }
+
+            var result = new AudioClip[recipes.Count];
+            for (var i = 0; i < result.Length; i++)
+            {
+                var name = reader.ReadString();
+                var rate = reader.ReadInt32();
+                var length = reader.ReadInt32();
+                if (name != recipes[i].Name || rate != recipes[i].Rate || length < 0 || length > (bytes.Length / sizeof(float)))
+                {
+                    problem = "was made by other recipes";
+                    return false;
+                }
+
+                var samples = new float[length];
+                var raw = reader.ReadBytes(length * sizeof(float));
+                if (raw.Length != length * sizeof(float))
+                {
+                    problem = "is damaged";
+                    return false;
+                }
+
+                Buffer.BlockCopy(raw, 0, samples, 0, raw.Length);
+                result[i] = new AudioClip(name, samples, rate);
+            }
+
+            clips = result;
+            return true;
+        }
+        catch (EndOfStreamException)
+        {
+            problem = "is damaged";
+            return false;
+        }
+    }
+
+    private static void Save(string folder, string path, byte[] key, IReadOnlyList<AudioClip> clips, Logger log)
+    {
+        var temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new MemoryStream())
+            {
+                using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+                {
+                    writer.Write(Magic);
+                    writer.Write(Version);
+                    writer.Write(key);
+                    writer.Write(clips.Count);
+                    foreach (var c in clips)
+                    {
+                        writer.Write(c.Name);
+                        writer.Write(c.SampleRate);
+                        writer.Write(c.Samples.Length);
+                        var raw = new byte[c.Samples.Length * sizeof(float)];
+                        Buffer.BlockCopy(c.Samples, 0, raw, 0, raw.Length);
+                        writer.Write(raw);
+                    }
+                }
+
+                var body = stream.GetBuffer().AsSpan(0, (int)stream.Length);
+                var hash = SHA256.HashData(body);
+                using var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+                file.Write(body);
+                file.Write(hash);
+            }
+
+            File.Move(temp, path, overwrite: true);
+
+            // Files of earlier recipes are of no further use.
+            foreach (var old in Directory.EnumerateFiles(folder, "sounds-*"))
+            {
+                if (!string.Equals(old, path, StringComparison.Ordinal))
+                {
+                    File.Delete(old);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Info, $"The sound cache could not be written to {path} ({ex.Message}); the next start synthesises the sounds again.");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}
