@@ -7,6 +7,9 @@ internal static class NativeAdSlot
 {
     public const string Name = "NativeAdSlot";
 
-    public static void Build(MenuContext menu, SceneObject slot) =>
-        Ads.HouseAdsMenu.NativePanel(slot, new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-24f, -120f));
+    public static void Build(MenuContext menu, SceneObject slot)
+    {
+        var native = Ads.HouseAdsMenu.NativePanel(slot, new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-24f, -120f));
+        menu.Scene.Add("NativeAdFollower").Add(new Ads.ShowWithPanel { panel = menu.Menu.Mainmenu, piece = native.SceneObject });
+    }
 }
