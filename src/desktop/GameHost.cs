@@ -10,6 +10,7 @@ using Holdline.Desktop.Scripting;
 using Holdline.Game.Content.Ads;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Content;
+using Holdline.Game.Deathmatch;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
@@ -50,11 +51,18 @@ public sealed class GameHost
             buildOrder = BuildOrder.WithDevelopment();
         }
 
-        var campaign = _options.AutoPlay || _options.Level is not null;
-        var scene = _options.Scene ?? (campaign ? GamePlayScene.SceneName : buildOrder.Count > 0 ? buildOrder[0].Name : null);
+        var arena = _options.Arena is { } a ? MatchRules.ArenaScene(a) : null;
+        var campaign = arena is null && (_options.AutoPlay || _options.Level is not null);
+        var scene = _options.Scene ?? arena ?? (campaign ? GamePlayScene.SceneName : buildOrder.Count > 0 ? buildOrder[0].Name : null);
         if (scene is null || !ContainsScene(buildOrder, scene))
         {
             Console.Error.WriteLine($"holdline: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneNames(buildOrder))}; for development: {string.Join(", ", SceneNames(BuildOrder.Development()))}");
+            return 2;
+        }
+
+        if (arena is not null && scene != arena)
+        {
+            Console.Error.WriteLine($"holdline: --arena plays the arena scene \"{arena}\", not \"{scene}\"");
             return 2;
         }
 
@@ -87,10 +95,20 @@ public sealed class GameHost
         runtime.App.ForceOffline = _options.Offline;
         HouseAdsContent.Install(runtime, _options.AdsTest);
 
-        // Playing a level does not unlock it: only the current level is stored.
+        // Playing a level does not unlock it: only the current level is stored. A match stores its mode, and a
+        // campaign run the campaign's, so "GamePlay" builds what was asked whatever the last run left.
         if (_options.Level is { } level)
         {
             runtime.Prefs.SetInt(ProfileKeys.CurrentLevel, level - 1);
+        }
+
+        if (arena is not null)
+        {
+            runtime.Prefs.SetInt(ProfileKeys.ModeSelection, ProfileKeys.DeathmatchMode);
+        }
+        else if (campaign)
+        {
+            runtime.Prefs.SetInt(ProfileKeys.ModeSelection, ProfileKeys.CampaignMode);
         }
 
         // Ctrl+C or a polite kill finishes the frame and shuts down cleanly, so the store commits.
@@ -167,7 +185,7 @@ public sealed class GameHost
     {
         if (_options.AutoPlay)
         {
-            _autoPlayer = AutoPlayer.Attach(_options.Seed, _options.TimeLimit);
+            _autoPlayer = _options.Arena is not null ? MatchAutoPlay.Attach(_options.Seed, _options.TimeLimit) : AutoPlayer.Attach(_options.Seed, _options.TimeLimit);
         }
     }
 
@@ -189,6 +207,19 @@ public sealed class GameHost
         if (!player.Enabled && !player.Finished)
         {
             Console.WriteLine("autoplay: the scripted player failed; see the log");
+        }
+
+        if (_options.Arena is { } arena)
+        {
+            // A match ends well whoever wins: with its final score.
+            Console.WriteLine(MatchAutoPlay.Summary(arena, player.PlayTime));
+            if (player.SceneObject.Get<MatchAudit>() is { } audit && MatchReferee.instance.Live() is { } referee)
+            {
+                Console.WriteLine(string.Format(inv, "autoplay arena {0} checks: friendly kills {1}, fighters' longest still {2:0.0} s ({3}), player's longest still {4:0.0} s, coins paid {5}, campaign keys {6}", arena, referee.FriendlyKills, audit.LongestStill, audit.LongestStillName, audit.PlayerLongestStill, referee.CoinsPaid, MatchAutoPlay.CampaignUntouched ? "untouched" : "CHANGED (" + MatchAutoPlay.CampaignState() + ")"));
+            }
+
+            Console.WriteLine(string.Format(inv, "autoplay frames {0}, {1:0.000} ms a frame", frames, frames > 0 ? seconds * 1000.0 / frames : 0.0));
+            return MatchReferee.instance.Live() is { Ended: true } ? 0 : 1;
         }
 
         Console.WriteLine(player.Summary());

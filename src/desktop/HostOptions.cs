@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Holdline.Game.Content.Mission;
+using Holdline.Game.Deathmatch;
 using Holdline.Platform.Core;
 
 namespace Holdline.Desktop;
@@ -46,6 +47,13 @@ public sealed class HostOptions
         HelpName = "N",
         Description = $"start the campaign mission at level N (1 to {CampaignLevelCount})",
         CustomParser = ParseLevel,
+    });
+
+    private static readonly Option<int?> ArenaOption = Register(new Option<int?>("--arena")
+    {
+        HelpName = "N",
+        Description = "start a team-deathmatch match in arena N (1 to 4)",
+        CustomParser = ParseArena,
     });
 
     private static readonly Option<bool> AutoPlayOption = Flag("--autoplay", "a scripted player plays the mission; exit 0 on a win, 1 otherwise");
@@ -107,6 +115,9 @@ public sealed class HostOptions
 
     /// <summary>The campaign level to start, counted from 1 as the level buttons count; null when not given.</summary>
     public int? Level => _result.GetValue(LevelOption);
+
+    /// <summary>The team-deathmatch arena to start, 1 to 4; null when not given.</summary>
+    public int? Arena => _result.GetValue(ArenaOption);
 
     /// <summary>Game seconds an autoplay run may take before it ends as a timeout.</summary>
     public float TimeLimit => _result.GetValue(TimeLimitOption);
@@ -194,6 +205,11 @@ public sealed class HostOptions
             if (r.GetValue(HeadlessOption) && r.GetResult(ScreenshotOption) is not null)
             {
                 r.AddError("--screenshot needs a window; it cannot be combined with --headless");
+            }
+
+            if (r.GetResult(ArenaOption) is not null && r.GetResult(LevelOption) is not null)
+            {
+                r.AddError("--arena starts a team-deathmatch match and --level a campaign mission: give one of them");
             }
 
             if (r.GetValue(MsaaOption) && r.GetValue(NoMsaaOption))
@@ -315,6 +331,22 @@ public sealed class HostOptions
                 r.AddError($"--log-level takes debug, info, warn or error, not \"{text}\"");
                 return LogLevel.Info;
         }
+    }
+
+    private static int? ParseArena(ArgumentResult r)
+    {
+        if (Value(r) is not { } text)
+        {
+            return null;
+        }
+
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var arena) || MatchRules.ArenaScene(arena) is null)
+        {
+            r.AddError($"--arena takes an arena number from 1 to {MatchRules.ArenaScenes.Length.ToString(CultureInfo.InvariantCulture)}, not \"{text}\"");
+            return null;
+        }
+
+        return arena;
     }
 
     private static int? ParseLevel(ArgumentResult r)

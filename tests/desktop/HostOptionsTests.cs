@@ -54,6 +54,10 @@ public class HostOptionsTests
     [InlineData("needs a window", "--headless", "--screenshot", "x.png")]
     [InlineData("cannot both be given", "--msaa", "--no-msaa")]
     [InlineData("ending in .png", "--screenshot", "x.jpg")]
+    [InlineData("--arena takes an arena number from 1 to 4, not \"0\"", "--arena", "0")]
+    [InlineData("--arena takes an arena number from 1 to 4, not \"5\"", "--arena", "5")]
+    [InlineData("--arena takes an arena number from 1 to 4, not \"x\"", "--arena", "x")]
+    [InlineData("give one of them", "--arena", "2", "--level", "3")]
     public void MistakesAreReportedNotGuessed(string message, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));
@@ -64,7 +68,7 @@ public class HostOptionsTests
     public void HelpListsEveryOptionAndABadLineExitsWithTwo()
     {
         var help = HostOptions.Usage;
-        foreach (var flag in new[] { "--width <W>", "--profile-dir <DIR>", "--level <N>", "--autoplay", "--time-limit <S>", "--help" })
+        foreach (var flag in new[] { "--width <W>", "--profile-dir <DIR>", "--level <N>", "--arena <N>", "--autoplay", "--time-limit <S>", "--help" })
         {
             Assert.Contains(flag, help, StringComparison.Ordinal);
         }
@@ -81,6 +85,9 @@ public class HostOptionsTests
         Assert.Equal((20, true, 30f, false, LogLevel.Warning), (o.Level, o.AutoPlay, o.TimeLimit, o.SeedGiven, o.LogLevel));
         Assert.True(HostOptions.TryParse([], out o, out _));
         Assert.Null(o.Level);
+        Assert.Null(o.Arena);
+        Assert.True(HostOptions.TryParse(["--arena", "4", "--autoplay"], out o, out error), error);
+        Assert.Equal((4, true), (o.Arena, o.AutoPlay));
     }
 
     [Fact]

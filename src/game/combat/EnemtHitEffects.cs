@@ -1,5 +1,6 @@
 using Holdline.Game.Audio;
 using Holdline.Game.Mission;
+using Holdline.Game.Profile;
 using Holdline.Platform.Core;
 using Holdline.Platform.Ui;
 
@@ -13,10 +14,13 @@ public sealed class EnemtHitEffects : Behaviour
     public SceneObject? Enemycontroller;
     public Template? deadReplacement;
 
-    /// <summary>The kill reaches the mission: the kill count (which may end the mission), then the level's waves.</summary>
+    /// <summary>
+    /// The kill reaches the mission: the kill count (which may end the mission), then the level's waves. A
+    /// team-deathmatch match keeps its own tallies, so its kills never reach the campaign's count.
+    /// </summary>
     public void spawnneEnemy()
     {
-        if (GameManager.instance.Live() is not { } game)
+        if (GameManager.instance.Live() is not { } game || game.modevalue == ProfileKeys.DeathmatchMode)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using Holdline.Game.Content;
 using Holdline.Game.Mission;
+using Holdline.Game.Profile;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.SquadAi;
 using Holdline.Platform.Packages.WeaponKit;
@@ -22,6 +23,9 @@ public sealed class ShotRules : IShotRules
     public const float HeadShotDamage = 500f;
     public const float HeadShotForce = 2000f;
     public const float BonusRestore = 1.5f;
+
+    /// <summary>The player's identity as a fighter of team deathmatch, which the hit boxes it shoots record.</summary>
+    public const int PlayerShooterId = 0;
 
     private CrosshairSwitch? _crosshair;
 
@@ -55,6 +59,11 @@ public sealed class ShotRules : IShotRules
             // The shot's own hit then reaches the box through the dispatcher, from here.
             if (target.Get<SquadHitBox>() is { } box)
             {
+                if (game is { modevalue: ProfileKeys.DeathmatchMode })
+                {
+                    box.RecordhitByEnemyID(PlayerShooterId);
+                }
+
                 box.LastAttackerPosition = shot.Transform.Position;
             }
         }

@@ -24,7 +24,10 @@ public static class BuildOrder
         new GamePlayScene(),
         new PlaneDemoScene(),
 
-        // The team-deathmatch arenas follow here.
+        // The team-deathmatch arenas 2 to 4 (arena 1 is "GamePlay" in that mode).
+        new Deathmatch.ArenaScene(Deathmatch.ArenaMaps.For(2)),
+        new Deathmatch.ArenaScene(Deathmatch.ArenaMaps.For(3)),
+        new Deathmatch.ArenaScene(Deathmatch.ArenaMaps.For(4)),
     ];
 
     /// <summary>The developer's scenes: not shipped in the build order, reachable with --scene.</summary>

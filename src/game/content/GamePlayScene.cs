@@ -12,6 +12,7 @@ using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
 using Holdline.Platform.Rendering;
+using Holdline.Platform.Storage;
 using Holdline.Platform.Ui;
 
 namespace Holdline.Game.Content;
@@ -62,6 +63,13 @@ public class GamePlayScene : SceneDefinition
 
     protected override void Build(SceneBuilder scene)
     {
+        // In team deathmatch this scene is the first arena: its campaign levels, waves and win never run.
+        if (_campaignScenery && Prefs.GetInt(ProfileKeys.ModeSelection) == ProfileKeys.DeathmatchMode)
+        {
+            Deathmatch.ArenaScene.LastBuilt = Deathmatch.ArenaBuilder.Build(scene, Deathmatch.ArenaMaps.For(1));
+            return;
+        }
+
         scene.Add("PlayerPreferences").Add(new playerPreferenceManagerScript());
 
         var completeSound = Jingle("MissionCompleteSound", MissionClips.MissionComplete());
@@ -315,7 +323,7 @@ public class GamePlayScene : SceneDefinition
         sun.Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.95f, 0.85f), Intensity = 0.95f });
     }
 
-    private static AudioSource Jingle(string name, AudioClip clip)
+    internal static AudioSource Jingle(string name, AudioClip clip)
     {
         // Played while the master volume is 0 (the win and loss), so the sound board exempts it.
         var o = new SceneObject(name);
@@ -324,7 +332,7 @@ public class GamePlayScene : SceneDefinition
         return source;
     }
 
-    private static SceneObject SoundBoard(AudioSource completeSound, AudioSource failedSound)
+    internal static SceneObject SoundBoard(AudioSource completeSound, AudioSource failedSound)
     {
         var o = new SceneObject("SoundHandler");
         var music = o.AddChild("Music").Add(new AudioSource());

@@ -91,7 +91,13 @@ public sealed class GameManager : Behaviour
     protected override void OnStart()
     {
         SetLevels();
-        StartLevel();
+
+        // A team-deathmatch arena is its own map: no campaign level, waves or win sequence run in it.
+        if (modevalue != ProfileKeys.DeathmatchMode)
+        {
+            StartLevel();
+        }
+
         ShowKitStock();
     }
 

@@ -7,6 +7,7 @@ using Holdline.Game.Profile;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
 using Holdline.Platform.Packages.CreatureAi;
+using Holdline.Platform.Packages.FirstPerson;
 using Holdline.Platform.Packages.WeaponKit;
 using Holdline.Platform.Physics;
 using Holdline.Platform.Rendering;
@@ -23,6 +24,9 @@ public enum AutoPlayOutcome
     Won,
     Lost,
     Timeout,
+
+    /// <summary>A match that ended level (team deathmatch).</summary>
+    Draw,
 }
 
 /// <summary>
@@ -45,6 +49,15 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>The switch that leaves the trigger alone (and the view off the enemies): the player cannot shoot.</summary>
     public bool unarmed;
+
+    /// <summary>
+    /// Where a mode without the campaign's win and loss dialogs says how the run ended (team deathmatch's final
+    /// score); <see cref="AutoPlayOutcome.Playing"/> while it goes on.
+    /// </summary>
+    public Func<AutoPlayOutcome>? outcomeProbe;
+
+    /// <summary>Walk to an unseen goal along the level's walkable grid rather than straight at it (maps with high ground).</summary>
+    public bool followPaths;
 
     // Feel: reaction to a new target, the first aim error and how fast it settles, turning speed.
     public float reactionMin = 0.18f;
@@ -104,6 +117,9 @@ public sealed class AutoPlayer : Behaviour
     private float _unstickLeft;
     private float _dialogShownFor;
     private int _startCoins;
+    private readonly List<Vector3> _path = new(64);
+    private Vector3 _pathGoal;
+    private float _nextPath;
 
     /// <summary>How the run ended, or <see cref="AutoPlayOutcome.Playing"/>.</summary>
     public AutoPlayOutcome Outcome { get; private set; }
@@ -181,7 +197,11 @@ public sealed class AutoPlayer : Behaviour
         {
             PlayTime += Time.DeltaTime;
             var ui = UIManager.instance.Live();
-            if (ui?.WinDialouge.Live()?.ActiveInHierarchy ?? false)
+            if (outcomeProbe is not null)
+            {
+                Outcome = outcomeProbe();
+            }
+            else if (ui?.WinDialouge.Live()?.ActiveInHierarchy ?? false)
             {
                 Outcome = AutoPlayOutcome.Won;
             }
@@ -222,7 +242,12 @@ public sealed class AutoPlayer : Behaviour
         var yawLook = body.Get<YawLook>();
         var selector = body.Get<weaponselector>();
         var health = body.Get<playercontroller>();
-        if (view is null || yawLook is null || selector is null || health is null)
+
+        // The first-person package's player (team deathmatch) in place of the campaign's own.
+        var fpsWeapons = body.Get<FpsPlayerWeapons>();
+        var fpsHealth = body.Get<FpsPlayerHealth>();
+        var campaignPlayer = selector is not null && health is not null;
+        if (view is null || yawLook is null || (!campaignPlayer && (fpsWeapons is null || fpsHealth is null)) || fpsHealth is { IsDead: true })
         {
             ReleaseAll();
             return;
@@ -263,7 +288,7 @@ public sealed class AutoPlayer : Behaviour
             }
         }
 
-        var gun = HeldGun(selector);
+        var gun = selector is not null ? HeldGun(selector) : fpsWeapons?.Current.Live()?.SceneObject.Get<Gun>();
         var fire = false;
         Vector3 goal;
         float wantYaw;
@@ -299,16 +324,31 @@ public sealed class AutoPlayer : Behaviour
                 _strafe = ((float)_random.NextDouble() * 1.2f) - 0.6f;
             }
 
-            Steer(input, body, now, v, _strafe);
+            var h = _strafe;
+            if (followPaths && v > 0f)
+            {
+                // Closing in round whatever stands between: along the grid path, the view kept on the target.
+                var corner = NextCorner(body.Transform.Position, goal, now);
+                var d = MathX.Flat(corner - body.Transform.Position);
+                if (d.LengthSquared() > 0.01f)
+                {
+                    d = Vector3.Normalize(d);
+                    v = Vector3.Dot(d, MathX.Flat(body.Transform.Forward));
+                    h = Vector3.Dot(d, MathX.Flat(body.Transform.Right));
+                }
+            }
+
+            Steer(input, body, now, v, h);
             MaybeGrenade(input, now, eye, target);
         }
         else
         {
             goal = Wander(body.Transform.Position);
-            var to = goal - eye;
+            var near = MathX.Flat(goal - body.Transform.Position).Length() < 2.5f;
+            var walkTo = followPaths ? NextCorner(body.Transform.Position, goal, now) : goal;
+            var to = walkTo - eye;
             wantYaw = YawLook.YawOf(to);
             wantPitch = unarmed ? -30f : 0f;
-            var near = MathX.Flat(goal - body.Transform.Position).Length() < 2.5f;
             if (near && _hasLastSeen)
             {
                 _hasLastSeen = false;
@@ -364,7 +404,9 @@ public sealed class AutoPlayer : Behaviour
 
         Tap(input, InputNames.NextWeapon, ref _tapSwitch, next);
 
-        var low = health.maxhitpoints > 0f && health.hitpoints / health.maxhitpoints < kitBelow;
+        var low = health is not null
+            ? health.maxhitpoints > 0f && health.hitpoints / health.maxhitpoints < kitBelow
+            : fpsHealth is not null && fpsHealth.maximumHitPoints > 0f && fpsHealth.hitPoints / fpsHealth.maximumHitPoints < kitBelow;
         var haveKit = Prefs.GetInt(ProfileKeys.TotalHealth) > 0;
         var useKit = low && haveKit && now >= _nextKit;
         if (useKit)
@@ -465,6 +507,28 @@ public sealed class AutoPlayer : Behaviour
         input.SetAxis(InputNames.MouseY, pitchScale > 1e-4f ? pitchStep / pitchScale : 0f);
     }
 
+    /// <summary>The next corner of a grid path to <paramref name="goal"/>, planned again twice a second.</summary>
+    private Vector3 NextCorner(Vector3 feet, Vector3 goal, float now)
+    {
+        if (now >= _nextPath || Vector3.DistanceSquared(goal, _pathGoal) > 9f)
+        {
+            _nextPath = now + 0.5f;
+            _pathGoal = goal;
+            _path.Clear();
+            if (NpcRegistry.Existing()?.GridAt(feet) is { } grid && !grid.FindPath(feet, goal, _path))
+            {
+                _path.Clear();
+            }
+        }
+
+        while (_path.Count > 0 && MathX.Flat(_path[0] - feet).Length() < 0.8f)
+        {
+            _path.RemoveAt(0);
+        }
+
+        return _path.Count > 0 ? _path[0] : goal;
+    }
+
     private Vector3 Wander(Vector3 feet)
     {
         if (_hasLastSeen)
@@ -523,7 +587,9 @@ public sealed class AutoPlayer : Behaviour
 
         for (var i = 0; i < _squad.Count; i++)
         {
-            if (!_squad[i].IsDead)
+            // Only the squads on the enemy layers are foes: the player's own squad fights beside it.
+            var layer = _squad[i].SceneObject.Layer;
+            if (!_squad[i].IsDead && (layer == Layers.BlastEnemies || layer == Layers.Enemies))
             {
                 Consider(eye, _squad[i].Transform);
             }

@@ -39,6 +39,12 @@ public class SquadBullet : Behaviour
     {
         _gun = gun;
         _shooter = shooter;
+        if (gun is { ReportShooter: true })
+        {
+            isTDM = true;
+            enemyID = gun.ShooterId;
+        }
+
         _age = 0f;
         LastHit = null;
         Transform.Position = from;

@@ -40,7 +40,7 @@ public sealed class SquadCaptain : Behaviour
         return Transform.TransformPoint(local / Vector3.Max(Transform.LossyScale, new Vector3(1e-4f)));
     }
 
-    /// <summary>Tells every member where the captain's target is.</summary>
+    /// <summary>Tells every member where the captain's target is; flankers go round it, on alternate sides.</summary>
     public void ShareTarget(Vector3 position)
     {
         for (var i = Members.Count - 1; i >= 0; i--)
@@ -52,7 +52,14 @@ public sealed class SquadCaptain : Behaviour
                 continue;
             }
 
-            m.Ai?.BecomeAware(position);
+            if (m.Ai is { Flanker: true } flanker)
+            {
+                flanker.Flank(position, Transform.Position, i % 2 == 0 ? -1 : 1);
+            }
+            else
+            {
+                m.Ai?.BecomeAware(position);
+            }
         }
     }
 }

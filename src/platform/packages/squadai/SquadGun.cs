@@ -18,6 +18,12 @@ public sealed class SquadGun : BurstGun
     public float BulletSpeed = 70f;
     public float BulletDamage = 5f;
 
+    /// <summary>When set, each bullet reports <see cref="ShooterId"/> to what it hits before its damage.</summary>
+    public bool ReportShooter;
+
+    /// <summary>The shooter's identity that the bullets report.</summary>
+    public int ShooterId;
+
     public SquadGun()
     {
         FireInterval = 0.13f;

@@ -36,6 +36,12 @@ public class SquadHealth : Behaviour
     /// <summary>Hits taken in this life.</summary>
     public int HitCount { get; private set; }
 
+    /// <summary>Whether the latest hit landed on the head (set by the hit box just before the hit).</summary>
+    public bool LastHitHead { get; set; }
+
+    /// <summary>Whether the latest hit was the player's (shot or grenade).</summary>
+    public bool LastHitByPlayer { get; set; }
+
     /// <summary>Raised once per life when the fighter dies.</summary>
     public event Action<SquadHealth>? Died;
 
@@ -45,6 +51,8 @@ public class SquadHealth : Behaviour
     {
         IsDead = false;
         HitCount = 0;
+        LastHitHead = false;
+        LastHitByPlayer = false;
         shield = maxShield;
         OnActivated();
     }

@@ -14,6 +14,12 @@ public sealed class SquadHitBox : Behaviour, IHitReceiver
 
     public float Multiplier = 1f;
 
+    /// <summary>The head: a hit here is told to the health as a head hit (kill feeds mark it).</summary>
+    public bool Head;
+
+    /// <summary>A fighter of the player's own side: the player's hits (shots, grenades) pass it by unharmed.</summary>
+    public bool SparedByPlayer;
+
     /// <summary>Where the last hit came from (set by the caller just before a hit); the player's side when unset.</summary>
     public Vector3? LastAttackerPosition;
 
@@ -25,21 +31,30 @@ public sealed class SquadHitBox : Behaviour, IHitReceiver
 
     public void TakeHit(in Hit hit)
     {
+        if (SparedByPlayer && hit.ByPlayer)
+        {
+            return;
+        }
+
         if (hit.Attacker is not null && LastAttackerPosition is null)
         {
             LastAttackerPosition = hit.Source;
         }
 
-        ApplyDamage(hit.Amount);
+        Apply(hit.Amount, hit.ByPlayer);
     }
 
-    public void ApplyDamage(float damage)
+    public void ApplyDamage(float damage) => Apply(damage, byPlayer: false);
+
+    private void Apply(float damage, bool byPlayer)
     {
         if (Health.Live() is not { } health)
         {
             return;
         }
 
+        health.LastHitHead = Head;
+        health.LastHitByPlayer = byPlayer;
         health.TakeDamage(damage * Multiplier, LastAttackerPosition);
         LastAttackerPosition = null;
     }

@@ -6,8 +6,11 @@ namespace Holdline.Platform.Packages.SquadAi;
 public sealed class SquadRoster
 {
     private readonly List<SquadBrain> _fighters = new();
+    private readonly List<CoverSpot> _cover = new();
 
     public IReadOnlyList<SquadBrain> Fighters => _fighters;
+
+    public IReadOnlyList<CoverSpot> CoverSpots => _cover;
 
     public static SquadRoster? Current
     {
@@ -27,4 +30,14 @@ public sealed class SquadRoster
     }
 
     internal void Remove(SquadBrain ai) => _fighters.Remove(ai);
+
+    internal void AddCover(CoverSpot spot)
+    {
+        if (!_cover.Contains(spot))
+        {
+            _cover.Add(spot);
+        }
+    }
+
+    internal void RemoveCover(CoverSpot spot) => _cover.Remove(spot);
 }

@@ -17,5 +17,11 @@ public enum SquadState
     /// <summary>Going to where it last saw its target, or where a hit came from.</summary>
     Hunt,
 
+    /// <summary>Running to the side of a target its captain called, to come at it from there.</summary>
+    Flank,
+
+    /// <summary>Crouched behind cover out of its target's sight, until it comes out to fire again.</summary>
+    Cover,
+
     Dead,
 }

@@ -154,4 +154,86 @@ public class SquadAiTests
         f.T.StepUntil(() => Vector3.Distance(root.Transform.Position, new Vector3(5f, 0f, 5f)) < 1f, 15f);
         Assert.Equal(SquadState.Patrol, ai.State);
     }
+
+    [Fact]
+    public void A_fighter_never_fires_while_one_of_its_own_side_stands_in_the_line_of_fire()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        var (_, _, shooter) = Fighter(f, Vector3.Zero, team: 0, name: "Shooter");
+        // The mate stands across the gun's line, clear of the eyes' line: the shooter sees the target past it.
+        var (mateRoot, mateHealth, mate) = Fighter(f, new Vector3(0.45f, 0f, -5f), team: 0, name: "Mate");
+        var (targetRoot, targetHealth, target) = Fighter(f, new Vector3(0f, 0f, -14f), team: 1, name: "Target");
+        mate.SightRange = 0.5f;
+        target.SightRange = 0.5f;
+        shooter.DodgeDistance = 0f;
+        shooter.HoldFireForFriends = true;
+        mateRoot.Get<NavAgent>()!.Enabled = false;
+        targetRoot.Get<NavAgent>()!.Enabled = false;
+        shooter.FireRange = 30f;
+        f.Advance(3f);
+        Assert.Equal(SquadState.Engage, shooter.State);
+        Assert.Equal(0, shooter.Gun!.ShotsFired);
+        Assert.True(shooter.HeldForFriends > 0);
+        Assert.Equal(0, mateHealth.HitCount);
+
+        // The mate steps out of the way: the shooter opens fire.
+        mateRoot.Transform.Position = new Vector3(6f, 0f, -5f);
+        f.Advance(3f);
+        Assert.True(shooter.Gun!.ShotsFired > 0);
+        Assert.True(targetHealth.HitCount > 0);
+        Assert.Equal(0, mateHealth.HitCount);
+    }
+
+    [Fact]
+    public void A_hit_sends_a_fighter_to_the_nearest_cover_spot_hidden_from_its_target_then_back_to_the_fight()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        var wall = new SceneObject("Wall", new Vector3(3f, 0.6f, -2f));
+        wall.Transform.LocalScale = new Vector3(2f, 1.2f, 0.6f);
+        wall.Add(new BoxCollider { Size = Vector3.One });
+        f.T.Spawn(wall);
+        var behind = f.T.Spawn(new SceneObject("Behind", new Vector3(3f, 0f, -1f)));
+        var spot = behind.Add(new CoverSpot());
+        var exposed = f.T.Spawn(new SceneObject("Exposed", new Vector3(-2f, 0f, 0f))).Add(new CoverSpot());
+        var (root, health, ai) = Fighter(f, Vector3.Zero, team: 0, name: "Ducker");
+        var (_, _, enemy) = Fighter(f, new Vector3(3f, 0f, -16f), team: 1, name: "Enemy");
+        enemy.SightRange = 0.5f;
+        ai.TakesCover = true;
+        ai.CoverTime = 1f;
+        f.Step();
+        Assert.True(spot.HiddenFrom(new Vector3(3f, 1.5f, -16f)));
+        Assert.False(exposed.HiddenFrom(new Vector3(3f, 1.5f, -16f)));
+
+        health.TakeDamage(5f, new Vector3(3f, 0f, -16f));
+        Assert.Equal(SquadState.Cover, ai.State);
+        Assert.Same(ai, spot.Occupant);
+        f.Advance(1.2f);
+        Assert.True(Vector3.Distance(Flat(root.Transform.Position), Flat(behind.Transform.Position)) < 1.1f, root.Transform.Position.ToString());
+        f.Advance(1.5f);
+        Assert.NotEqual(SquadState.Cover, ai.State);
+        Assert.Null(spot.Occupant);
+    }
+
+    [Fact]
+    public void A_flanker_told_of_a_target_by_its_captain_runs_round_to_its_side()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        var (captainRoot, _, captainAi) = Fighter(f, Vector3.Zero, captain: true, name: "Captain");
+        var (flankerRoot, _, flanker) = Fighter(f, new Vector3(2f, 0f, 2f), joinRadius: 10f, name: "Flanker");
+        flanker.Flanker = true;
+        flanker.SightRange = 0.5f;
+        captainAi.SightRange = 0.5f;
+        f.Step();
+        var captain = captainRoot.Get<SquadCaptain>()!;
+        var target = new Vector3(0f, 0f, -20f);
+        captain.ShareTarget(target);
+        Assert.Equal(SquadState.Flank, flanker.State);
+        f.Advance(3f);
+        var p = flankerRoot.Transform.Position;
+        Assert.True(MathF.Abs(p.X) > 4f, p.ToString());
+        Assert.True(p.Z < -4f, p.ToString());
+    }
 }

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Holdline.Desktop;
+using Holdline.Game.Content;
+using Holdline.Game.Deathmatch;
+using Holdline.Platform.Core;
+using Holdline.Platform.Storage;
+
+namespace Holdline.Bench;
+
+/// <summary>
+/// A whole team-deathmatch match headless at 1/60 s, the scripted player beside its squad of four against five:
+/// the cost of a frame with ten fighters and the bytes allocated per frame in steady play (from the second
+/// second to the final score). Each arena is played once unmeasured first, so the JIT is not what is timed.
+/// </summary>
+public sealed class TdmBench : IBenchmark
+{
+    public string Name => "tdm";
+
+    public string Description => "team-deathmatch match headless at 1/60 s, ten fighters: µs and bytes per frame (arenas 1-4 or those given)";
+
+    public int Run(string[] args)
+    {
+        var arenas = new List<int>();
+        foreach (var a in args)
+        {
+            if (int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            {
+                arenas.Add(n);
+            }
+        }
+
+        if (arenas.Count == 0)
+        {
+            arenas.AddRange([1, 2, 3, 4]);
+        }
+
+        Console.WriteLine("arena  result     friends  enemies  frames   median us   mean us   bytes/frame   frames that allocated");
+        var medians = new List<double>();
+        var worstBytes = 0.0;
+        foreach (var arena in arenas)
+        {
+            if (MatchRules.ArenaScene(arena) is null)
+            {
+                Console.WriteLine($"{arena}: no such arena");
+                return 2;
+            }
+
+            Play(arena, measure: false);
+            var m = Play(arena, measure: true);
+            medians.Add(m.MedianUs);
+            worstBytes = Math.Max(worstBytes, m.BytesPerFrame);
+            Console.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "{0,5}  {1,-9} {2,8} {3,8} {4,7} {5,11:0.0} {6,9:0.0} {7,13:0.0} {8,23}",
+                arena, m.Result, m.Friends, m.Enemies, m.Frames, m.MedianUs, m.MeanUs, m.BytesPerFrame, m.AllocatingFrames));
+        }
+
+        Results.Print("tdm_us", Results.Median(medians), "us");
+        Results.Print("tdm_bytes_per_frame", worstBytes, "B");
+        return 0;
+    }
+
+    private readonly record struct Measured(string Result, int Friends, int Enemies, int Frames, double MedianUs, double MeanUs, double BytesPerFrame, int AllocatingFrames);
+
+    private static Measured Play(int arena, bool measure)
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt("ModeSelection", 2);
+        using var runtime = RuntimeSetup.Create(store, BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
+        RuntimeSetup.AddModules(runtime, null, null);
+        runtime.Scenes.LoadNow(MatchRules.ArenaScene(arena)!);
+        var player = MatchAutoPlay.Attach(7, 400f);
+
+        // The first second finishes the load and fills the pools (bullets, numbers, bodies); steady play follows.
+        for (var i = 0; i < 60; i++)
+        {
+            runtime.RunFrame(1f / 60f);
+        }
+
+        var times = new List<double>(10_000);
+        long total = 0;
+        var allocating = 0;
+        var clock = new Stopwatch();
+        while (!player.Finished && player.Enabled && times.Count < 60 * 200)
+        {
+            var before = GC.GetTotalAllocatedBytes(true);
+            clock.Restart();
+            runtime.RunFrame(1f / 60f);
+            clock.Stop();
+            var bytes = GC.GetTotalAllocatedBytes(true) - before;
+            total += bytes;
+            allocating += bytes > 0 ? 1 : 0;
+            times.Add(clock.Elapsed.TotalMicroseconds);
+        }
+
+        if (!measure || times.Count == 0)
+        {
+            return default;
+        }
+
+        var referee = MatchReferee.instance;
+        var result = referee is { Ended: true } ? referee.Result.ToString().ToLowerInvariant() : "unfinished";
+        return new Measured(result, referee?.FriendKills ?? 0, referee?.EnemyKills ?? 0, times.Count, Results.Median(times), times.Average(), total / (double)times.Count, allocating);
+    }
+}
