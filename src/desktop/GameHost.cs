@@ -11,10 +11,12 @@ using Holdline.Game.Content.Ads;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Content;
 using Holdline.Game.Deathmatch;
+using Holdline.Game.Frontend;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
+using Holdline.Platform.Packages.DailyRewards;
 using Holdline.Platform.Input;
 using Holdline.Platform.Rendering;
 using Raylib_cs;
@@ -94,6 +96,10 @@ public sealed class GameHost
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
         runtime.App.ForceOffline = _options.Offline;
         HouseAdsContent.Install(runtime, _options.AdsTest);
+        if (_options.DebugRewards)
+        {
+            runtime.AddModule(new DailyRewardsDebug());
+        }
 
         // Playing a level does not unlock it: only the current level is stored. A match stores its mode, and a
         // campaign run the campaign's, so "GamePlay" builds what was asked whatever the last run left.
@@ -126,10 +132,11 @@ public sealed class GameHost
     private int RunHeadless(Runtime runtime, string scene)
     {
         RuntimeSetup.AddModules(runtime, input: null, audio: null, RuntimeSetup.StartPlayerSounds(runtime.Log)());
+        runtime.Get<InputSystem>()?.ApplyBindings(GameInput.Load(runtime.Prefs, runtime.Log));
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
         StartAutoPlay();
-        StartScript(GameInput.Load(runtime.Prefs, runtime.Log), screenshot: null);
+        StartScript(runtime.Get<InputSystem>()?.Bindings ?? GameInput.Load(runtime.Prefs, runtime.Log), screenshot: null);
         var clock = Stopwatch.StartNew();
         var frames = 0;
         while (!_interrupted && !runtime.App.QuitRequested && (_options.Frames == 0 || frames < _options.Frames) && !AutoPlayFinished)
@@ -232,7 +239,13 @@ public sealed class GameHost
         var sounds = RuntimeSetup.StartPlayerSounds(runtime.Log);
         FontCache.BeginLookup();
         RaylibLog.Install(_options.LogLevel);
-        if (!OpenWindow(runtime.Log))
+        // The command line wins over the stored window settings for this run.
+        var display = DisplaySettings.Of(runtime);
+        display.Fullscreen = _options.Fullscreen || GameSettings.Fullscreen(runtime.Prefs);
+        display.VSync = _options.VSync && GameSettings.VSync(runtime.Prefs);
+        display.Antialiasing = GameSettings.AntiAliasing(runtime.Prefs) && _options.Msaa != false;
+        var vsyncOn = display.VSync;
+        if (!OpenWindow(runtime.Log, display.Antialiasing ? _options.Msaa : false, display.VSync))
         {
             runtime.Log.Write(LogLevel.Error, "The window could not be opened.");
             return 3;
@@ -245,7 +258,7 @@ public sealed class GameHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 240);
             Raylib.SetTargetFPS(_options.FrameCap);
-            if (_options.Fullscreen)
+            if (display.Fullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -254,6 +267,7 @@ public sealed class GameHost
             var input = new RaylibInputSource(bindings, runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
             audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
             RuntimeSetup.AddModules(runtime, input, audio, sounds());
+            runtime.Get<InputSystem>()?.ApplyBindings(bindings);
             drawer = new DesktopDrawer(runtime.Log);
             runtime.Drawer = drawer;
 
@@ -290,7 +304,26 @@ public sealed class GameHost
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
+                    display.Fullscreen = !display.Fullscreen;
+                    runtime.Prefs.SetInt(GameSettings.FullscreenKey, display.Fullscreen ? 1 : 0);
+                }
+
+                if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
                     Raylib.ToggleBorderlessWindowed();
+                }
+
+                if (display.VSync != vsyncOn)
+                {
+                    vsyncOn = display.VSync;
+                    if (vsyncOn)
+                    {
+                        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    }
+                    else
+                    {
+                        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                    }
                 }
 
                 runtime.ScreenSize = WindowSize();
@@ -333,11 +366,11 @@ public sealed class GameHost
     /// unless --msaa or --no-msaa decides, the window opens without it, and is opened again with it when the
     /// renderer turns out to be a graphics card's.
     /// </summary>
-    private bool OpenWindow(Logger log)
+    private bool OpenWindow(Logger log, bool? msaa, bool vsync)
     {
-        Raylib.SetConfigFlags(WindowFlags(_options.Msaa ?? false, _options.VSync));
+        Raylib.SetConfigFlags(WindowFlags(msaa ?? false, vsync));
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady() || _options.Msaa is not null)
+        if (!Raylib.IsWindowReady() || msaa is not null)
         {
             return Raylib.IsWindowReady();
         }
@@ -351,7 +384,7 @@ public sealed class GameHost
 
         log.Write(LogLevel.Debug, $"Renderer \"{renderer ?? "unknown"}\": the window opens again with smoothed edges.");
         Raylib.CloseWindow();
-        Raylib.SetConfigFlags(WindowFlags(true, _options.VSync));
+        Raylib.SetConfigFlags(WindowFlags(true, vsync));
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
         return Raylib.IsWindowReady();
     }

@@ -61,6 +61,7 @@ public sealed class HostOptions
     private static readonly Option<string?> ScriptOption = Text("--script", "FILE", "play the commands of FILE (wait, press, click, expect, ...); exit 0 at its end, 3 when a line fails");
     private static readonly Option<bool> AdsTestOption = Flag("--ads-test", "house ads in test mode: every request fills quickly, and the ads' toasts show on screen");
     private static readonly Option<bool> OfflineOption = Flag("--offline", "run as if the machine had no network connection");
+    private static readonly Option<bool> DebugRewardsOption = Flag("--debug-rewards", "show the daily rewards' debug controls (one day on, reset)");
 
     private static readonly Lazy<RootCommand> Command = new(BuildCommand);
 
@@ -129,6 +130,9 @@ public sealed class HostOptions
 
     /// <summary>The machine counts as offline whatever its network says.</summary>
     public bool Offline => _result.GetValue(OfflineOption);
+
+    /// <summary>The daily-rewards panel shows its debug controls.</summary>
+    public bool DebugRewards => _result.GetValue(DebugRewardsOption);
 
     private static int CampaignLevelCount => LevelLayout.Campaign.Count;
 

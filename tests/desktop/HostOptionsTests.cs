@@ -10,7 +10,7 @@ public class HostOptionsTests
     {
         Assert.True(HostOptions.TryParse([], out var o, out _));
         Assert.Equal((1280, 720), (o.Width, o.Height));
-        Assert.False(o.Headless || o.Fullscreen || o.Mute);
+        Assert.False(o.Headless || o.Fullscreen || o.Mute || o.DebugRewards);
         Assert.True(o.VSync);
         Assert.Null(o.Msaa);
         Assert.Null(o.Scene);
@@ -24,11 +24,11 @@ public class HostOptionsTests
         string[] args =
         [
             "--width", "1600", "--height", "900", "--fullscreen", "--no-vsync", "--no-msaa", "--fps", "0", "--scene", "Yard",
-            "--profile-dir", "p", "--seed", "-7", "--mute", "--frames", "12", "--screenshot", "a.png", "--log-level", "debug",
+            "--profile-dir", "p", "--seed", "-7", "--mute", "--frames", "12", "--screenshot", "a.png", "--log-level", "debug", "--debug-rewards",
         ];
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal((1600, 900), (o.Width, o.Height));
-        Assert.True(o.Fullscreen && !o.VSync && o.Msaa == false && o.Mute && o.SeedGiven);
+        Assert.True(o.Fullscreen && !o.VSync && o.Msaa == false && o.Mute && o.SeedGiven && o.DebugRewards);
         Assert.Equal((0, "Yard", "p", -7, 12, "a.png", LogLevel.Debug), (o.FrameCap, o.Scene, o.ProfileDir, o.Seed, o.Frames, o.Screenshot, o.LogLevel));
 
         Assert.True(HostOptions.TryParse(["--msaa"], out o, out _));

@@ -10,13 +10,22 @@ namespace Holdline.Desktop.Input;
 /// resolved to raylib codes when the source is built (an unknown key name is logged and skipped), so polling
 /// allocates nothing. Honours <see cref="InputSystem.PointerLocked"/> by hiding and capturing the cursor.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IRebindableSource
 {
-    private readonly Resolved[] _buttons;
-    private readonly Resolved[] _axes;
-    private readonly float _deadZone;
-    private readonly float _pressThreshold;
+    private static readonly (string Name, GamepadButton Button)[] PadNames =
+    [
+        ("A", GamepadButton.RightFaceDown), ("B", GamepadButton.RightFaceRight), ("X", GamepadButton.RightFaceLeft), ("Y", GamepadButton.RightFaceUp),
+        ("LB", GamepadButton.LeftTrigger1), ("RB", GamepadButton.RightTrigger1), ("Back", GamepadButton.MiddleLeft), ("Start", GamepadButton.MiddleRight),
+        ("LeftStick", GamepadButton.LeftThumb), ("RightStick", GamepadButton.RightThumb), ("DpadUp", GamepadButton.LeftFaceUp),
+        ("DpadDown", GamepadButton.LeftFaceDown), ("DpadLeft", GamepadButton.LeftFaceLeft), ("DpadRight", GamepadButton.LeftFaceRight),
+    ];
+
+    private readonly Logger _log;
     private readonly Func<float> _frameTime;
+    private Resolved[] _buttons = [];
+    private Resolved[] _axes = [];
+    private float _deadZone;
+    private float _pressThreshold;
     private bool _locked;
     private int _ignoreMouseFrames = 1;
 
@@ -42,9 +51,19 @@ public sealed class RaylibInputSource : IInputSource
 
     public RaylibInputSource(InputBindings bindings, Logger log, Func<float> frameTime)
     {
+        _log = log;
+        _frameTime = frameTime;
+        Rebind(bindings);
+    }
+
+    /// <summary>The first key, mouse button or pad button that went down in the last poll (the settings' press-to-rebind).</summary>
+    public InputBinding? LastPressed { get; private set; }
+
+    public void Rebind(InputBindings bindings)
+    {
+        var log = _log;
         _deadZone = bindings.StickDeadZone;
         _pressThreshold = bindings.AxisPressThreshold;
-        _frameTime = frameTime;
         var buttons = new List<Resolved>();
         foreach (var (name, list) in bindings.Buttons)
         {
@@ -83,6 +102,7 @@ public sealed class RaylibInputSource : IInputSource
         _mouseDelta = delta;
         _wheel = Raylib.GetMouseWheelMoveV();
         ReadGamepad();
+        LastPressed = ReadPressed();
 
         foreach (var b in _buttons)
         {
@@ -141,6 +161,41 @@ public sealed class RaylibInputSource : IInputSource
         }
 
         _ignoreMouseFrames = 1;
+    }
+
+    private InputBinding? ReadPressed()
+    {
+        var key = (KeyboardKey)Raylib.GetKeyPressed();
+        if (key != KeyboardKey.Null && Enum.IsDefined(key))
+        {
+            return new InputBinding(BindingKind.Key, key.ToString());
+        }
+
+        for (var i = 0; i < InputBinding.MouseButtons.Length; i++)
+        {
+            if (Raylib.IsMouseButtonPressed((MouseButton)i))
+            {
+                return new InputBinding(BindingKind.MouseButton, InputBinding.MouseButtons[i]);
+            }
+        }
+
+        if (_wheel.Y != 0f)
+        {
+            return new InputBinding(BindingKind.MouseWheel, _wheel.Y > 0f ? "WheelUp" : "WheelDown");
+        }
+
+        if (_gamepad >= 0)
+        {
+            foreach (var (name, button) in PadNames)
+            {
+                if (Raylib.IsGamepadButtonPressed(_gamepad, button))
+                {
+                    return new InputBinding(BindingKind.PadButton, name);
+                }
+            }
+        }
+
+        return null;
     }
 
     private void ReadGamepad()

@@ -11,7 +11,7 @@ public sealed class IconAtlas : IDisposable
 {
     public const int Resolution = 128;
 
-    public static readonly string[] Names = ["crosshair", "grenade", "medkit", "pause", "gun", "coin", "skull", "head", "star", "lock", "arrow", "info"];
+    public static readonly string[] Names = ["crosshair", "grenade", "medkit", "pause", "gun", "coin", "skull", "head", "star", "lock", "arrow", "tick", "crate", "info"];
 
     private readonly Dictionary<string, RenderTexture2D> _icons = new(StringComparer.OrdinalIgnoreCase);
 
@@ -115,6 +115,17 @@ public sealed class IconAtlas : IDisposable
                 Raylib.DrawRectangleRounded(new Rectangle(c - 44, 58, 88, 62), 0.2f, 6, White);
                 Raylib.DrawCircleV(new Vector2(c, 82), 10, Hole);
                 Raylib.DrawRectangleRec(new Rectangle(c - 4, 84, 8, 22), Hole);
+                break;
+            case "tick":
+                Raylib.DrawLineEx(new Vector2(18, c + 4), new Vector2(c - 12, Resolution - 24), 22, White);
+                Raylib.DrawLineEx(new Vector2(c - 20, Resolution - 24), new Vector2(Resolution - 14, 22), 22, White);
+                Raylib.DrawCircleV(new Vector2(c - 16, Resolution - 26), 11, White);
+                break;
+            case "crate":
+                Raylib.DrawRectangleRounded(new Rectangle(12, 24, Resolution - 24, Resolution - 36), 0.12f, 6, White);
+                Raylib.DrawRectangleRec(new Rectangle(12, 52, Resolution - 24, 8), Grey);
+                Raylib.DrawRectangleRec(new Rectangle(c - 10, 24, 20, Resolution - 36), Grey);
+                Raylib.DrawRectangleRec(new Rectangle(c - 16, 44, 32, 24), Hole);
                 break;
             case "arrow":
                 Raylib.DrawRectangleRec(new Rectangle(12, c - 12, 64, 24), White);

@@ -278,7 +278,9 @@ public sealed class ScriptRunner
             return false;
         }
 
-        // The key acts through what it is bound to, as a keyboard would: the buttons it presses, the axes it moves.
+        // The key acts through what it is bound to, as a keyboard would: the buttons it presses, the axes it moves
+        // (and it is the key a control waiting to be rebound takes).
+        input.PressControl(new InputBinding(BindingKind.Key, c.Text));
         foreach (var (action, bindings) in _bindings.Buttons)
         {
             foreach (var b in bindings)

@@ -35,6 +35,7 @@ public static class BuildOrder
     [
         new YardScene(),
         new Enemies.CombatRangeScene(),
+        new Economy.EconomyScene(),
     ];
 
     /// <summary>The build order with the developer's scenes after every scene the game counts by index.</summary>

@@ -70,13 +70,16 @@ public class GamePlayScene : SceneDefinition
             return;
         }
 
-        scene.Add("PlayerPreferences").Add(new playerPreferenceManagerScript());
+        var profile = scene.Add("PlayerPreferences");
+        profile.Add(new playerPreferenceManagerScript());
+        profile.Add(new Holdline.Game.Frontend.SettingsApplier());
 
         var completeSound = Jingle("MissionCompleteSound", MissionClips.MissionComplete());
         var failedSound = Jingle("MissionFailedSound", MissionClips.MissionFailed());
         scene.Add(completeSound.SceneObject);
         scene.Add(failedSound.SceneObject);
-        scene.Add(SoundBoard(completeSound, failedSound));
+        var board = scene.Add(SoundBoard(completeSound, failedSound));
+        var music = board.Transform.Find("Music")!.SceneObject;
 
         // The day and the scenery. The campaign brings its five scenery sets (the level manager switches on
         // its level's one) and the registry of templates its markers copy; scripted test scenes keep the
@@ -176,9 +179,9 @@ public class GamePlayScene : SceneDefinition
         var comboText = MissionUi.Label(combo, "ComboCount", "0", new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), 26f);
         combo.Add(new BannerTime { text = comboText });
         combo.SetActive(false);
-        var healthEffect = MissionUi.Overlay(hud, "HealthEffect", new Color(0.2f, 0.9f, 0.3f, 0.25f)).SceneObject;
+        var healthEffect = MissionUi.Overlay(underlay, "HealthEffect", new Color(0.2f, 0.9f, 0.3f, 0.25f)).SceneObject;
         healthEffect.SetActive(false);
-        var heartbeat = MissionUi.Overlay(hud, "Heartbeat", new Color(0.8f, 0f, 0f, 0.2f)).SceneObject;
+        var heartbeat = MissionUi.Overlay(underlay, "Heartbeat", new Color(0.8f, 0f, 0f, 0.2f)).SceneObject;
         heartbeat.SetActive(false);
 
         var crosshair = scene.Add(MissionUi.Canvas("Crosshair", 1));
@@ -197,10 +200,13 @@ public class GamePlayScene : SceneDefinition
         var playerHud = PlayerHud.Build(hud, dialogs, rig, underlay);
         rig.Attach(healthText, healthBar, playerHud.PainFlash, crosshairAnimator, aimMark, playerHud.AmmoText);
         var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 480f));
-        MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), ui.Resume, "Esc");
-        MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), ui.Restart);
-        MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), ui.Menu);
+        MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), ui.Resume, "Esc");
+        MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 45f), ui.Restart);
+        MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), ui.Menu);
         SensitivitySlider(pause, rig);
+        SceneObject? settings = null;
+        MissionUi.Button(pause, "Settings", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(0f, -85f), () => settings?.SetActive(true));
+        settings = Frontend.SettingsPanel.Build(pause, () => settings?.SetActive(false), [music], profile, (rig.Yaw, rig.Pitch));
 
         var win = MissionUi.Dialog(dialogs, "WinDialog", "MISSION COMPLETE", new Vector2(680f, 600f));
         MissionUi.Label(win, "CoinsHeading", "COINS", new Vector2(0.5f, 1f), new Vector2(120f, -84f), 16f, TextAlign.Right, Color.Gray);
@@ -335,7 +341,7 @@ public class GamePlayScene : SceneDefinition
     internal static SceneObject SoundBoard(AudioSource completeSound, AudioSource failedSound)
     {
         var o = new SceneObject("SoundHandler");
-        var music = o.AddChild("Music").Add(new AudioSource());
+        var music = o.AddChild("Music").Add(new AudioSource { IsMusic = true });
         var effects = o.AddChild("Effects").Add(new AudioSource());
         o.Add(new SoundHandlerScript
         {
@@ -364,7 +370,7 @@ public class GamePlayScene : SceneDefinition
     private SceneObject Level(int index, LevelLayout layout) => Levels.LevelBuilder.Build(index, layout);
 
     /// <summary>A row of a dialog: what was counted on the left, its figure on the right.</summary>
-    private static Text RewardRow(SceneObject dialog, string name, string label, float y, out Text caption, float inset = 120f, float width = 420f)
+    private static Text RewardRow(SceneObject dialog, string name, string label, float y, out Text caption, float inset = 120f, float width = 380f)
     {
         caption = MissionUi.Label(dialog, name + "Label", label, new Vector2(0.5f, 1f), new Vector2(-inset, y), 24f, TextAlign.Left);
         caption.Size = new Vector2(width, caption.Size.Y);

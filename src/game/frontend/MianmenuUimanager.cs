@@ -190,7 +190,8 @@ public sealed class MianmenuUimanager : Behaviour
     /// <summary>Cancel: one panel back; on the main panel, the exit question; a load under way is left alone.</summary>
     public void Back()
     {
-        if (!IsActiveAndEnabled || Shown(Loadingbar))
+        // A control waiting to be rebound takes the Escape itself (it gives up the rebind).
+        if (!IsActiveAndEnabled || Shown(Loadingbar) || SceneObject.FindFirst<BindingsPanel>() is { IsListening: true })
         {
             return;
         }

@@ -22,7 +22,7 @@ public sealed class FirstPersonPlayerRules : IFpsPlayerRules
 
     public int MissionMode => GameManager.instance.Live()?.modevalue ?? StoredMode;
 
-    public int StoredGunIndex => Prefs.GetInt(ProfileKeys.GunIndex);
+    public int StoredGunIndex => GunLocks.MissionGun(Runtime.Current.Prefs);
 
     public int StoredGrenades => GrenadeStock.Count;
 

@@ -19,7 +19,7 @@ public sealed class GamePlayGunSelection : Behaviour
 
     protected override void OnStart()
     {
-        var stored = Prefs.GetInt(ProfileKeys.GunIndex);
+        var stored = GunLocks.MissionGun(Runtime.Current.Prefs);
         vIndex = unchecked(stored + 2);
         tempindex = Math.Max(stored, 1) - 1;
         for (var i = 0; i < gunsmodel.Length; i++)

@@ -214,7 +214,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
 
     public void SetPlayerWeapon()
     {
-        var stored = Prefs.GetInt(ProfileKeys.GunIndex);
+        var stored = GunLocks.MissionGun(Runtime.Current.Prefs);
         vIndex = unchecked(stored + 2);
         if (Weapons.Length > 0 && !InSlots(vIndex))
         {

@@ -11,6 +11,7 @@ public static class ProfileKeys
     public const string TotalHealth = "totalHealth";
     public const string TouchSensitivity = "TouchSensitivity";
     public const string MusicSensitivity = "MusicSensitivity";
+    public const string SoundSensitivity = "SoundSensitivity";
     public const string ModeSelection = "ModeSelection";
     public const string CurrentLevel = "CurrentLevel";
     public const string UnlockedLevels = "UnlockedLevels_Env1";

@@ -17,6 +17,13 @@ public sealed class campaign : Behaviour
     protected override void OnEnable()
     {
         level = Prefs.GetInt(ProfileKeys.UnlockedLevels);
+        if (level < 0f || level > noOfLevel)
+        {
+            // Only a damaged profile gets here: show the nearest real progress.
+            Log.Once("campaign-out-of-range", LogLevel.Warning, $"campaign: \"{ProfileKeys.UnlockedLevels}\" is {level}, outside 0 to {noOfLevel}; shown as {Math.Clamp(level, 0f, MathF.Max(0f, noOfLevel))}.");
+            level = Math.Clamp(level, 0f, MathF.Max(0f, noOfLevel));
+        }
+
         var share = Share(level, noOfLevel);
         if (campaignpercentage is not null)
         {

@@ -54,6 +54,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Silences this source without stopping it (it keeps its playing state and position).</summary>
     public bool Mute { get; set; }
 
+    /// <summary>Music follows its own volume setting and not the sound volume of <see cref="AudioSystem.EffectsVolume"/>.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>When set, this source keeps its own volume whatever the master volume.</summary>
     public bool IgnoreListenerVolume { get; set; }
 

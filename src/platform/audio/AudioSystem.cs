@@ -15,6 +15,7 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
     private readonly List<OneShot> _oneShots = new();
     private readonly List<AudioSource> _synced = new();
     private float _masterVolume = 1f;
+    private float _effectsVolume = 1f;
 
     private struct OneShot
     {
@@ -39,6 +40,13 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
     {
         get => _masterVolume;
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>The player's sound volume, 0 to 1: scales every source but music.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
     /// <summary>Silences everything, exempt sources included (a player's mute switch).</summary>
@@ -89,7 +97,7 @@ public sealed class AudioSystem : IRuntimeModule, IDisposable
             return 0f;
         }
 
-        return s.Volume * scale * (s.IgnoreListenerVolume ? 1f : _masterVolume) * SpatialGain(s);
+        return s.Volume * scale * (s.IgnoreListenerVolume ? 1f : _masterVolume) * (s.IsMusic ? 1f : _effectsVolume) * SpatialGain(s);
     }
 
     /// <summary>Distance fade of a placed source against the listener, blended by its spatial blend (1 when not placed).</summary>

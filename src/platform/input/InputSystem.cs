@@ -14,6 +14,7 @@ public sealed class InputSystem : IRuntimeModule
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _scriptedHeld = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _scriptedAxes = new(StringComparer.Ordinal);
+    private InputBinding? _scriptedControl;
 
     private sealed class ButtonState
     {
@@ -39,6 +40,22 @@ public sealed class InputSystem : IRuntimeModule
     public Vector2 PointerPosition { get; private set; }
 
     public bool PointerLocked { get; set; }
+
+    /// <summary>The bindings the devices read, when the host gave them (the settings show and change them).</summary>
+    public InputBindings? Bindings { get; private set; }
+
+    /// <summary>Makes <paramref name="bindings"/> the live bindings; a device that can re-read them does so at once.</summary>
+    public void ApplyBindings(InputBindings bindings)
+    {
+        Bindings = bindings;
+        (Source as IRebindableSource)?.Rebind(bindings);
+    }
+
+    /// <summary>The first control that went down this frame (press-to-rebind): the device's, or a scripted one.</summary>
+    public InputBinding? LastPressed { get; private set; }
+
+    /// <summary>Reports <paramref name="control"/> as pressed on the next frame (a script's key press).</summary>
+    public void PressControl(InputBinding control) => _scriptedControl = control;
 
     /// <summary>When set, the pointer stands here whatever the device says (a scripted click).</summary>
     public Vector2? PointerOverride { get; set; }
@@ -92,6 +109,9 @@ public sealed class InputSystem : IRuntimeModule
             PointerPosition = Source.PointerPosition;
         }
 
+        LastPressed = _scriptedControl ?? (Source as IRebindableSource)?.LastPressed;
+        _scriptedControl = null;
+
         if (PointerOverride is { } pointer)
         {
             PointerPosition = pointer;
@@ -133,6 +153,16 @@ public interface IInputSource
     Vector2 PointerPosition { get; }
 
     void Poll(InputSystem input);
+}
+
+/// <summary>A device whose controls can be rebound while it runs, and that tells which control went down.</summary>
+public interface IRebindableSource
+{
+    /// <summary>Reads its controls from <paramref name="bindings"/> from the next poll on.</summary>
+    void Rebind(InputBindings bindings);
+
+    /// <summary>The first key, mouse button or gamepad button pressed in the last poll, if any (press-to-rebind).</summary>
+    InputBinding? LastPressed { get; }
 }
 
 /// <summary>Static facade over the current runtime's input; without an input system everything reads released.</summary>

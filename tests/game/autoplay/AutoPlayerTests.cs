@@ -20,6 +20,7 @@ public class AutoPlayerTests
             if (gunIndex is { } gun)
             {
                 rt.Prefs.SetInt("GunIndex", gun);
+                rt.Prefs.SetInt("g" + gun, 1);
             }
 
             profile?.Invoke(rt);

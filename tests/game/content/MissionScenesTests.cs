@@ -22,6 +22,7 @@ public class MissionScenesTests
     {
         var t = new TestRuntime(buildOrder: BuildOrder.Create());
         t.Prefs.SetInt("GunIndex", gunIndex);
+        t.Prefs.SetInt("g" + gunIndex, 1);
         var input = t.Input;
         t.Runtime.Scenes.LoadNow(scene);
         return (t, input);

@@ -37,7 +37,11 @@ public class MatchTests
     [InlineData(2, 3)]
     public void ThePlayerHasOneHundredAndFiftyHitPointsAndComesBackAfterFourRealSecondsWithTheStoredGun(int gunIndex, int slot)
     {
-        using var arena = new ArenaFixture(2, beforeLoad: t => t.Prefs.SetInt(ProfileKeys.GunIndex, gunIndex));
+        using var arena = new ArenaFixture(2, beforeLoad: t =>
+        {
+            t.Prefs.SetInt(ProfileKeys.GunIndex, gunIndex);
+            t.Prefs.SetInt(ProfileKeys.Gun(gunIndex), 1);
+        });
         var rig = arena.Parts.Player;
         Assert.Equal(150f, rig.Health.hitPoints);
         Assert.Equal(slot, rig.Weapons.currentWeapon);

@@ -31,6 +31,7 @@ public class FirstPersonHooksTests
     {
         using var f = new PlayerFixture();
         f.T.Prefs.SetInt(ProfileKeys.GunIndex, gunIndex);
+        f.T.Prefs.SetInt(ProfileKeys.Gun(gunIndex), 1);
         var rig = f.FirstPerson();
 
         Assert.Equal(slot, rig.Weapons.currentWeapon);
@@ -44,6 +45,7 @@ public class FirstPersonHooksTests
         using var f = new PlayerFixture();
         f.T.Prefs.SetInt(ProfileKeys.ModeSelection, 2);
         f.T.Prefs.SetInt(ProfileKeys.GunIndex, 2);
+        f.T.Prefs.SetInt(ProfileKeys.Gun(2), 1);
         var rig = f.FirstPerson(new Vector3(1f, 0f, 2f));
         var start = rig.Root.Transform.Position;
         rig.Weapons.SelectWeapon(0);

@@ -18,6 +18,7 @@ public class WeaponSelectorTests
     private static PlayerRig Drawn(PlayerFixture f, int gunIndex = 0, Action<PlayerRig>? tune = null)
     {
         f.T.Prefs.SetInt("GunIndex", gunIndex);
+        f.T.Prefs.SetInt("g" + gunIndex, 1);
         var rig = f.Campaign(tune: tune);
         f.Advance(1f);
         return rig;
@@ -39,15 +40,32 @@ public class WeaponSelectorTests
     }
 
     [Theory]
-    [InlineData(40, 9)]
-    [InlineData(-5, 0)]
-    public void AStoredGunPastTheSlotsFallsBackToTheNearestAndSaysSo(int gunIndex, int slot)
+    [InlineData(40, 9, "stored gun 40 names slot 42")]
+    [InlineData(-5, 2, "stored gun -5 is not unlocked; the mission starts with gun 0")]
+    public void AStoredGunPastTheSlotsFallsBackToTheNearestAndSaysSo(int gunIndex, int slot, string line)
     {
         using var f = new PlayerFixture();
         var s = Drawn(f, gunIndex).Selector;
 
         Assert.True(Active(s, slot));
-        Assert.True(f.T.Log.Contains($"stored gun {gunIndex} names slot {gunIndex + 2}"));
+        Assert.True(f.T.Log.Contains(line));
+    }
+
+    [Theory]
+    [InlineData(5, false, 2)]
+    [InlineData(5, true, 7)]
+    [InlineData(1, false, 3)]
+    public void ALockedStoredGunStartsWithGunZeroAndSaysSo(int gunIndex, bool unlocked, int slot)
+    {
+        using var f = new PlayerFixture();
+        f.T.Prefs.SetInt("GunIndex", gunIndex);
+        f.T.Prefs.SetInt("g" + gunIndex, unlocked ? 1 : 0);
+        var rig = f.Campaign();
+        f.Advance(1f);
+        var s = rig.Selector;
+
+        Assert.Equal(slot, s.currentweapon);
+        Assert.Equal(slot == 2 && gunIndex != 0, f.T.Log.Contains($"stored gun {gunIndex} is not unlocked"));
     }
 
     [Theory]

@@ -49,7 +49,7 @@ public sealed class MainMenuScene : SceneDefinition
         menu.gunselection = gunselection;
         menu.gunbg = gunbg;
         menu.gunmodel = gunmodel;
-        menu.Settings = SettingsPanel.Build(context, music, profile);
+        menu.Settings = SettingsPanel.Build(canvas, menu.MainMenu, [music], profile, extraRow: row => AdsSettingSlot.Build(context, row));
         NativeAdSlot.Build(context, canvas.AddChild(NativeAdSlot.Name));
         BannerSlot.Build(context, canvas.AddChild(BannerSlot.Name));
         menu.Exitpanel = ExitPanel.Build(context);
@@ -58,13 +58,14 @@ public sealed class MainMenuScene : SceneDefinition
         menu.Loadingbar?.Transform.SetParent(canvas.Transform, keepWorldPlacement: false);
 
         managerObject.Add(menu);
+        managerObject.Add(new SettingsApplier());
     }
 
     private static SceneObject SoundBoard(SceneObject profile)
     {
         var o = new SceneObject("SoundHandler");
         var music = o.AddChild("Music");
-        var musicSource = music.Add(new AudioSource());
+        var musicSource = music.Add(new AudioSource { IsMusic = true });
         music.Add(new musicVolumeAdjustScript { playerPreference = profile });
         var effects = o.AddChild("Effects").Add(new AudioSource());
         o.Add(new SoundHandlerScript

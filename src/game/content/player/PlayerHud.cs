@@ -51,6 +51,10 @@ public sealed class PlayerHud
         var parts = new PlayerHud();
         underlay ??= hud;
 
+        // In drawing order over the world: the pain flash, then the scope's view (dark stays dark), then the hit arcs.
+        parts.PainFlash = MissionUi.Overlay(underlay, "PainFlash", new Color(0.85f, 0.05f, 0.05f, 0f));
+        parts.PainFlash.BlocksPointer = false;
+
         var scope = underlay.AddChild("ScopeOverlay");
         var lens = scope.Add(new Image { Sprite = new Sprite(ScopeView.SpriteName), Color = new Color(0.01f, 0.01f, 0.015f, 1f), BlocksPointer = false });
         lens.Stretch();
@@ -106,8 +110,6 @@ public sealed class PlayerHud
         BuildAutoFire(parts, hud, rig);
         BuildReloadIndicator(parts, hud, rig);
 
-        parts.PainFlash = MissionUi.Overlay(underlay, "PainFlash", new Color(0.85f, 0.05f, 0.05f, 0f));
-        parts.PainFlash.BlocksPointer = false;
 
         BuildInventoryView(hud, rig.Selector);
         BuildGunPanel(parts, dialogs, rig.Selector);

@@ -35,7 +35,8 @@ public sealed record WeaponStats(
     bool Drum = false,
     GunLook Look = GunLook.Rifle,
     Color? Metal = null,
-    Color? Furniture = null);
+    Color? Furniture = null,
+    float Size = 1f);
 
 /// <summary>The shape a gun's model takes beyond its sizes, so the guns read apart in hand.</summary>
 public enum GunLook
@@ -79,10 +80,10 @@ public static class WeaponTemplates
     [
         new("Sidearm", false, 6f, 12, 48, 1.3f, 22f, 150f, ClipNames.GunPistol, ClipNames.ReloadPistol, 1.4f, BarrelLength: 0.16f, BodyLength: 0.2f, Stock: false, AimFieldOfView: 55f),
         new("Carbine", true, 9f, 20, 80, 1.8f, 20f, 200f, ClipNames.GunCarbine, ClipNames.ReloadRifle, 0.9f, BarrelLength: 0.24f, BodyLength: 0.28f, BodyHeight: 0.08f, Look: GunLook.Carbine, Metal: new Color(0.22f, 0.2f, 0.17f), Furniture: new Color(0.74f, 0.6f, 0.38f)),
-        new("Pistol", false, 6f, 12, 60, 1.3f, 25f, 150f, ClipNames.GunPistol, ClipNames.ReloadPistol, 1.5f, BarrelLength: 0.04f, BodyLength: 0.19f, BodyHeight: 0.07f, Stock: false, AimFieldOfView: 55f, Look: GunLook.Pistol, Metal: new Color(0.5f, 0.52f, 0.55f), Furniture: new Color(0.12f, 0.12f, 0.13f)),
+        new("Pistol", false, 6f, 12, 60, 1.3f, 25f, 150f, ClipNames.GunPistol, ClipNames.ReloadPistol, 1.5f, BarrelLength: 0.04f, BodyLength: 0.19f, BodyHeight: 0.07f, Stock: false, AimFieldOfView: 55f, Look: GunLook.Pistol, Metal: new Color(0.5f, 0.52f, 0.55f), Furniture: new Color(0.12f, 0.12f, 0.13f), Size: 0.8f),
         new("Assault Rifle", true, 10f, 30, 120, 2f, 22f, 220f, ClipNames.GunRifle, ClipNames.ReloadRifle, 1f, BarrelLength: 0.5f, BodyLength: 0.38f, Look: GunLook.Assault, Metal: new Color(0.1f, 0.1f, 0.11f), Furniture: new Color(0.3f, 0.36f, 0.2f)),
         new("SMG", true, 14f, 35, 140, 1.7f, 14f, 150f, ClipNames.GunSmg, ClipNames.ReloadRifle, 0.6f, HipSpread: 0.035f, BarrelLength: 0.22f, BodyLength: 0.3f, AimFieldOfView: 52f),
-        new("Shotgun", false, 1.4f, 6, 30, 2.4f, 12f, 120f, ClipNames.GunShotgun, ClipNames.ReloadShotgun, 4f, HipSpread: 0.07f, AimSpread: 0.05f, Pellets: 8, Range: 40f, BarrelLength: 0.58f, BodyHeight: 0.1f, AimFieldOfView: 55f, Look: GunLook.Shotgun, Metal: new Color(0.2f, 0.21f, 0.24f), Furniture: new Color(0.5f, 0.29f, 0.13f)),
+        new("Shotgun", false, 1.4f, 6, 30, 2.4f, 12f, 120f, ClipNames.GunShotgun, ClipNames.ReloadShotgun, 4f, HipSpread: 0.07f, AimSpread: 0.05f, Pellets: 8, Range: 40f, BarrelLength: 0.58f, BodyHeight: 0.1f, AimFieldOfView: 55f, Look: GunLook.Shotgun, Metal: new Color(0.2f, 0.21f, 0.24f), Furniture: new Color(0.5f, 0.29f, 0.13f), Size: 1.1f),
         new("Sniper", false, 0.8f, 5, 25, 2.8f, 120f, 600f, ClipNames.GunSniper, ClipNames.ReloadSniper, 5f, HipSpread: 0.06f, AimSpread: 0.0005f, Range: 300f, AimFieldOfView: 18f, BarrelLength: 0.6f, Scope: true),
         new("Machine Gun", true, 11f, 80, 160, 3.4f, 20f, 220f, ClipNames.GunMachineGun, ClipNames.ReloadRifle, 0.8f, HipSpread: 0.04f, AimSpread: 0.012f, BarrelLength: 0.5f, BodyHeight: 0.12f, Drum: true),
         new("Battle Rifle", false, 4f, 20, 80, 2.2f, 40f, 300f, ClipNames.GunRifle, ClipNames.ReloadRifle, 2f, AimSpread: 0.003f, AimFieldOfView: 35f, BarrelLength: 0.5f, Scope: true),
@@ -134,7 +135,7 @@ public static class WeaponTemplates
             BobFrequency = 1.9f,
         });
         var pivot = bob.AddChild("Model", ModelRest);
-        pivot.Transform.LocalScale = new Vector3(ModelScale);
+        pivot.Transform.LocalScale = new Vector3(ModelScale * stats.Size);
         var pose = pivot.Add(new ProceduralMotion { Frequency = 5.5f, DampingRatio = 0.55f });
         BuildModel(pivot, stats, out var muzzle, out var flash);
         shot.muzzle = muzzle.Transform;
@@ -197,11 +198,11 @@ public static class WeaponTemplates
     public static Vector3 AimOffset(WeaponStats stats)
     {
         var sightTop = stats.Scope ? stats.BodyHeight * 0.95f : (stats.BodyHeight * 0.65f) + 0.015f;
-        var lift = -ModelRest.Y - (sightTop * ModelScale) - 0.002f;
+        var lift = -ModelRest.Y - (sightTop * ModelScale * stats.Size) - 0.002f;
         return new Vector3(-ModelRest.X, lift, 0.08f);
     }
 
-    private static void BuildModel(SceneObject pivot, WeaponStats stats, out SceneObject muzzle, out SceneObject flash)
+    internal static void BuildModel(SceneObject pivot, WeaponStats stats, out SceneObject muzzle, out SceneObject flash)
     {
         var h = stats.BodyHeight;
         var metal = stats.Metal ?? GunMetal;

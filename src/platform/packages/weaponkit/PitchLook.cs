@@ -44,6 +44,9 @@ public sealed class PitchLook : Behaviour
     private float _hitRoll;
     private float _sinceKick;
     private float _baseFieldOfView;
+
+    /// <summary>Looking up moves the view down (the player's invert setting).</summary>
+    public bool invertY;
     private Camera? _camera;
 
     /// <summary>The look pitch in degrees (positive looks up), without kicks.</summary>
@@ -61,6 +64,13 @@ public sealed class PitchLook : Behaviour
 
     /// <summary>The field of view the held weapon's sights ask for; 0 for the camera's own.</summary>
     public float AimFieldOfView { get; set; }
+
+    /// <summary>The view's field of view when not aiming (the player's setting); the camera eases to it.</summary>
+    public float BaseFieldOfView
+    {
+        get => _baseFieldOfView;
+        set => _baseFieldOfView = float.IsFinite(value) ? Math.Clamp(value, 20f, 150f) : _baseFieldOfView;
+    }
 
     /// <summary>Weapon recoil: the view climbs by this many degrees and settles back after a moment.</summary>
     public void Kick(float degrees)
@@ -109,7 +119,8 @@ public sealed class PitchLook : Behaviour
 
         if (lookEnabled)
         {
-            Pitch = _pitch + (Input.GetAxis(Input.Actions.LookY) * normalSensitivity * degreesPerUnit * sensitivityScale);
+            var look = Input.GetAxis(Input.Actions.LookY) * (invertY ? -1f : 1f);
+            Pitch = _pitch + (look * normalSensitivity * degreesPerUnit * sensitivityScale);
         }
 
         _sinceKick += dt;
