@@ -42,6 +42,16 @@ public class MenuAdsTests
         Assert.True(FrontendFixture.Shown(FrontendFixture.Find("NativeAdPanel")));
         Assert.Equal(300, f.Test.Prefs.GetInt(ProfileKeys.TotalGolds));
 
+        // A visit to the armory first, so its coin display is there to refresh (its interstitial closed).
+        var menu = MianmenuUimanager.instance!;
+        menu.Gun_Selection();
+        f.Test.Step(5);
+        var interstitial = networks.Showing!;
+        f.Test.Advance(interstitial.CloseAfter + 0.1f);
+        Assert.True(interstitial.Close());
+        menu.MainMenu();
+        f.Test.Step(2);
+
         f.Test.StepUntil(() => WatchVideo.Interactable, 30f);
         f.Click("WatchVideoButton");
         f.Test.Step(3);
@@ -50,7 +60,7 @@ public class MenuAdsTests
         f.Test.Advance(video.Length + video.Linger + 0.5f);
 
         Assert.Equal(600, f.Test.Prefs.GetInt(ProfileKeys.TotalGolds));
-        var menu = MianmenuUimanager.instance!;
+        Assert.Equal(600, Holdline.Game.Progression.GunSelection.instance!.totalGOld);
         Assert.False(FrontendFixture.Shown(menu.WatchVideo));
         Assert.True(FrontendFixture.Shown(menu.Successfullywatched));
     }
