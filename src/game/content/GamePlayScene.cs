@@ -39,9 +39,9 @@ public class GamePlayScene : SceneDefinition
     {
     }
 
-    /// <summary>The campaign's mission, its levels and scenery, under another scene name (the free battles build on it).</summary>
-    protected GamePlayScene(string name)
-        : this(name, LevelLayout.Campaign, PlaceholderTuning.Play, combat: true)
+    /// <summary>The campaign's mission and scenery under another scene name, with its own levels (the free battles build on it).</summary>
+    protected GamePlayScene(string name, IReadOnlyList<LevelLayout>? levels = null)
+        : this(name, levels ?? LevelLayout.Campaign, PlaceholderTuning.Play, combat: true)
     {
         _campaignScenery = true;
     }
@@ -302,6 +302,15 @@ public class GamePlayScene : SceneDefinition
         game.levelsystm = levelSystem;
         game.parentPopupTransform = hud;
         gameObject.Add(game);
+        Extend(scene, new MissionParts(game, hud, lose, player, scenerySets, levels, levelCaption));
+    }
+
+    /// <summary>What a scene built on this one can add to or change, after the mission is built.</summary>
+    protected sealed record MissionParts(GameManager Game, SceneObject Hud, SceneObject LoseDialog, SceneObject Player, IReadOnlyList<SceneObject> ScenerySets, SceneObject Levels, Text LevelCaption);
+
+    /// <summary>Adds to the built mission; the campaign's own scene adds nothing.</summary>
+    protected virtual void Extend(SceneBuilder scene, MissionParts parts)
+    {
     }
 
     private static void SensitivitySlider(SceneObject pause, PlayerRig rig)

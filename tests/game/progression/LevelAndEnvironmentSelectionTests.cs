@@ -1,3 +1,5 @@
+using Holdline.Game.Content.Frontend;
+using Holdline.Game.Mission;
 using Holdline.Game.Progression;
 using Holdline.Platform.Core;
 using Holdline.Platform.Ui;
@@ -164,5 +166,65 @@ public class LevelAndEnvironmentSelectionTests
             o.SetActive(false);
             return o;
         }
+    }
+}
+
+/// <summary>The free battles: endless, growing waves in their environment, and modest pay when the player falls.</summary>
+public class FreeBattleTests
+{
+    [Fact]
+    public void WavesNeverRunOutGrowAndReuseTheSpawnPoints()
+    {
+        using var f = new FrontendFixture(t => t.Prefs.SetInt("Environment", 2), "Environment2");
+        f.Test.Step();
+        var game = Holdline.Game.Mission.GameManager.instance!;
+        var level = game.LevelMg!;
+        var endless = level.Get<EndlessWaves>()!;
+        Assert.True(game.LevelEnvironment[1]!.ActiveSelf);
+        Assert.Equal("ENDLESS", game.EnemyTotalSpawn!.Value);
+
+        // Kill every wave as it comes, far past the level's own waves and its spawn points.
+        var seen = new List<int>();
+        for (var wave = 0; wave < 12; wave++)
+        {
+            f.Test.StepUntil(() => level.CurrentEnemyWave == wave && endless.wave == wave + 1, 5f);
+            var size = level.EnemyWaves[wave];
+            seen.Add(size);
+            for (var k = 0; k < size; k++)
+            {
+                game.AddEnemy();
+                level.UpdateEnemyKill();
+            }
+        }
+
+        Assert.Equal([2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13], seen);
+        Assert.False(UIManager.instance!.WinDialouge!.ActiveInHierarchy);
+        Assert.Equal("WAVE 12", endless.waveText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(7, 35)]
+    [InlineData(1000, 500)]
+    public void AFallenPlayerIsPaidFiveCoinsAKillUpToFiveHundred(int kills, int coins) =>
+        Assert.Equal(coins, EndlessWaves.Reward(kills, EnvironmentBattleScene.CoinsPerKill, EnvironmentBattleScene.MaxCoins));
+
+    [Fact]
+    public void TheLossDialogPaysOnceAndSaysWhatTheBattleCameTo()
+    {
+        using var f = new FrontendFixture(t => t.Prefs.SetInt("Environment", 1), "Environment1");
+        f.Test.Step();
+        var before = f.Test.Prefs.GetInt("totalGolds");
+        var game = Holdline.Game.Mission.GameManager.instance!;
+        for (var i = 0; i < 4; i++)
+        {
+            game.AddEnemy();
+        }
+
+        game.LoseLevel();
+        f.Test.Step(3);
+        var endless = SceneObject.FindFirst<EndlessWaves>()!;
+        Assert.Equal(before + 20, f.Test.Prefs.GetInt("totalGolds"));
+        Assert.Equal("WAVE 1   KILLS 4   +20 COINS", endless.summary!.Value);
     }
 }

@@ -85,7 +85,7 @@ public sealed class MainMenuScene : SceneDefinition
         var env = scene.Add("Sky");
         env.Add(new SceneEnvironment
         {
-            Skybox = Sky.Day(),
+            Skybox = Sky.Dusk(),
             Fog = true,
             FogColor = new Color(0.55f, 0.6f, 0.68f),
             FogDensity = 0.02f,
@@ -94,6 +94,9 @@ public sealed class MainMenuScene : SceneDefinition
         var sun = scene.Add("Sun");
         sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.4f, -0.6f, -0.5f), Vector3.UnitY);
         sun.Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.93f, 0.8f), Intensity = 0.9f });
+
+        // After the campaign the menu stands in daylight; after a deathmatch it keeps its own dusk.
+        scene.Add("SkyBox").Add(new Behaviours.SkyBoxHandler { _skyBoxes = [Sky.Day(), Sky.Night()] });
 
         var camera = scene.Add("MenuCamera", new Vector3(0f, 2.2f, 9f));
         camera.Tag = Camera.MainCameraTag;
