@@ -56,19 +56,29 @@ public static class ArmoryPanel
         coins.Size = new Vector2(160f, 40f);
         coins.Bold = true;
 
-        // The gun list.
-        var list = new SceneObject[guns.Count];
+        // The gun list fills the height between the top bar and the bottom buttons, so it fits any window.
+        var listArea = panel.AddChild("GunList");
+        var area = listArea.Add(new Image { Color = new Color(0f, 0f, 0f, 0f), BlocksPointer = false, Size = new Vector2(240f, -176f), Position = new Vector2(28f, 12f) });
+        area.AnchorMin = new Vector2(0f, 0f);
+        area.AnchorMax = new Vector2(0f, 1f);
+        area.Pivot = new Vector2(0f, 0.5f);
         var locks = new SceneObject?[guns.Count];
         Button? firstGun = null;
         for (var g = 0; g < guns.Count; g++)
         {
             var gun = g;
-            var b = MissionUi.Button(panel, "Gun" + g, guns[g].Name.ToUpperInvariant(), new Vector2(0f, 0.5f), new Vector2(28f, 217f - (g * 62f)), () => selection.GunClickEvent(gun), size: new Vector2(260f, 54f));
-            var caption = b.SceneObject.GetChild(0).Get<Text>()!;
-            caption.FontSize = 21f;
+            var b = MissionUi.Button(listArea, "Gun" + g, guns[g].Name.ToUpperInvariant(), new Vector2(0.5f, 0.5f), Vector2.Zero, () => selection.GunClickEvent(gun));
+            foreach (var element in (UiElement[])[b.SceneObject.Get<Image>()!, b])
+            {
+                element.AnchorMin = new Vector2(0f, (guns.Count - 1f - g) / guns.Count);
+                element.AnchorMax = new Vector2(1f, (guns.Count - (float)g) / guns.Count);
+                element.Pivot = new Vector2(0.5f, 0.5f);
+                element.Size = new Vector2(0f, -8f);
+            }
+
+            b.SceneObject.GetChild(0).Get<Text>()!.FontSize = 20f;
             firstGun ??= b;
-            list[g] = b.SceneObject;
-            var lockIcon = EconomyUi.Icon(b.SceneObject, "Lock", "lock", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), 26f, new Color(1f, 0.85f, 0.5f));
+            var lockIcon = EconomyUi.Icon(b.SceneObject, "Lock", "lock", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), 24f, new Color(1f, 0.85f, 0.5f));
             locks[g] = lockIcon.SceneObject;
         }
 
@@ -133,21 +143,21 @@ public static class ArmoryPanel
     private static SceneObject StatsPanel(SceneObject parent, ArmoryGun gun)
     {
         var o = parent.AddChild("Stats" + gun.Index);
-        o.Add(new Image { Color = EconomyUi.Card, Size = new Vector2(330f, 330f), Position = new Vector2(-28f, 10f), CornerRadius = 10f }).Anchor(1f, 0.5f);
+        o.Add(new Image { Color = EconomyUi.Card, Size = new Vector2(290f, 330f), Position = new Vector2(-28f, 10f), CornerRadius = 10f }).Anchor(1f, 0.5f);
         var heading = MissionUi.Label(o, "Heading", "STATS", new Vector2(0.5f, 1f), new Vector2(0f, -14f), 26f, TextAlign.Center, MissionUi.Accent);
         heading.Bold = true;
-        heading.Size = new Vector2(300f, 36f);
+        heading.Size = new Vector2(260f, 36f);
         var lines = ArmoryGuns.StatLines(gun);
         for (var i = 0; i < lines.Length; i++)
         {
             var y = -66f - (i * 52f);
             var label = MissionUi.Label(o, lines[i].Label, lines[i].Label, new Vector2(0f, 1f), new Vector2(20f, y), 19f, TextAlign.Left, new Color(0.8f, 0.82f, 0.86f));
-            label.Size = new Vector2(160f, 26f);
+            label.Size = new Vector2(140f, 26f);
             var value = MissionUi.Label(o, lines[i].Label + "Value", lines[i].Value, new Vector2(1f, 1f), new Vector2(-20f, y), 21f, TextAlign.Right);
-            value.Size = new Vector2(140f, 26f);
+            value.Size = new Vector2(120f, 26f);
             value.Bold = true;
-            MissionUi.Box(o, lines[i].Label + "Track", new Color(1f, 1f, 1f, 0.12f), new Vector2(0f, 1f), new Vector2(20f, y - 28f), new Vector2(290f, 8f)).BlocksPointer = false;
-            var bar = MissionUi.Bar(o, lines[i].Label + "Bar", MissionUi.Accent, new Vector2(0f, 1f), new Vector2(20f, y - 28f), new Vector2(290f, 8f), Math.Clamp(lines[i].Share, 0.04f, 1f));
+            MissionUi.Box(o, lines[i].Label + "Track", new Color(1f, 1f, 1f, 0.12f), new Vector2(0f, 1f), new Vector2(20f, y - 28f), new Vector2(250f, 8f)).BlocksPointer = false;
+            var bar = MissionUi.Bar(o, lines[i].Label + "Bar", MissionUi.Accent, new Vector2(0f, 1f), new Vector2(20f, y - 28f), new Vector2(250f, 8f), Math.Clamp(lines[i].Share, 0.04f, 1f));
             bar.BlocksPointer = false;
         }
 

@@ -42,7 +42,10 @@ public static class DailyRewardsPanel
 
         var panel = EconomyUi.Blocker(parent, "DailyRewardsPanel", EconomyUi.Dim);
         var card = panel.AddChild("Card");
-        card.Add(new Image { Color = new Color(0.08f, 0.09f, 0.11f, 0.98f), Size = new Vector2(1060f, 560f), CornerRadius = 14f }).Anchor(0.5f, 0.5f);
+        // The card spans the window's width less a margin, and the cells share it, so the week fits any window.
+        var cardImage = card.Add(new Image { Color = new Color(0.08f, 0.09f, 0.11f, 0.98f), Size = new Vector2(-140f, 560f), CornerRadius = 14f });
+        cardImage.AnchorMin = new Vector2(0f, 0.5f);
+        cardImage.AnchorMax = new Vector2(1f, 0.5f);
         var title = MissionUi.Label(card, "Title", "DAILY REWARDS", new Vector2(0.5f, 1f), new Vector2(0f, -22f), 40f, TextAlign.Center, MissionUi.Accent);
         title.Bold = true;
         title.Size = new Vector2(600f, 56f);
@@ -53,7 +56,7 @@ public static class DailyRewardsPanel
         var records = Records();
         for (var d = 0; d < 7; d++)
         {
-            cells.Add(Cell(card, d, new Vector2(((d - 3) * 142f), 30f), Tint(records[d].sprite?.Name)));
+            cells.Add(Cell(card, d, Tint(records[d].sprite?.Name)));
         }
 
         var due = MissionUi.Label(card, "TimeDue", "", new Vector2(0.5f, 0f), new Vector2(0f, 128f), 28f);
@@ -120,11 +123,13 @@ public static class DailyRewardsPanel
         _ => Color.White,
     };
 
-    private static SceneObject Cell(SceneObject card, int index, Vector2 position, Color tint)
+    private static SceneObject Cell(SceneObject card, int index, Color tint)
     {
         var o = card.AddChild("Day" + (index + 1));
-        var background = o.Add(new Image { Color = new Color(0.17f, 0.19f, 0.23f), Size = new Vector2(128f, 184f), Position = position, CornerRadius = 10f, BlocksPointer = false });
-        background.Anchor(0.5f, 0.5f);
+        var background = o.Add(new Image { Color = new Color(0.17f, 0.19f, 0.23f), Size = new Vector2(-14f, 184f), Position = new Vector2(0f, 30f), CornerRadius = 10f, BlocksPointer = false });
+        background.AnchorMin = new Vector2((index * (1f - 0.04f) / 7f) + 0.02f, 0.5f);
+        background.AnchorMax = new Vector2(((index + 1) * (1f - 0.04f) / 7f) + 0.02f, 0.5f);
+        background.Pivot = new Vector2(0.5f, 0.5f);
         var highlight = o.AddChild("Highlight");
         highlight.Add(new Image { Color = new Color(0f, 0f, 0f, 0f), BlocksPointer = false }).Stretch();
         var strip = highlight.AddChild("Top").Add(new Image { Color = MissionUi.Accent, Size = new Vector2(0f, 8f), BlocksPointer = false });
@@ -140,7 +145,7 @@ public static class DailyRewardsPanel
         day.Bold = true;
         day.Size = new Vector2(120f, 32f);
         var picture = EconomyUi.Icon(o, "Picture", "coin", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), 64f, tint);
-        var reward = MissionUi.Label(o, "RewardText", "", new Vector2(0.5f, 0f), new Vector2(0f, 16f), 18f);
+        var reward = MissionUi.Label(o, "RewardText", "", new Vector2(0.5f, 0f), new Vector2(0f, 16f), 17f);
         reward.Size = new Vector2(124f, 28f);
         var tick = EconomyUi.Icon(o, "Tick", "tick", new Vector2(1f, 1f), new Vector2(10f, 10f), 40f, new Color(0.45f, 0.9f, 0.45f));
         tick.SceneObject.SetActive(false);
