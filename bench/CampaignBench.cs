@@ -62,17 +62,23 @@ public sealed class CampaignBench : IBenchmark
                 runtime.RunFrame(1f / 60f);
             }
 
+            // Until the outcome: the frames of the fight, not the dialog that follows it with time stopped.
             var frames = 0;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = GC.GetTotalAllocatedBytes(true);
             var watch = Stopwatch.StartNew();
-            while (!player.Finished && player.Enabled && frames < 60 * 660)
+            while (player.Outcome == AutoPlayOutcome.Playing && player.Enabled && frames < 60 * 660)
             {
                 runtime.RunFrame(1f / 60f);
                 frames++;
             }
 
             watch.Stop();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = GC.GetTotalAllocatedBytes(true) - before;
+            while (!player.Finished && player.Enabled)
+            {
+                runtime.RunFrame(1f / 60f);
+            }
+
             failed += player.Outcome == AutoPlayOutcome.Won ? 0 : 1;
             Console.WriteLine(player.Summary());
             Console.WriteLine(string.Format(

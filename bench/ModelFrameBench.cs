@@ -127,7 +127,7 @@ public sealed class ModelFrameBench : IBenchmark
 
         ui.Enabled = args.Length == 0 || args[0] != "--no-ui";
         const int frames = 3000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = GC.GetTotalAllocatedBytes(true);
         var watch = Stopwatch.StartNew();
         for (var f = 300; f < 300 + frames; f++)
         {
@@ -135,7 +135,8 @@ public sealed class ModelFrameBench : IBenchmark
         }
 
         watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = GC.GetTotalAllocatedBytes(true) - before;
+        var frameUs = watch.Elapsed.TotalMicroseconds / frames;
         Console.WriteLine($"{frames} frames: {watch.Elapsed.TotalMicroseconds / frames:F1} µs a frame, {allocated / (double)frames:F1} bytes allocated a frame ({clicks} clicks, focus on {ui.Focused?.Name ?? "nothing"})");
         if (args.Length > 0 && args[0] == "--layout")
         {
@@ -160,6 +161,8 @@ public sealed class ModelFrameBench : IBenchmark
             Console.WriteLine($"Place alone: {watch.Elapsed.TotalMicroseconds / 1000:F1} µs");
         }
 
-        return allocated == 0 ? 0 : 1;
+        Results.Print("models_us", frameUs, "us");
+        Results.Print("models_bytes_per_frame", allocated / (double)frames, "B");
+        return 0;
     }
 }

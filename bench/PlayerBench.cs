@@ -13,8 +13,8 @@ using Holdline.Platform.Ui;
 namespace Holdline.Bench;
 
 /// <summary>
-/// Steady-frame cost and allocation of the campaign player in the mission scene: walking in circles, looking,
-/// firing the automatic rifle with tracers and impacts and reloading, headless, with the enemies waiting.
+/// Steady-frame cost and allocation of the campaign player in the first level: walking in circles on its ground,
+/// looking, firing the automatic rifle with tracers and impacts and reloading, headless, while the waves come.
 /// </summary>
 public sealed class PlayerBench : IBenchmark
 {
@@ -25,11 +25,7 @@ public sealed class PlayerBench : IBenchmark
     public int Run(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
-        using var runtime = new Runtime(new RuntimeOptions
-        {
-            LogToConsole = false,
-            BuildOrder = [new GamePlayScene(GamePlayScene.SceneName, LevelLayout.Campaign, PlaceholderTuning.Scripted)],
-        });
+        using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false, BuildOrder = [new GamePlayScene()] });
         GameComposition.Compose(runtime, withClips: false);
         var input = runtime.Require<InputSystem>();
         runtime.Prefs.SetInt("GunIndex", 1);
@@ -39,6 +35,10 @@ public sealed class PlayerBench : IBenchmark
         var player = GameManager.instance!.Player!;
         var controller = player.Get<playercontroller>()!;
         controller.regen = 0f;
+
+        // The first level's waves come at the player; a player who cannot fall keeps walking and firing all through.
+        controller.hitpoints = 1e9f;
+        controller.maxhitpoints = 1e9f;
         input.SetAxis(InputNames.Vertical, 1f);
         input.SetAxis(InputNames.MouseX, 2f);
         input.Press(InputNames.Fire1);
@@ -49,6 +49,7 @@ public sealed class PlayerBench : IBenchmark
             Frame(runtime, input, i, dt);
         }
 
+        var start = player.Transform.Position;
         var gun = player.Get<weaponselector>()!;
         Shots = 0;
         var lastMagazine = gun.currentammo;
@@ -61,7 +62,7 @@ public sealed class PlayerBench : IBenchmark
 
             lastMagazine = gun.currentammo;
         };
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = GC.GetTotalAllocatedBytes(true);
         var collections = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
@@ -70,11 +71,18 @@ public sealed class PlayerBench : IBenchmark
         }
 
         clock.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = GC.GetTotalAllocatedBytes(true) - before;
         Console.WriteLine($"player: {Shots} shots in the measured frames");
         Console.WriteLine($"player: {frames} frames, {clock.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} us a frame, {bytes / (double)frames:F1} bytes a frame, {GC.CollectionCount(0) - collections} gen-0 collections");
         var selector = player.Get<weaponselector>()!;
-        Console.WriteLine($"player: holding slot {selector.HeldSlot} with {selector.currentammo} / {selector.CurrentWeaponAmmo}, at {player.Transform.Position}");
+        var end = player.Transform.Position;
+        Console.WriteLine($"player: holding slot {selector.HeldSlot} with {selector.currentammo} / {selector.CurrentWeaponAmmo}, from {start} to {end}");
+        if (MathF.Abs(end.Y - start.Y) > 5f)
+        {
+            Console.WriteLine("player: left the ground; the figures are not of a walking player");
+            return 1;
+        }
+
         return 0;
     }
 

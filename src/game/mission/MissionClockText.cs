@@ -7,7 +7,13 @@ public static class MissionClockText
 
     public static string Format(float seconds) => FormatWhole(WholeSeconds(seconds));
 
-    public static string FormatWhole(int wholeSeconds)
+    // The texts of the first 100 minutes, made once each: the clock changes every second of every mission.
+    private static readonly string?[] Made = new string?[6000];
+
+    public static string FormatWhole(int wholeSeconds) =>
+        wholeSeconds >= 0 && wholeSeconds < Made.Length ? Made[wholeSeconds] ??= Make(wholeSeconds) : Make(wholeSeconds);
+
+    private static string Make(int wholeSeconds)
     {
         var m = wholeSeconds / 60;
         var r = wholeSeconds % 60;

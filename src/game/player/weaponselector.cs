@@ -405,8 +405,30 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
     }
 
     /// <summary>"12 / 30", or nothing for a slot whose total is −1.</summary>
-    public static string AmmoText(int magazine, int total) =>
-        total == -1 ? "" : magazine.ToString(CultureInfo.InvariantCulture) + AmmoSeparator + total.ToString(CultureInfo.InvariantCulture);
+    public static string AmmoText(int magazine, int total)
+    {
+        if (total == -1)
+        {
+            return "";
+        }
+
+        // Each shot and reload shows a new count: the texts are made once and kept (up to a bound).
+        var key = ((long)magazine << 32) | (uint)total;
+        if (AmmoTexts.TryGetValue(key, out var text))
+        {
+            return text;
+        }
+
+        text = magazine.ToString(CultureInfo.InvariantCulture) + AmmoSeparator + total.ToString(CultureInfo.InvariantCulture);
+        if (AmmoTexts.Count < 4096)
+        {
+            AmmoTexts[key] = text;
+        }
+
+        return text;
+    }
+
+    private static readonly Dictionary<long, string> AmmoTexts = new();
 
     private void ShowGrenades()
     {

@@ -10,6 +10,9 @@ public sealed class WaveLine : Behaviour
 {
     public Text? text;
 
+    private bool _made;
+    private (bool Level, int Wave, int Count, int Size, int Position) _shown;
+
     protected override void OnLateUpdate()
     {
         if (text is null)
@@ -17,12 +20,29 @@ public sealed class WaveLine : Behaviour
             return;
         }
 
+        // The line is made again only when what it says changes, not every frame.
         var level = GameManager.instance.Live()?.LevelMg.Live();
+        var key = level is null ? default : Key(level.CurrentEnemyWave, level.TotalNumberOfWaves, level.EnemyWaves, level.KillRotatorCount);
+        if (_made && key == _shown)
+        {
+            return;
+        }
+
+        _made = true;
+        _shown = key;
         var value = level is null ? "" : Describe(level.CurrentEnemyWave, level.TotalNumberOfWaves, level.EnemyWaves, level.KillRotatorCount);
         if (!string.Equals(text.Value, value, StringComparison.Ordinal))
         {
             text.Value = value;
         }
+    }
+
+    /// <summary>Everything <see cref="Describe"/> reads.</summary>
+    private static (bool Level, int Wave, int Count, int Size, int Position) Key(int wave, int waves, IReadOnlyList<int> sizes, int position)
+    {
+        var count = Math.Min(waves, sizes.Count);
+        var size = wave < count ? sizes[Math.Max(wave, 0)] : -1;
+        return (true, wave, count, size, position);
     }
 
     /// <summary>
