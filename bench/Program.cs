@@ -19,6 +19,7 @@ public static class Program
         new PlayerBench(),
         new ReplayBench(),
         new StoreCrashBench(),
+        new TdmBench(),
     ];
 
     public static int Main(string[] args)

@@ -12,6 +12,7 @@ namespace Holdline.Bench;
 /// A whole team-deathmatch match headless at 1/60 s, the scripted player beside its squad of four against five:
 /// the cost of a frame with ten fighters and the bytes allocated per frame in steady play (from the second
 /// second to the final score). Each arena is played once unmeasured first, so the JIT is not what is timed.
+/// HOLDLINE_SIZES=1 lists the commonest sizes of the frames that allocated; HOLDLINE_PROBE=1 samples their types.
 /// </summary>
 public sealed class TdmBench : IBenchmark
 {
@@ -82,6 +83,13 @@ public sealed class TdmBench : IBenchmark
         long total = 0;
         var allocating = 0;
         var clock = new Stopwatch();
+        var sizes = measure && Environment.GetEnvironmentVariable("HOLDLINE_SIZES") is not null ? new Dictionary<long, int>() : null;
+        using var probe = measure && Environment.GetEnvironmentVariable("HOLDLINE_PROBE") is not null ? new AllocProbe() : null;
+        if (probe is not null)
+        {
+            probe.On = true;
+        }
+
         while (!player.Finished && player.Enabled && times.Count < 60 * 200)
         {
             var before = GC.GetTotalAllocatedBytes(true);
@@ -89,9 +97,31 @@ public sealed class TdmBench : IBenchmark
             runtime.RunFrame(1f / 60f);
             clock.Stop();
             var bytes = GC.GetTotalAllocatedBytes(true) - before;
+            if (sizes is not null && bytes > 0)
+            {
+                sizes[bytes] = sizes.GetValueOrDefault(bytes) + 1;
+            }
+
             total += bytes;
             allocating += bytes > 0 ? 1 : 0;
             times.Add(clock.Elapsed.TotalMicroseconds);
+        }
+
+        if (probe is not null)
+        {
+            probe.On = false;
+            foreach (var kv in probe.Types.OrderByDescending(k => k.Value))
+            {
+                Console.WriteLine($"  {kv.Value,5} x100KB {kv.Key}");
+            }
+        }
+
+        if (sizes is not null)
+        {
+            foreach (var kv in sizes.OrderByDescending(k => k.Value).Take(12))
+            {
+                Console.WriteLine($"  {kv.Value,5} frames allocated {kv.Key} B");
+            }
         }
 
         if (!measure || times.Count == 0)

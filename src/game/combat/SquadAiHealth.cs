@@ -23,6 +23,9 @@ public sealed class SquadAiHealth : SquadHealth
     public int killByTeamID;
     public int killPerson;
 
+    // A match's bullets report their shooter on every hit: the log lines of the usual identities are made once.
+    private static readonly string[] RecordedLines = MakeRecordedLines(32);
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -85,8 +88,19 @@ public sealed class SquadAiHealth : SquadHealth
     public void RecordhitByEnemyID(int id)
     {
         hitBy = id;
-        Log.Info("hit Recorded : " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(id >= 0 && id < RecordedLines.Length ? RecordedLines[id] : "hit Recorded : " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void SetTeamID(int id) => killByTeamID = id;
+
+    private static string[] MakeRecordedLines(int count)
+    {
+        var lines = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            lines[i] = "hit Recorded : " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return lines;
+    }
 }

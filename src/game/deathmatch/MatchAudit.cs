@@ -23,7 +23,13 @@ public sealed class MatchAudit : Behaviour
     /// <summary>The longest still spell of a computer fighter, in game seconds, and whose.</summary>
     public float LongestStill { get; private set; }
 
-    public string LongestStillName { get; private set; } = "";
+    public string LongestStillName => _longest is { } b ? Describe(b, _longestState, _longestTarget, _longestSaw, _longestAt) : "";
+
+    private SquadBrain? _longest;
+    private SquadState _longestState;
+    private string? _longestTarget;
+    private bool _longestSaw;
+    private Vector3 _longestAt;
 
     protected override void OnUpdate()
     {
@@ -67,9 +73,17 @@ public sealed class MatchAudit : Behaviour
         if (still > LongestStill)
         {
             LongestStill = still;
-            LongestStillName = (brain.Get<DeathmatchFighter>()?.displayName ?? brain.Name) + " " + brain.State.ToString().ToLowerInvariant()
-                + (brain.Target is { } t ? " at " + t.Name : "") + (brain.TargetVisible ? " (seen)" : " (unseen)")
-                + (brain.Agent is { } ag ? $" path {ag.HasPath} pending {ag.PathPending} stopped {ag.IsStopped} at {at.X:0.0},{at.Z:0.0}" : "");
+            _longest = brain;
+            _longestState = brain.State;
+            _longestTarget = brain.Target?.Name;
+            _longestSaw = brain.TargetVisible;
+            _longestAt = at;
         }
     }
+
+    // Made only when read (the run's report), so watching costs the match nothing.
+    private static string Describe(SquadBrain brain, SquadState state, string? target, bool saw, Vector3 at) =>
+        (brain.Get<DeathmatchFighter>()?.displayName ?? brain.Name) + " " + state.ToString().ToLowerInvariant()
+        + (target is not null ? " at " + target : "") + (saw ? " (seen)" : " (unseen)")
+        + FormattableString.Invariant($" at {at.X:0.0},{at.Z:0.0}");
 }

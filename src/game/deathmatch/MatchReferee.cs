@@ -30,11 +30,15 @@ public sealed class MatchReferee : Behaviour
     public LevelSystem? levelsystm;
     public KillFeed? feed;
 
+    /// <summary>The final score panel's line of what the match paid.</summary>
+    public Text? payText;
+
+    /// <summary>The dimmed backdrop behind the end panel.</summary>
+    public SceneObject? backdrop;
+
     /// <summary>The live tallies on the mission screen.</summary>
     public Text? friendTally;
     public Text? enemyTally;
-
-    private static readonly string[] Numbers = MakeNumbers(200);
 
     private readonly List<FighterStats> _fighters = new(16);
     private readonly List<(DeathmatchFighter Fighter, float Due)> _respawns = new(16);
@@ -224,6 +228,12 @@ public sealed class MatchReferee : Behaviour
         }
 
         levelsystm.Live()?.GainExperienceScalable(xp, 1);
+        if (payText is not null)
+        {
+            payText.Value = "+" + Number(coins) + " COINS   +" + Number(xp) + " XP";
+        }
+
+        backdrop.Live()?.SetActive(true);
         if (GameManager.instance.Live() is { } game)
         {
             game.isdialogOpen = true;
@@ -273,16 +283,5 @@ public sealed class MatchReferee : Behaviour
         return _lines[(((ki * n) + vi) * 2) + (head && killer is not null ? 1 : 0)];
     }
 
-    public static string Number(int value) => value >= 0 && value < Numbers.Length ? Numbers[value] : value.ToString(CultureInfo.InvariantCulture);
-
-    private static string[] MakeNumbers(int count)
-    {
-        var numbers = new string[count];
-        for (var i = 0; i < count; i++)
-        {
-            numbers[i] = i.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return numbers;
-    }
+    public static string Number(int value) => NumberText.Of(value);
 }

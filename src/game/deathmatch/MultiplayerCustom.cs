@@ -35,7 +35,15 @@ public sealed class MultiplayerCustom : Behaviour
             return;
         }
 
-        ReageDoll.Copy(Transform.Position, Transform.Rotation);
+        // The match keeps its bodies for reuse when it can.
+        if (DeadBodies.Find() is { } bodies)
+        {
+            bodies.Place(ReageDoll, Transform.Position, Transform.Rotation);
+        }
+        else
+        {
+            ReageDoll.Copy(Transform.Position, Transform.Rotation);
+        }
     }
 
     /// <summary>Puts the fighter back at its respawn point.</summary>

@@ -117,10 +117,17 @@ public static class ArenaBuilder
         var kitStock = MissionUi.Label(hud, "KitStock", "0", Vector2.Zero, new Vector2(340f, 20f), 26f, TextAlign.Left);
 
         // Ammunition and grenades, bottom right.
-        var ammo = MissionUi.Label(hud, "AmmoText", "", new Vector2(1f, 0f), new Vector2(-20f, 24f), 38f, TextAlign.Right);
+        // The magazine big, the reserve beside it: two counters, so a shot makes no new text.
+        var reserve = MissionUi.Label(hud, "AmmoReserve", "", new Vector2(1f, 0f), new Vector2(-20f, 24f), 26f, TextAlign.Left);
+        reserve.Pivot = new Vector2(1f, 0f);
+        reserve.Size = new Vector2(70f, 40f);
+        MissionUi.Label(hud, "AmmoSlash", "/", new Vector2(1f, 0f), new Vector2(-92f, 26f), 30f, TextAlign.Center, Color.Gray).Size = new Vector2(20f, 40f);
+        var ammo = MissionUi.Label(hud, "AmmoText", "", new Vector2(1f, 0f), new Vector2(-104f, 22f), 40f, TextAlign.Right);
         ammo.Bold = true;
         ammo.Pivot = new Vector2(1f, 0f);
+        ammo.Size = new Vector2(90f, 50f);
         rig.Weapons.ammoText = ammo;
+        rig.Weapons.reserveText = reserve;
         var grenades = MissionUi.Label(hud, "GrenadeStock", "0", new Vector2(1f, 0f), new Vector2(-20f, 80f), 26f, TextAlign.Right);
         grenades.Pivot = new Vector2(1f, 0f);
         var grenadeLabel = MissionUi.Label(hud, "GrenadeLabel", "GRENADES  [G]", new Vector2(1f, 0f), new Vector2(-70f, 84f), 18f, TextAlign.Right, MissionUi.Accent);
@@ -177,7 +184,7 @@ public static class ArenaBuilder
         MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), ui.Restart);
         MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), ui.Menu);
         ui.PauseDialouge = pause;
-        var final = BuildFinalScore(dialogs, ui);
+        var final = BuildFinalScore(dialogs, ui, out var payText);
 
         // ---- Controllers ----
         var uiObject = scene.Add("UIManager");
@@ -190,6 +197,7 @@ public static class ArenaBuilder
         levelSystemObject.Add(levelSystem);
 
         var refereeObject = scene.Add("MatchReferee");
+        refereeObject.Add(new DeadBodies());
         var referee = refereeObject.Add(new MatchReferee
         {
             finalScore = final,
@@ -198,6 +206,8 @@ public static class ArenaBuilder
             feed = feed,
             friendTally = friendTally,
             enemyTally = enemyTally,
+            payText = payText,
+            backdrop = backdrop,
         });
 
         var gameObject = scene.Add("GameManager");
@@ -263,8 +273,8 @@ public static class ArenaBuilder
         Block(map, "Wall", new Vector3(hw + 0.5f, 2f, 0f), new Vector3(1f, 4f, plan.Depth + 2f), plan.Wall);
 
         // The bases: a coloured pad under each squad's start.
-        Pad(map, "FriendBase", new Vector3(0f, 0.01f, plan.BaseZ), FriendColour);
-        Pad(map, "EnemyBase", new Vector3(0f, 0.01f, -plan.BaseZ), EnemyColour);
+        Pad(map, "FriendBase", new Vector3(0f, 0.01f, plan.BaseZ), Color.Lerp(FriendColour, plan.Ground, 0.55f));
+        Pad(map, "EnemyBase", new Vector3(0f, 0.01f, -plan.BaseZ), Color.Lerp(EnemyColour, plan.Ground, 0.55f));
 
         var spots = map.AddChild("CoverSpots");
         foreach (var b in plan.Blocks)
@@ -294,8 +304,7 @@ public static class ArenaBuilder
 
     private static void Pad(SceneObject parent, string name, Vector3 at, Color colour)
     {
-        var pad = Figure.Shape(parent, name, PrimitiveType.Box, at, new Vector3(10f, 0.02f, 6f), Color.Lerp(colour, Color.Black, 0.3f));
-        pad.Get<MeshRenderer>()!.Unlit = true;
+        Figure.Shape(parent, name, PrimitiveType.Box, at, new Vector3(10f, 0.02f, 6f), colour);
     }
 
     private static void Ramp(SceneObject parent, ArenaRamp r, Color colour)
@@ -458,7 +467,7 @@ public static class ArenaBuilder
         return board;
     }
 
-    private static TDMFinalScore BuildFinalScore(SceneObject dialogs, UIManager ui)
+    private static TDMFinalScore BuildFinalScore(SceneObject dialogs, UIManager ui, out Text pay)
     {
         var panel = MissionUi.Dialog(dialogs, "FinalScore", "MATCH OVER", new Vector2(680f, 460f));
         var victory = MissionUi.Label(panel, "Victory", "VICTORY", new Vector2(0.5f, 1f), new Vector2(0f, -96f), 56f, TextAlign.Center, new Color(0.45f, 0.9f, 0.4f)).SceneObject;
@@ -479,6 +488,8 @@ public static class ArenaBuilder
         var enemyScore = MissionUi.Label(panel, "EnemyScore", " 0", new Vector2(0.5f, 1f), new Vector2(150f, -236f), 64f);
         enemyScore.Bold = true;
         enemyScore.Size = new Vector2(200f, 80f);
+        pay = MissionUi.Label(panel, "Pay", "", new Vector2(0.5f, 0f), new Vector2(0f, 112f), 24f, TextAlign.Center, MissionUi.Accent);
+        pay.Size = new Vector2(600f, 34f);
         MissionUi.Button(panel, "Restart", "RESTART", new Vector2(0.5f, 0f), new Vector2(-130f, 30f), ui.Restart, "Enter");
         MissionUi.Button(panel, "Menu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(130f, 30f), ui.Menu);
         return panel.Add(new TDMFinalScore { victory = victory, Loser = loser, Draw = draw, friendscore = friendScore, enemyscore = enemyScore });

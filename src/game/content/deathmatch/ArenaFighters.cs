@@ -133,12 +133,32 @@ public static class ArenaFighters
         {
             IsFriend = friend,
             IDNumber = id,
-            ReageDoll = EnemyEffects.DeadBody(name + "Body", look, Layers.IgnoreRaycast, stayTime: 6f, cry: MissionClips.Die(2)),
+            ReageDoll = FallenBody(name + "Body", look),
             StartingPos = start,
         });
         root.Add(new DeathmatchFighter { displayName = name });
         return root;
     }
+
+    /// <summary>
+    /// A fighter's dead body: the figure lying face down where it fell, shapes only (nothing to collide with or
+    /// shoot), so the match can show it, hide it and show it again.
+    /// </summary>
+    private static Template FallenBody(string name, FigureLook look) => new(name, () =>
+    {
+        var root = new SceneObject(name);
+        var s = look.Scale;
+        var model = root.AddChild("Lying", new Vector3(0f, 0.16f * s, 0f));
+        model.Transform.LocalRotation = MathX.FromEulerDegrees(-90f, 0f, 0f);
+        Figure.Shape(model, "Chest", PrimitiveType.Box, new Vector3(0f, 1.2f, 0f) * s, new Vector3(0.52f, 0.66f, 0.3f) * s, look.Outfit);
+        Figure.Shape(model, "LeftLeg", PrimitiveType.Box, new Vector3(-0.14f, 0.44f, 0f) * s, new Vector3(0.19f, 0.86f, 0.22f) * s, look.Trim);
+        Figure.Shape(model, "RightLeg", PrimitiveType.Box, new Vector3(0.14f, 0.44f, 0f) * s, new Vector3(0.19f, 0.86f, 0.22f) * s, look.Trim);
+        Figure.Shape(model, "LeftArm", PrimitiveType.Box, new Vector3(-0.42f, 1.25f, 0f) * s, new Vector3(0.15f, 0.6f, 0.15f) * s, look.Outfit);
+        Figure.Shape(model, "RightArm", PrimitiveType.Box, new Vector3(0.42f, 1.25f, 0f) * s, new Vector3(0.15f, 0.6f, 0.15f) * s, look.Outfit);
+        var head = Figure.Shape(model, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.72f, 0f) * s, new Vector3(0.3f) * s, look.Skin);
+        Figure.Shape(head, "Helmet", PrimitiveType.Sphere, new Vector3(0f, 0.18f, 0f), new Vector3(1.15f, 0.8f, 1.15f), look.Gear);
+        return root;
+    });
 
     /// <summary>
     /// A side's bullet: it carries its damage to hit boxes and the player ("ApplyDamage"), never hurts its own

@@ -24,15 +24,15 @@ internal static class ArenaPanel
     {
         var panel = MenuStyle.Group(menu.Canvas, Name);
         var selection = panel.Add(new TdmSceneSelection());
-        MenuStyle.Label(panel, "Title", "TEAM DEATHMATCH", new Vector2(0.5f, 1f), new Vector2(0f, -60f), 48f, color: MenuStyle.Accent, width: 900f);
-        MenuStyle.Label(panel, "Hint", "CHOOSE AN ARENA: YOUR SQUAD OF FIVE AGAINST THEIRS, 2 : 30 ON THE CLOCK", new Vector2(0.5f, 1f), new Vector2(0f, -108f), 22f, color: MenuStyle.Muted, width: 1000f);
+        MenuStyle.Label(panel, "Title", "TEAM DEATHMATCH", new Vector2(0.5f, 1f), new Vector2(0f, -128f), 46f, color: MenuStyle.Accent, width: 900f);
+        MenuStyle.Label(panel, "Hint", "CHOOSE AN ARENA: YOUR SQUAD OF FIVE AGAINST THEIRS, 2 : 30 ON THE CLOCK", new Vector2(0.5f, 1f), new Vector2(0f, -172f), 22f, color: MenuStyle.Muted, width: 1000f);
 
         for (var i = 0; i < ArenaMaps.All.Count; i++)
         {
             var index = i + 1;
             var plan = ArenaMaps.All[i];
             var x = (i - 1.5f) * (CardSize.X + 24f);
-            var card = MenuStyle.Panel(panel, "Arena" + index, new Vector2(0.5f, 0.5f), new Vector2(x, 10f), CardSize);
+            var card = MenuStyle.Panel(panel, "Arena" + index, new Vector2(0.5f, 0.5f), new Vector2(x, -40f), CardSize);
             var button = card.Add(new Button { Size = CardSize, HoverColor = MenuStyle.ButtonHover, PressedColor = new Color(0.75f, 0.75f, 0.75f) });
             button.Anchor(0.5f, 0.5f);
             button.AddListener(() => selection.SceneSelection(index));
@@ -41,7 +41,7 @@ internal static class ArenaPanel
             MenuStyle.Label(card, "Name", plan.Title, new Vector2(0.5f, 0f), new Vector2(0f, 28f), 28f, width: CardSize.X).Bold = true;
         }
 
-        MenuStyle.Button(panel, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 64f), menu.Menu.MainMenu, new Vector2(240f, 60f), keyHint: "Esc");
+        MenuStyle.Button(panel, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 50f), menu.Menu.MainMenu, new Vector2(240f, 60f), keyHint: "Esc");
 
         var loading = MenuStyle.Dialog(panel, "LoadingDialog", "LOADING", new Vector2(560f, 220f));
         var loadingPanel = MenuStyle.DialogPanel(loading);

@@ -95,7 +95,7 @@ public sealed class FpsPlayerHealth : Behaviour, IHitReceiver
         if (shown != _shownHealth)
         {
             _shownHealth = shown;
-            healthText.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            healthText.Value = NumberText.Of(shown);
         }
     }
 

@@ -38,6 +38,9 @@ public sealed class FpsPlayerWeapons : Behaviour, IWeaponHolder, IAmmoStore
 
     public SceneObject? aimMarker;
     public Text? ammoText;
+
+    /// <summary>When set, the reserve shows here and <see cref="ammoText"/> holds the magazine alone (no text is made per shot).</summary>
+    public Text? reserveText;
     public AudioSource? audioSource;
     public AudioClip? switchSound;
     public AudioClip? throwSound;
@@ -308,6 +311,14 @@ public sealed class FpsPlayerWeapons : Behaviour, IWeaponHolder, IAmmoStore
 
         _shownReserve = reserve;
         _shownMagazine = _magazine;
+        if (reserveText is not null)
+        {
+            var none = reserve == -1 || Current is null;
+            ammoText.Value = none ? "" : NumberText.Of(_magazine);
+            reserveText.Value = none ? "" : NumberText.Of(reserve);
+            return;
+        }
+
         ammoText.Value = reserve == -1 || Current is null
             ? ""
             : _magazine.ToString(CultureInfo.InvariantCulture) + " / " + reserve.ToString(CultureInfo.InvariantCulture);
