@@ -15,6 +15,22 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void TheHeldWeaponsPartsGoToTheirOwnPassNotTheWorld()
+    {
+        using var t = new TestRuntime();
+        var wall = new SceneObject("wall");
+        wall.Add(new MeshRenderer(PrimitiveType.Box, Color.Gray));
+        var gun = new SceneObject("gun");
+        gun.Add(new MeshRenderer(PrimitiveType.Box, Color.Black) { ViewModel = true });
+        t.Spawn(wall);
+        t.Spawn(gun);
+
+        var list = Collect(t);
+        Assert.Equal(Color.Gray, Assert.Single(list.Meshes).Color);
+        Assert.Equal(Color.Black, Assert.Single(list.ViewModel).Color);
+    }
+
+    [Fact]
     public void OnlyEnabledRenderersOnActiveObjectsAreInTheDrawList()
     {
         using var t = new TestRuntime();
