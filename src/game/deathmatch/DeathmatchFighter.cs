@@ -1,3 +1,4 @@
+using System.Numerics;
 using Holdline.Game.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.FirstPerson;
@@ -8,11 +9,16 @@ namespace Holdline.Game.Deathmatch;
 /// <summary>
 /// Runs a computer fighter's lives in the match: its gun's bullets report its identity, its death is reported
 /// with its killer (the last identity that hit it) and leaves a dead body, and after the referee's wait it comes
-/// back at its respawn point with full health and its gun. The player's hits on it light the hit marker.
+/// back at its respawn point with full health and its gun. While it waits it is parked out of sight below the
+/// arena rather than switched off, so a life costs no colliders or renderers made again. The player's hits on
+/// it light the hit marker.
 /// </summary>
 public sealed class DeathmatchFighter : Behaviour
 {
     public string displayName = "Fighter";
+
+    /// <summary>How far below the arena a fallen fighter waits for its respawn.</summary>
+    public const float ParkDepth = 60f;
 
     private MultiplayerCustom? _custom;
     private SquadAiHealth? _health;
@@ -42,7 +48,9 @@ public sealed class DeathmatchFighter : Behaviour
         }
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => NewLife();
+
+    private void NewLife()
     {
         _seenHits = 0;
         if (_health is not null)
@@ -50,6 +58,9 @@ public sealed class DeathmatchFighter : Behaviour
             _health.hitBy = -1;
         }
     }
+
+    /// <summary>Whether the fighter waits, fallen, for its respawn.</summary>
+    public bool Down => _health is { IsDead: true };
 
     protected override void OnStart()
     {
@@ -85,12 +96,16 @@ public sealed class DeathmatchFighter : Behaviour
     public void Respawn()
     {
         _custom?.RepositionEnemy();
-        if (SceneObject.ActiveSelf)
+        if (!SceneObject.ActiveSelf)
         {
-            SceneObject.SetActive(false);
+            SceneObject.SetActive(true);
+        }
+        else
+        {
+            _health?.Revive();
         }
 
-        SceneObject.SetActive(true);
+        NewLife();
         if (Get<NavAgent>() is { } agent)
         {
             agent.ResetPath();
@@ -108,6 +123,7 @@ public sealed class DeathmatchFighter : Behaviour
         var killer = health.LastHitByPlayer ? MatchReferee.PlayerId : _health?.hitBy ?? -1;
         MatchReferee.instance.Live()?.ReportDeath(_custom.IDNumber, killer, health.LastHitHead);
         _custom.InstatiateDeadBody();
+        Transform.Position = new Vector3(Transform.Position.X, -ParkDepth, Transform.Position.Z);
         MatchReferee.instance.Live()?.ScheduleRespawn(this);
     }
 }

@@ -114,12 +114,11 @@ public class MatchTests
         Assert.Equal(1, arena.Referee.Find(fighter.Custom.IDNumber)!.Deaths);
         Assert.Equal(head, arena.Parts.Feed.LineAt(0).EndsWith("HEAD SHOT", StringComparison.Ordinal));
         Assert.StartsWith("YOU  >  " + fighter.displayName, arena.Parts.Feed.LineAt(0));
-        arena.Advance(0.5f);
-        Assert.False(fighter.SceneObject.ActiveSelf);
-
-        arena.Advance(arena.Referee.fighterRespawnDelay - 0.7f);
-        Assert.False(fighter.SceneObject.ActiveSelf);
-        arena.T.StepUntil(() => fighter.SceneObject.ActiveSelf, 0.5f);
+        // Fallen, it waits out of sight below the arena.
+        arena.Advance(arena.Referee.fighterRespawnDelay - 0.2f);
+        Assert.True(fighter.Down);
+        Assert.True(fighter.Transform.Position.Y < -10f);
+        arena.T.StepUntil(() => !fighter.Down, 0.5f);
         var health = fighter.Health!;
         Assert.False(health.IsDead);
         Assert.Equal(health.temphealthvalue, health.health);

@@ -109,7 +109,8 @@ public static class ArenaFighters
             AccuracyRange = 30f,
         });
 
-        root.Add(new SquadAiHealth { maxShield = 0f, hideAfterDeath = 0.05f });
+        // A fallen fighter is parked, not switched off (its match brings it back).
+        root.Add(new SquadAiHealth { maxShield = 0f, hideAfterDeath = -1f });
         root.Add(new HitFlinch { model = parts.Model });
         var hitBar = root.AddChild("HitBar");
         var hitFill = hitBar.Add(new HealthBar3D

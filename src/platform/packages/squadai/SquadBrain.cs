@@ -134,7 +134,10 @@ public sealed class SquadBrain : Behaviour
         _captain = Get<SquadCaptain>();
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Revive();
+
+    /// <summary>A fresh start of this fighter's mind: no target, back to idle, walking and firing again.</summary>
+    public void Revive()
     {
         _registry = NpcRegistry.Find();
         SquadRoster.Current?.Add(this);

@@ -47,7 +47,19 @@ public class SquadHealth : Behaviour
 
     protected override void OnCreate() => Ai = Get<SquadBrain>();
 
-    protected override void OnEnable()
+    protected override void OnEnable() => NewLife();
+
+    /// <summary>
+    /// Brings a dead fighter back in place, whole (health, shield, brain) without switching its object off and
+    /// on, so its colliders and renderers stay as they are.
+    /// </summary>
+    public void Revive()
+    {
+        NewLife();
+        Ai?.Revive();
+    }
+
+    private void NewLife()
     {
         IsDead = false;
         HitCount = 0;
