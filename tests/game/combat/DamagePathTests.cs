@@ -102,14 +102,19 @@ public class DamagePathTests
     {
         using var f = new CombatFixture(mission: false);
 
-        // The mine is caught first and goes off inside the outer blast; its own small blast reaches nobody.
-        var mine = new SceneObject("Mine", new Vector3(0f, 0f, 0.5f));
-        mine.Add(new BoxCollider { Size = new Vector3(0.3f, 0.1f, 0.3f) });
-        var m = mine.Add(new Mine { Radius = 0.4f, Damage = 10f });
-        f.T.Spawn(mine);
+        // The mine sits among the enemies and goes off inside the outer blast; its own small blast reaches nobody.
         var enemies = new List<CharacterDamage>();
+        Mine? m = null;
         for (var i = 0; i < 6; i++)
         {
+            if (i == 3)
+            {
+                var mine = new SceneObject("Mine", new Vector3(0f, 0f, 0.5f));
+                mine.Add(new BoxCollider { Size = new Vector3(0.3f, 0.1f, 0.3f) });
+                m = mine.Add(new Mine { Radius = 0.4f, Damage = 10f });
+                f.T.Spawn(mine);
+            }
+
             var angle = i * MathF.Tau / 6f;
             var root = new SceneObject("Enemy" + i, new Vector3(MathF.Cos(angle) * 3f, 0f, MathF.Sin(angle) * 3f)) { Layer = Layers.Enemies };
             root.Add(new SphereCollider { Radius = 0.3f });
@@ -134,7 +139,7 @@ public class DamagePathTests
             Blast.Detonate(Vector3.Zero, 7f, 200f, 0f, LayerMask.All, null);
         }
 
-        Assert.True(m.Exploded);
+        Assert.True(m!.Exploded);
         Assert.All(enemies, e => Assert.True(e.hitPoints < 1000f, $"{e.Name} was not hurt"));
     }
 
