@@ -2,6 +2,7 @@ using Holdline.Platform.Combat;
 using System.Numerics;
 using Holdline.Game.Combat;
 using Holdline.Game.Content;
+using Holdline.Game.Content.Player;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.CreatureAi;
@@ -35,6 +36,7 @@ public class DamagePathTests
         SquadHitBox,
         Creature,
         FirstPersonPlayer,
+        CampaignPlayer,
         Prop,
         Barrel,
         Mine,
@@ -199,6 +201,12 @@ public class DamagePathTests
                 var p = Solid(f, "FpsPlayer", Layers.Player);
                 var health = p.Add(new FpsPlayerHealth { hitPoints = 1000f, maximumHitPoints = 1000f });
                 return (p, () => 1000f - health.hitPoints);
+            case Receiver.CampaignPlayer:
+                var rig = PlayerRig.Build(new EffectTemplates(), TargetFeet);
+                rig.Controller.hitpoints = rig.Controller.maxhitpoints = 1000f;
+                rig.Controller.regen = 0f;
+                f.T.Spawn(rig.Root);
+                return (rig.Root, () => 1000f - rig.Controller.hitpoints);
             case Receiver.Prop:
                 var prop = Solid(f, "Crate", Layers.Default).Add(new BreakableProp { HitPoints = 1000f });
                 return (prop.SceneObject, () => 1000f - prop.HitPoints);
