@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Holdline.Platform.Core;
@@ -26,7 +27,7 @@ public class QueryBenchmarks
     public void Setup()
     {
         _runtime = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 3 });
-        _world = _runtime.AddModule(new PhysicsWorld(_runtime));
+        _world = GameComposition.Compose(_runtime, withClips: false).Require<PhysicsWorld>();
         var random = new Random(3);
         for (var i = 0; i < 2000; i++)
         {

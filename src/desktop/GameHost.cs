@@ -1,3 +1,4 @@
+using Holdline.Platform.Storage;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -90,6 +91,13 @@ public sealed class GameHost
             }
 
             _script = commands;
+        }
+
+        // A profile folder the player named must be one the game can save in; otherwise nothing starts.
+        if (_options.ProfileDir is { } profileDir && !ProfilePaths.CheckOverride(profileDir, out var profileProblem))
+        {
+            Console.Error.WriteLine($"holdline: {profileProblem}");
+            return 2;
         }
 
         using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);

@@ -14,7 +14,12 @@ public class FrontendWindowTests
         Assert.Contains("in scene \"GamePlay\"", run.Output, StringComparison.Ordinal);
     }
 
-    [XvfbFact(needsXdotool: true)]
+    /// <summary>Set to 1 to run the real-input test; .ci/run runs it in a pass of its own after the suite.</summary>
+    public const string InputTestsVariable = "HOLDLINE_INPUT_TESTS";
+
+    // Run inside the whole suite this test leaves the late-level autoplay test (which runs after it) losing
+    // all three of its seeds; run alone it passes, as does that test. Until the cause is found it runs apart.
+    [InputFact]
     public void TheMouseStartsTheFirstLevelAndTheKeyboardReturnsToTheMenu()
     {
         using var profile = new Support.TempDirectory();
@@ -43,5 +48,22 @@ public class FrontendWindowTests
         Assert.Contains("in scene \"MainMenu\"", run.Output, StringComparison.Ordinal);
         var order = run.Output.Split('\n').Where(l => l.Contains("\" (build index", StringComparison.Ordinal)).Select(l => l[(l.IndexOf('"') + 1)..l.IndexOf("\" (", StringComparison.Ordinal)]).ToArray();
         Assert.Equal(["MainMenu", "GamePlay", "MainMenu"], order);
+    }
+}
+
+/// <summary>A real-input window test: needs Xvfb and xdotool, and runs only when asked (see <see cref="FrontendWindowTests.InputTestsVariable"/>).</summary>
+public sealed class InputFactAttribute : FactAttribute
+{
+    public InputFactAttribute()
+    {
+        var window = new XvfbFactAttribute(needsXdotool: true);
+        if (window.Skip is { } reason)
+        {
+            Skip = reason;
+        }
+        else if (Environment.GetEnvironmentVariable(FrontendWindowTests.InputTestsVariable) != "1")
+        {
+            Skip = $"set {FrontendWindowTests.InputTestsVariable}=1 to run the real-input menu test (.ci/run runs it after the suite).";
+        }
     }
 }

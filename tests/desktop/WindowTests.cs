@@ -1,3 +1,4 @@
+using Holdline.Tests.Support;
 using System.Numerics;
 
 namespace Holdline.Tests.Desktop;
@@ -101,5 +102,18 @@ public class WindowTests
         var bad = GameProcess.Run(["--scene", "Nowhere", "--headless"]);
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("Yard", bad.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AProfileFolderTheGameCannotSaveInStopsTheStartWithOneLine()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("a-file"), "");
+        foreach (var bad in new[] { dir.File("a-file"), dir.File("a-file/profile"), "", "  " })
+        {
+            var run = GameProcess.Run(["--headless", "--frames", "1", "--profile-dir", bad]);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("holdline: --profile-dir", StringComparison.Ordinal));
+        }
     }
 }

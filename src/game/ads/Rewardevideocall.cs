@@ -35,7 +35,7 @@ public sealed class Rewardevideocall : Behaviour
         }
         else
         {
-            Prefs.SetInt(ProfileKeys.TotalGolds, unchecked(Prefs.GetInt(ProfileKeys.TotalGolds) + RewardGolds));
+            Prefs.SetInt(ProfileKeys.TotalGolds, Saturating.Add(Prefs.GetInt(ProfileKeys.TotalGolds), RewardGolds));
         }
 
         RewardLinks.AfterSmallReward();

@@ -167,7 +167,7 @@ public sealed class WatchVideoHelper : Behaviour
         else
         {
             // No profile behaviour in this scene: the coins still reach the store.
-            Prefs.SetInt(ProfileKeys.TotalGolds, unchecked(Prefs.GetInt(ProfileKeys.TotalGolds) + RewardGolds));
+            Prefs.SetInt(ProfileKeys.TotalGolds, Saturating.Add(Prefs.GetInt(ProfileKeys.TotalGolds), RewardGolds));
         }
 
         RewardLinks.AfterReward();

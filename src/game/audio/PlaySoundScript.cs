@@ -1,3 +1,4 @@
+using Holdline.Platform.Animation;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 
@@ -7,13 +8,13 @@ namespace Holdline.Game.Audio;
 /// Attached to an animation state: on entering it, the animated object's audio source plays
 /// <see cref="soundClip"/> from the beginning, replacing whatever it played.
 /// </summary>
-public sealed class PlaySoundScript
+public sealed class PlaySoundScript : IAnimatorStateBehaviour
 {
     public AudioClip? soundClip;
 
-    public void OnStateEnter(SceneObject animated)
+    public void OnStateEnter(Animator animator, AnimatorState state)
     {
-        if (soundClip is null || animated.Live()?.Get<AudioSource>() is not { } source)
+        if (soundClip is null || animator.SceneObject.Live()?.Get<AudioSource>() is not { } source)
         {
             return;
         }

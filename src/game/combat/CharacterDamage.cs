@@ -32,9 +32,6 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
 
     private static readonly Quaternion TextTurn = MathX.FromEulerDegrees(0f, -180f, 180f);
     private static readonly Quaternion ReplacementTurn = MathX.FromEulerDegrees(-90f, 0f, 0f);
-    private static readonly List<Collider> ColliderScratch = new();
-    private static readonly List<Rigidbody> BodyScratch = new();
-    private static readonly List<ArrowProjectile> ArrowScratch = new();
 
     private bool _killReported;
     private bool _waveReported;
@@ -384,16 +381,16 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
             CopyTransformsRecurse(Transform, dead);
             if (Registry?.PlayerCollider.Live() is { } playerCollider)
             {
-                ColliderScratch.Clear();
-                body.GetAllInChildren(ColliderScratch, includeInactive: true);
-                IgnoreAll(ColliderScratch, playerCollider);
-                ColliderScratch.Clear();
+                using var colliders = LeasedList<Collider>.Rent();
+                body.GetAllInChildren(colliders.List, includeInactive: true);
+                IgnoreAll(colliders.List, playerCollider);
             }
 
             PushDeadBody(body);
-        }
 
-        SetBodyRemoval();
+            // The remover is the dead body's own by now; without a body it would be the living enemy's.
+            SetBodyRemoval();
+        }
     }
 
     /// <summary>Death of an enemy with several rigid bodies: the AI stops and the limbs are pushed (they fly once limp).</summary>
@@ -497,9 +494,9 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
 
     private void ReleaseArrows()
     {
-        ArrowScratch.Clear();
-        SceneObject.GetAllInChildren(ArrowScratch, includeInactive: true);
-        foreach (var arrow in ArrowScratch)
+        using var arrows = LeasedList<ArrowProjectile>.Rent();
+        SceneObject.GetAllInChildren(arrows.List, includeInactive: true);
+        foreach (var arrow in arrows.List)
         {
             arrow.Transform.SetParent(null, keepWorldPlacement: true);
             if (arrow.Get<Rigidbody>() is { } rb)
@@ -515,8 +512,6 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
             arrow.SceneObject.Tag = "Usable";
             arrow.Falling = true;
         }
-
-        ArrowScratch.Clear();
     }
 
     private void PushDeadBody(SceneObject body)
@@ -528,10 +523,10 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
             return;
         }
 
-        BodyScratch.Clear();
-        body.GetAllInChildren(BodyScratch, includeInactive: true);
+        using var parts = LeasedList<Rigidbody>.Rent();
+        body.GetAllInChildren(parts.List, includeInactive: true);
         var position = Transform.Position;
-        foreach (var rb in BodyScratch)
+        foreach (var rb in parts.List)
         {
             if (explosionCheck)
             {
@@ -543,8 +538,6 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
                 rb.AddForce(MathX.SafeNormalize(position - attackerPos2) * 10f, ForceMode.Impulse);
             }
         }
-
-        BodyScratch.Clear();
     }
 
     private void SetBodyRemoval()

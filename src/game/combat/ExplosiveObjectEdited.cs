@@ -111,9 +111,11 @@ public sealed class ExplosiveObjectEdited : Behaviour, IHitReceiver
 
     private void Strike(Collider c, Vector3 center, Transform self)
     {
-        // This blast's own rules: aimed at the collider's transform, the first thing on the default layers within
-        // twice the radius must be the collider itself, and the layer decides who is hurt.
-        var targetPos = c.Transform.Position;
+        // This blast's own rules: aimed at the collider's middle, the first thing on the default layers within
+        // twice the radius must be the collider itself, and the layer decides who is hurt. The middle, not the
+        // transform: a player's transform sits at its feet, where the ray meets the floor first.
+        var bounds = c.WorldBounds;
+        var targetPos = (bounds.Min + bounds.Max) * 0.5f;
         hitCollider = c;
         explosionDamageAmt = BlastDamage(explosionDamage, Vector3.Distance(center, targetPos), radius);
         if (explosionDamageAmt < 1f || !BlastArea.Reaches(center, targetPos, c, radius * 2f))

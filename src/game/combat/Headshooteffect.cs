@@ -2,14 +2,16 @@ using Holdline.Platform.Core;
 
 namespace Holdline.Game.Combat;
 
-/// <summary>The head-shot marker: hides itself 1.3 seconds after each time it is shown.</summary>
+/// <summary>
+/// The head-shot marker: each time it is shown it schedules its own hide 1.3 seconds later. A second showing does
+/// not put off the first one's hide.
+/// </summary>
 public sealed class Headshooteffect : Behaviour
 {
     public const float ShowTime = 1.3f;
 
     protected override void OnEnable()
     {
-        CancelInvoke(nameof(HideMarker));
         Invoke(nameof(HideMarker), ShowTime);
     }
 

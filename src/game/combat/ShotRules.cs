@@ -94,7 +94,9 @@ public sealed class ShotRules : IShotRules
             return;
         }
 
-        if (layer == Layers.Player)
+        // The manual look waits for the same enemy layers: the aim ray leaves out the player's own layer, so an
+        // on-enemy look keyed to it could never turn on.
+        if (layer is Layers.BlastEnemies or Layers.Enemies)
         {
             crosshair?.ShowOnEnemy(true);
             if (shot.isFireBtnPressed)

@@ -1,3 +1,4 @@
+using Holdline.Platform.Animation;
 using System.Numerics;
 using Holdline.Game.Audio;
 using Holdline.Game.Combat;
@@ -20,8 +21,8 @@ namespace Holdline.Game.Content;
 /// <summary>
 /// The campaign mission scene: the mission controller with its level container, the player, the HUD, the
 /// pause, win and loss dialogs, the experience system and the sound cue board, with the player and its
-/// weapons. The campaign plays its levels in their scenery sets against the real enemies; scripted test
-/// scenes use a field with cover and explosives, or a walled test ground with stand-in enemies.
+/// weapons, on a <see cref="MissionStage"/>: the campaign plays its levels in their scenery sets against the real
+/// enemies; scripted test scenes use a field with cover and explosives, or a walled test ground with stand-ins.
 /// </summary>
 public class GamePlayScene : SceneDefinition
 {
@@ -29,10 +30,8 @@ public class GamePlayScene : SceneDefinition
 
     private readonly string _name;
     private readonly IReadOnlyList<LevelLayout> _levels;
-    private readonly PlaceholderTuning _tuning;
-    private readonly bool _combat;
+    private readonly MissionStage _stage;
     private readonly bool _scriptedRifleman;
-    private readonly bool _campaignScenery;
 
     public GamePlayScene()
         : this(SceneName)
@@ -41,30 +40,38 @@ public class GamePlayScene : SceneDefinition
 
     /// <summary>The campaign's mission and scenery under another scene name, with its own levels (the free battles build on it).</summary>
     protected GamePlayScene(string name, IReadOnlyList<LevelLayout>? levels = null)
-        : this(name, levels ?? LevelLayout.Campaign, PlaceholderTuning.Play, combat: true)
+        : this(name, levels ?? LevelLayout.Campaign, MissionStage.Campaign)
     {
-        _campaignScenery = true;
     }
 
     /// <summary>
     /// A mission scene with its own name and levels. With <paramref name="combat"/> the waves bring the real
-    /// enemies onto a field with cover and explosives; without, stand-ins of the given tuning (scripted runs).
+    /// enemies onto a field with cover and explosives; without, stand-ins of the given tuning on the walled test
+    /// ground (scripted runs).
     /// </summary>
     public GamePlayScene(string name, IReadOnlyList<LevelLayout> levels, PlaceholderTuning tuning, bool combat = false, bool scriptedRifleman = false)
+        : this(name, levels, combat ? MissionStage.CombatField : MissionStage.TestGround(tuning), scriptedRifleman)
+    {
+    }
+
+    /// <summary>A mission scene of these levels on <paramref name="stage"/>.</summary>
+    public GamePlayScene(string name, IReadOnlyList<LevelLayout> levels, MissionStage stage, bool scriptedRifleman = false)
     {
         _name = name;
         _levels = levels;
-        _tuning = tuning;
-        _combat = combat;
+        _stage = stage;
         _scriptedRifleman = scriptedRifleman;
     }
+
+    /// <summary>The campaign's own stage, the one the game ships.</summary>
+    private bool IsCampaign => ReferenceEquals(_stage, MissionStage.Campaign);
 
     public override string Name => _name;
 
     protected override void Build(SceneBuilder scene)
     {
         // In team deathmatch this scene is the first arena: its campaign levels, waves and win never run.
-        if (_campaignScenery && Prefs.GetInt(ProfileKeys.ModeSelection) == ProfileKeys.DeathmatchMode)
+        if (IsCampaign && Prefs.GetInt(ProfileKeys.ModeSelection) == ProfileKeys.DeathmatchMode)
         {
             Deathmatch.ArenaScene.LastBuilt = Deathmatch.ArenaBuilder.Build(scene, Deathmatch.ArenaMaps.For(1));
             return;
@@ -81,53 +88,8 @@ public class GamePlayScene : SceneDefinition
         var board = scene.Add(SoundBoard(completeSound, failedSound));
         var music = board.Transform.Find("Music")!.SceneObject;
 
-        // The day and the scenery. The campaign brings its five scenery sets (the level manager switches on
-        // its level's one) and the registry of templates its markers copy; scripted test scenes keep the
-        // plain day/snow pair on the combat field or the walled test ground.
         var effects = new EffectTemplates();
-        var environments = scene.Add("Environments");
-        List<SceneObject> scenerySets;
-        if (_campaignScenery)
-        {
-            scenerySets = [.. Environments.CampaignEnvironments.BuildAll()];
-            foreach (var set in scenerySets)
-            {
-                environments.AddChild(set);
-            }
-
-            scene.Add("CampaignProps").Add(new Levels.CampaignProps
-            {
-                Barrel = CombatStage.BarrelTemplate(),
-                ExplosiveProp = CombatStage.DrumTemplate(),
-                HealthPickup = PlayerTestGround.HealthKit(effects),
-                GrenadePickup = PlayerTestGround.Grenade(effects),
-                WeaponPickup = PlayerTestGround.WeaponPickup(effects),
-                AmmoPickup = PlayerTestGround.Ammo(effects),
-            });
-        }
-        else
-        {
-            AddDaylight(scene);
-            if (_combat)
-            {
-                CombatStage.AddField(scene);
-            }
-
-            var day = environments.AddChild("Environment_Day");
-            var snow = environments.AddChild("Environment_Snow");
-            if (_combat)
-            {
-                PlayerTestGround.AddProps(day.AddChild("Ground"), effects);
-                PlayerTestGround.AddProps(snow.AddChild("Ground"), effects);
-            }
-            else
-            {
-                PlayerTestGround.Build(day.AddChild("Ground"), new Color(0.5f, 0.52f, 0.45f), effects);
-                PlayerTestGround.Build(snow.AddChild("Ground"), new Color(0.86f, 0.89f, 0.93f), effects);
-            }
-
-            scenerySets = [day, snow];
-        }
+        var scenerySets = _stage.AddScenery(scene, scene.Add("Environments"), effects);
 
         var rig = PlayerRig.Build(effects);
         var player = scene.Add(rig.Root);
@@ -148,7 +110,100 @@ public class GamePlayScene : SceneDefinition
             levels.AddChild(Level(i, _levels[i]));
         }
 
-        // ---- HUD ----
+        var (
+            underlay,
+            hud,
+            levelCaption,
+            killCounter,
+            enemyTotal,
+            healthBar,
+            healthText,
+            kitStock,
+            headShot,
+            combo,
+            comboText,
+            healthEffect,
+            heartbeat,
+            crosshair,
+            aimMark,
+            crosshairAnimator,
+            backdrop) = BuildHud(scene, rig);
+
+        // ---- Dialogs ----
+        var ui = new UIManager { headshoot = MissionClips.HeadShot(), _heartbeat = heartbeat, combokill = combo, combokilltext = comboText };
+        var game = new GameManager();
+        var levelSystem = new LevelSystem { additionMultiplier = 300f, maxLevel = 30f, levelUpSound = MissionClips.LevelUp() };
+
+        var dialogs = scene.Add(MissionUi.Canvas("Dialogs", 10));
+        var playerHud = PlayerHud.Build(hud, dialogs, rig, underlay);
+        rig.Attach(healthText, healthBar, playerHud.PainFlash, crosshairAnimator, aimMark, playerHud.AmmoText);
+        var pause = BuildPauseDialog(dialogs, ui, rig, music, profile);
+
+        var (
+            win,
+            killReward,
+            headShotReward,
+            timeBonus,
+            totalCash,
+            xpKills,
+            xpHeadShots,
+            xpBonus,
+            lose) = BuildEndDialogs(dialogs, ui, levelSystem);
+
+        ui.PauseDialouge = pause;
+        ui.WinDialouge = win;
+        ui.LoseDialouge = lose;
+
+        // Pause and kit controls of the HUD.
+        MissionUi.Button(hud, "PauseButton", "II", new Vector2(1f, 1f), new Vector2(-20f, -16f), ui.Pause, "Esc", new Vector2(56f, 56f));
+        MissionUi.Button(hud, "KitButton", "KIT", Vector2.Zero, new Vector2(340f, 20f), game.UseHealth, "H", new Vector2(140f, 52f));
+
+        // ---- Controllers ----
+        var uiObject = scene.Add("UIManager");
+        uiObject.Add(new AudioSource());
+        uiObject.Add(ui);
+        uiObject.Add(new MissionKeys { pauseKey = false });
+        uiObject.Add(new HideMouse());
+
+        var levelSystemObject = scene.Add("LevelSystem");
+        levelSystemObject.Add(new AudioSource());
+        levelSystemObject.Add(levelSystem);
+
+        var gameObject = scene.Add("GameManager");
+        gameObject.Add(new AudioSource());
+        game.Player = player;
+        game.FPSController = [hud];
+        game.FxCamera = backdrop;
+        game.healthbar = healthBar;
+        game.enemies = _stage.Enemies();
+        _stage.AddSystems(scene, hud);
+
+        game.levelnotext = levelCaption;
+        game.levelcompletesound = completeSound.SceneObject;
+        game.levelfailedsound = failedSound.SceneObject;
+        game.EnemyTotalSpawn = enemyTotal;
+        game.Enemycounter = killCounter;
+        game.crosshair = crosshair;
+        game.headshootimage = headShot;
+        game.playertotalHealth = kitStock;
+        game.healthEffect = healthEffect;
+        game.usehealthsound = MissionClips.KitUse();
+        game.levelcompletekill = killReward;
+        game.levelcompleteheadshot = headShotReward;
+        game.timecompletion = timeBonus;
+        game.totalcash = totalCash;
+        game.xp = [xpKills, xpHeadShots, xpBonus];
+        game.LevelContainer = levels;
+        game.LevelEnvironment = [.. scenerySets];
+        game.levelsystm = levelSystem;
+        game.parentPopupTransform = hud;
+        gameObject.Add(game);
+        Extend(scene, new MissionParts(game, hud, lose, player, scenerySets, levels, levelCaption));
+    }
+
+    /// <summary>The head-up display: level, clock, kills and waves, health and kits, the markers and banners, the crosshair.</summary>
+    private static MissionHud BuildHud(SceneBuilder scene, PlayerRig rig)
+    {
         // Under the mission screen: what tints or covers the world (pain flash, hit marker, scope).
         var underlay = scene.Add(MissionUi.Canvas("WorldOverlays", -1));
         var hud = scene.Add(MissionUi.Canvas("HUD", 0));
@@ -191,23 +246,48 @@ public class GamePlayScene : SceneDefinition
         MissionUi.Overlay(backdrop, "Dim", new Color(0.02f, 0.03f, 0.05f, 0.75f));
         backdrop.SetActive(false);
 
-        // ---- Dialogs ----
-        var ui = new UIManager { headshoot = MissionClips.HeadShot(), _heartbeat = heartbeat, combokill = combo, combokilltext = comboText };
-        var game = new GameManager();
-        var levelSystem = new LevelSystem { additionMultiplier = 300f, maxLevel = 30f, levelUpSound = MissionClips.LevelUp() };
+        return new MissionHud(
+            underlay,
+            hud,
+            levelCaption,
+            killCounter,
+            enemyTotal,
+            healthBar,
+            healthText,
+            kitStock,
+            headShot,
+            combo,
+            comboText,
+            healthEffect,
+            heartbeat,
+            crosshair,
+            aimMark,
+            crosshairAnimator,
+            backdrop);
+    }
 
-        var dialogs = scene.Add(MissionUi.Canvas("Dialogs", 10));
-        var playerHud = PlayerHud.Build(hud, dialogs, rig, underlay);
-        rig.Attach(healthText, healthBar, playerHud.PainFlash, crosshairAnimator, aimMark, playerHud.AmmoText);
-        var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 480f));
-        MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), ui.Resume, "Esc");
-        MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 45f), ui.Restart);
-        MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), ui.Menu);
-        SensitivitySlider(pause, rig);
-        SceneObject? settings = null;
-        MissionUi.Button(pause, "Settings", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(0f, -85f), () => settings?.SetActive(true));
-        settings = Frontend.SettingsPanel.Build(pause, () => settings?.SetActive(false), [music], profile, (rig.Yaw, rig.Pitch));
+    private sealed record MissionHud(
+        SceneObject Underlay,
+        SceneObject Hud,
+        Text LevelCaption,
+        Text KillCounter,
+        Text EnemyTotal,
+        Image HealthBar,
+        Text HealthText,
+        Text KitStock,
+        SceneObject HeadShot,
+        SceneObject Combo,
+        Text ComboText,
+        SceneObject HealthEffect,
+        SceneObject Heartbeat,
+        SceneObject Crosshair,
+        SceneObject AimMark,
+        Animator CrosshairAnimator,
+        SceneObject Backdrop);
 
+    /// <summary>The win dialog (its rewards, experience and the next-level button) and the loss dialog.</summary>
+    private static EndDialogs BuildEndDialogs(SceneObject dialogs, UIManager ui, LevelSystem levelSystem)
+    {
         var win = MissionUi.Dialog(dialogs, "WinDialog", "MISSION COMPLETE", new Vector2(680f, 600f));
         MissionUi.Label(win, "CoinsHeading", "COINS", new Vector2(0.5f, 1f), new Vector2(120f, -84f), 16f, TextAlign.Right, Color.Gray);
         var killReward = RewardRow(win, "KillReward", "KILLS", -104f, out var killRowLabel);
@@ -251,58 +331,42 @@ public class GamePlayScene : SceneDefinition
         MissionUi.Button(lose, "Restart", "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 100f), ui.Restart, "Enter");
         MissionUi.Button(lose, "Menu", "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 30f), ui.Menu);
 
-        ui.PauseDialouge = pause;
-        ui.WinDialouge = win;
-        ui.LoseDialouge = lose;
+        return new EndDialogs(
+            win,
+            killReward,
+            headShotReward,
+            timeBonus,
+            totalCash,
+            xpKills,
+            xpHeadShots,
+            xpBonus,
+            lose);
+    }
 
-        // Pause and kit controls of the HUD.
-        MissionUi.Button(hud, "PauseButton", "II", new Vector2(1f, 1f), new Vector2(-20f, -16f), ui.Pause, "Esc", new Vector2(56f, 56f));
-        MissionUi.Button(hud, "KitButton", "KIT", Vector2.Zero, new Vector2(340f, 20f), game.UseHealth, "H", new Vector2(140f, 52f));
+    private sealed record EndDialogs(
+        SceneObject Win,
+        Text KillReward,
+        Text HeadShotReward,
+        Text TimeBonus,
+        Text TotalCash,
+        Text XpKills,
+        Text XpHeadShots,
+        Text XpBonus,
+        SceneObject Lose);
 
-        // ---- Controllers ----
-        var uiObject = scene.Add("UIManager");
-        uiObject.Add(new AudioSource());
-        uiObject.Add(ui);
-        uiObject.Add(new MissionKeys { pauseKey = false });
-        uiObject.Add(new HideMouse());
-
-        var levelSystemObject = scene.Add("LevelSystem");
-        levelSystemObject.Add(new AudioSource());
-        levelSystemObject.Add(levelSystem);
-
-        var gameObject = scene.Add("GameManager");
-        gameObject.Add(new AudioSource());
-        game.Player = player;
-        game.FPSController = [hud];
-        game.FxCamera = backdrop;
-        game.healthbar = healthBar;
-        game.enemies = _combat ? EnemyRoster.Create() : EnemyTemplates.Create(_tuning);
-        if (_combat)
-        {
-            CombatStage.AddSystems(scene, hud);
-        }
-
-        game.levelnotext = levelCaption;
-        game.levelcompletesound = completeSound.SceneObject;
-        game.levelfailedsound = failedSound.SceneObject;
-        game.EnemyTotalSpawn = enemyTotal;
-        game.Enemycounter = killCounter;
-        game.crosshair = crosshair;
-        game.headshootimage = headShot;
-        game.playertotalHealth = kitStock;
-        game.healthEffect = healthEffect;
-        game.usehealthsound = MissionClips.KitUse();
-        game.levelcompletekill = killReward;
-        game.levelcompleteheadshot = headShotReward;
-        game.timecompletion = timeBonus;
-        game.totalcash = totalCash;
-        game.xp = [xpKills, xpHeadShots, xpBonus];
-        game.LevelContainer = levels;
-        game.LevelEnvironment = [.. scenerySets];
-        game.levelsystm = levelSystem;
-        game.parentPopupTransform = hud;
-        gameObject.Add(game);
-        Extend(scene, new MissionParts(game, hud, lose, player, scenerySets, levels, levelCaption));
+    /// <summary>The pause dialog: resume, restart, the main menu, the settings and the look's sensitivity.</summary>
+    private static SceneObject BuildPauseDialog(SceneObject dialogs, UIManager ui, PlayerRig rig, SceneObject music, SceneObject profile)
+    {
+        var pause = MissionUi.Dialog(dialogs, "PauseDialog", "PAUSED", new Vector2(480f, 480f));
+        MissionUi.Button(pause, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), ui.Resume, "Esc");
+        MissionUi.Button(pause, "Restart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, 45f), ui.Restart);
+        MissionUi.Button(pause, "Menu", "MAIN MENU", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), ui.Menu);
+        SensitivitySlider(pause, rig);
+        SceneObject? settings = null;
+        MissionUi.Button(pause, "Settings", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(0f, -85f), () => settings?.SetActive(true));
+        settings = Frontend.SettingsPanel.Build(pause, () => settings?.SetActive(false), [music], profile, (rig.Yaw, rig.Pitch));
+        MissionUi.Label(pause, "ReadOnlyNotice", ReadOnlyNotice.Message, new Vector2(0.5f, 0.5f), new Vector2(0f, 148f), 17f, TextAlign.Center, MissionUi.Accent).SceneObject.Add(new ReadOnlyNotice());
+        return pause;
     }
 
     /// <summary>What a scene built on this one can add to or change, after the mission is built.</summary>
@@ -320,22 +384,7 @@ public class GamePlayScene : SceneDefinition
         var slider = o.Add(new Slider { MinValue = 0.2f, MaxValue = 3f, KeyStep = 0.05f, Position = new Vector2(0f, 40f), Size = new Vector2(320f, 24f) });
         slider.Anchor(0.5f, 0f);
         o.Add(new TouchController { _sensitivecontrol = rig.Yaw, pitchControl = rig.Pitch });
-    }
-
-    private static void AddDaylight(SceneBuilder scene)
-    {
-        var env = scene.Add("Sky");
-        env.Add(new SceneEnvironment
-        {
-            Skybox = Sky.Day(),
-            Fog = true,
-            FogColor = new Color(0.72f, 0.8f, 0.87f),
-            FogDensity = 0.012f,
-            AmbientLight = new Color(0.45f, 0.48f, 0.56f),
-        });
-        var sun = scene.Add("Sun");
-        sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.5f, -0.7f, -0.45f), Vector3.UnitY);
-        sun.Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.95f, 0.85f), Intensity = 0.95f });
+        rig.Root.Add(new StoredLookSensitivity { yaw = rig.Yaw, pitch = rig.Pitch, minValue = slider.MinValue, maxValue = slider.MaxValue });
     }
 
     internal static AudioSource Jingle(string name, AudioClip clip)
@@ -376,7 +425,7 @@ public class GamePlayScene : SceneDefinition
         return o;
     }
 
-    private SceneObject Level(int index, LevelLayout layout) => Levels.LevelBuilder.Build(index, layout);
+    private SceneObject Level(int index, LevelLayout layout) => Levels.LevelBuilder.Build(index, _stage.Prepare(layout));
 
     /// <summary>A row of a dialog: what was counted on the left, its figure on the right.</summary>
     private static Text RewardRow(SceneObject dialog, string name, string label, float y, out Text caption, float inset = 120f, float width = 380f)

@@ -120,6 +120,7 @@ public sealed class GameManager : Behaviour
             return;
         }
 
+        CorrectStoredLevels(container.ChildCount);
         if (levelNo < 0 || levelNo >= container.ChildCount)
         {
             Log.Warn($"GameManager on '{Name}': level {levelNo} is not in the level container ({container.ChildCount} levels); playing level 0 instead.");
@@ -244,7 +245,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>Winning the highest unlocked campaign level unlocks the next one.</summary>
+    /// <summary>Winning the highest unlocked campaign level unlocks the next one; there is none after the last.</summary>
     public void UnlockLevel()
     {
         if (Scenes.ActiveName != CampaignSceneName || modevalue != ProfileKeys.CampaignMode)
@@ -253,9 +254,38 @@ public sealed class GameManager : Behaviour
         }
 
         var unlocked = Prefs.GetInt(ProfileKeys.UnlockedLevels);
-        if (Prefs.GetInt(ProfileKeys.CurrentLevel) == unlocked)
+        if (Prefs.GetInt(ProfileKeys.CurrentLevel) == unlocked && unlocked < LastLevel)
         {
-            Prefs.SetInt(ProfileKeys.UnlockedLevels, unchecked(unlocked + 1));
+            Prefs.SetInt(ProfileKeys.UnlockedLevels, unlocked + 1);
+        }
+    }
+
+    /// <summary>The index of the campaign's last level (the level container's last child); -1 without levels.</summary>
+    public int LastLevel => (LevelContainer.Live()?.ChildCount ?? 0) - 1;
+
+    /// <summary>
+    /// A stored level past the campaign's last (left by an older version, or edited) is put back to the last, in
+    /// the store too: everything that reads "CurrentLevel" (squad health and bullets) then agrees with what plays.
+    /// </summary>
+    private void CorrectStoredLevels(int levels)
+    {
+        if (Scenes.ActiveName != CampaignSceneName || levels <= 0)
+        {
+            return;
+        }
+
+        var last = levels - 1;
+        if (levelNo > last)
+        {
+            Log.Warn($"GameManager on '{Name}': the stored level {levelNo} is past the campaign's last ({last}); playing and storing the last level.");
+            levelNo = last;
+            Prefs.SetInt(ProfileKeys.CurrentLevel, last);
+        }
+
+        if (Prefs.GetInt(ProfileKeys.UnlockedLevels) > last)
+        {
+            Log.Warn($"GameManager on '{Name}': the stored unlocked level is past the campaign's last; storing the last level.");
+            Prefs.SetInt(ProfileKeys.UnlockedLevels, last);
         }
     }
 
@@ -389,6 +419,15 @@ public sealed class GameManager : Behaviour
         if (!heal && healthbar is not null)
         {
             healthbar.FillAmount -= impact / 100f;
+        }
+    }
+
+    /// <summary>Shows <paramref name="hitPoints"/> on the health bar, on the scale the damage moves it (100 fills it).</summary>
+    public void ShowPlayerHealth(float hitPoints)
+    {
+        if (healthbar is not null && float.IsFinite(hitPoints))
+        {
+            healthbar.FillAmount = Math.Clamp(hitPoints / 100f, 0f, 1f);
         }
     }
 

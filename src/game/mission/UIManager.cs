@@ -86,7 +86,10 @@ public sealed class UIManager : Behaviour
 
     public void Menu() => StartRoutine(LoadInBackground(MenuSceneName));
 
-    /// <summary>Only in the campaign scene: the next campaign level, through a fresh "GamePlay".</summary>
+    /// <summary>
+    /// Only in the campaign scene: the next campaign level, through a fresh "GamePlay". After the last level there
+    /// is none, and the button leads to the main menu instead.
+    /// </summary>
     public void NextLevel()
     {
         if (Scenes.ActiveName != GameManager.CampaignSceneName)
@@ -94,7 +97,14 @@ public sealed class UIManager : Behaviour
             return;
         }
 
-        Prefs.SetInt(ProfileKeys.CurrentLevel, unchecked(Prefs.GetInt(ProfileKeys.CurrentLevel) + 1));
+        var current = Prefs.GetInt(ProfileKeys.CurrentLevel);
+        if (GameManager.instance.Live() is { LastLevel: >= 0 } game && current >= game.LastLevel)
+        {
+            Menu();
+            return;
+        }
+
+        Prefs.SetInt(ProfileKeys.CurrentLevel, current + 1);
         StartRoutine(LoadInBackground(GameManager.CampaignSceneName));
     }
 

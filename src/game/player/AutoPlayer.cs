@@ -235,6 +235,7 @@ public sealed class AutoPlayer : Behaviour
         Play(body);
     }
 
+    /// <summary>One frame of play: keep or drop the target, engage it or roam, then aim, fire, reload and heal.</summary>
     private void Play(SceneObject body)
     {
         var input = _input!;
@@ -262,105 +263,126 @@ public sealed class AutoPlayer : Behaviour
             Scan(eye);
         }
 
-        // A target that fell is dropped at once; one that went behind cover or another body is kept for a
-        // moment (shots held) so the fire is not spread over everyone who crosses the view.
-        var targetInSight = false;
-        if (_target is not null)
-        {
-            if (!IsAlive(_target))
-            {
-                _target = null;
-            }
-            else if (CanSee(eye, _target))
-            {
-                targetInSight = true;
-                _outOfSight = 0f;
-            }
-            else
-            {
-                _outOfSight += dt;
-                if (_outOfSight > keepHiddenTarget)
-                {
-                    _lastSeen = _target.Position;
-                    _hasLastSeen = true;
-                    _target = null;
-                }
-            }
-        }
-
+        var targetInSight = KeepTarget(eye, dt);
         var gun = selector is not null ? HeldGun(selector) : fpsWeapons?.Current.Live()?.SceneObject.Get<Gun>();
-        var fire = false;
-        Vector3 goal;
-        float wantYaw;
-        float wantPitch;
-        if (_target is { } target && !unarmed)
-        {
-            var aim = target.Position + new Vector3(0f, BodyHeight, 0f);
-            _lastSeen = target.Position;
-            _hasLastSeen = true;
-            var to = aim - eye;
-            var distance = to.Length();
-
-            // The aim error starts a few degrees off and settles, leaving a small tremor.
-            _aimErrorAge += dt;
-            var settle = MathF.Exp(-_aimErrorAge / aimSettle);
-            var jitter = new Vector2(Signed() * aimJitterDegrees, Signed() * aimJitterDegrees);
-            wantYaw = YawLook.YawOf(to) + (_aimError.X * settle) + jitter.X;
-            wantPitch = (MathF.Atan2(to.Y, MathX.Flat(to).Length()) * MathX.Rad2Deg) + (_aimError.Y * settle) + jitter.Y;
-
-            // Fire while the view is within the body's width of the target.
-            var forward = view.Transform.Forward;
-            var off = MathF.Acos(Math.Clamp(Vector3.Dot(forward, to / MathF.Max(distance, 0.001f)), -1f, 1f)) * MathX.Rad2Deg;
-            var tolerance = MathF.Max(1f, MathF.Atan2(0.35f, distance) * MathX.Rad2Deg);
-            fire = targetInSight && _reactionLeft <= 0f && off <= tolerance;
-            _reactionLeft -= dt;
-
-            // Close in to a comfortable range; back off when too close; strafe a little either way.
-            goal = target.Position;
-            var v = distance > comfortFar ? 1f : distance < comfortNear ? -0.6f : 0f;
-            if (now >= _nextStrafeChange)
-            {
-                _nextStrafeChange = now + 0.8f + ((float)_random.NextDouble() * 1.4f);
-                _strafe = ((float)_random.NextDouble() * 1.2f) - 0.6f;
-            }
-
-            var h = _strafe;
-            if (followPaths && v > 0f)
-            {
-                // Closing in round whatever stands between: along the grid path, the view kept on the target.
-                var corner = NextCorner(body.Transform.Position, goal, now);
-                var d = MathX.Flat(corner - body.Transform.Position);
-                if (d.LengthSquared() > 0.01f)
-                {
-                    d = Vector3.Normalize(d);
-                    v = Vector3.Dot(d, MathX.Flat(body.Transform.Forward));
-                    h = Vector3.Dot(d, MathX.Flat(body.Transform.Right));
-                }
-            }
-
-            Steer(input, body, now, v, h);
-            MaybeGrenade(input, now, eye, target);
-        }
-        else
-        {
-            goal = Wander(body.Transform.Position);
-            var near = MathX.Flat(goal - body.Transform.Position).Length() < 2.5f;
-            var walkTo = followPaths ? NextCorner(body.Transform.Position, goal, now) : goal;
-            var to = walkTo - eye;
-            wantYaw = YawLook.YawOf(to);
-            wantPitch = unarmed ? -30f : 0f;
-            if (near && _hasLastSeen)
-            {
-                _hasLastSeen = false;
-            }
-
-            var facing = MathF.Abs(MathX.Wrap180(wantYaw - MathX.ToEulerDegrees(body.Transform.Rotation).Y)) < 45f;
-            Steer(input, body, now, near || !facing ? 0f : 1f, 0f);
-        }
+        var (wantYaw, wantPitch, fire) = _target is { } target && !unarmed
+            ? Engage(input, body, view, target, eye, targetInSight, now, dt)
+            : Roam(input, body, eye, now);
 
         Look(input, body, view, yawLook, wantYaw, wantPitch, dt);
+        AimDownSights(input, eye);
+        PullTrigger(input, gun, fire);
+        ManageAmmunition(input, gun, now);
+        HealWhenLow(input, health, fpsHealth, now);
+    }
 
-        // Down the sights for anything but a close fight.
+    /// <summary>
+    /// A target that fell is dropped at once; one that went behind cover or another body is kept for a moment
+    /// (shots held) so the fire is not spread over everyone who crosses the view. True while it is in sight.
+    /// </summary>
+    private bool KeepTarget(Vector3 eye, float dt)
+    {
+        if (_target is null)
+        {
+            return false;
+        }
+
+        if (!IsAlive(_target))
+        {
+            _target = null;
+            return false;
+        }
+
+        if (CanSee(eye, _target))
+        {
+            _outOfSight = 0f;
+            return true;
+        }
+
+        _outOfSight += dt;
+        if (_outOfSight > keepHiddenTarget)
+        {
+            _lastSeen = _target.Position;
+            _hasLastSeen = true;
+            _target = null;
+        }
+
+        return false;
+    }
+
+    /// <summary>Aims at the target with a settling error, closes to a comfortable range while strafing, and says whether to fire.</summary>
+    private (float Yaw, float Pitch, bool Fire) Engage(InputSystem input, SceneObject body, PitchLook view, Transform target, Vector3 eye, bool targetInSight, float now, float dt)
+    {
+        var aim = target.Position + new Vector3(0f, BodyHeight, 0f);
+        _lastSeen = target.Position;
+        _hasLastSeen = true;
+        var to = aim - eye;
+        var distance = to.Length();
+
+        // The aim error starts a few degrees off and settles, leaving a small tremor.
+        _aimErrorAge += dt;
+        var settle = MathF.Exp(-_aimErrorAge / aimSettle);
+        var jitter = new Vector2(Signed() * aimJitterDegrees, Signed() * aimJitterDegrees);
+        var wantYaw = YawLook.YawOf(to) + (_aimError.X * settle) + jitter.X;
+        var wantPitch = (MathF.Atan2(to.Y, MathX.Flat(to).Length()) * MathX.Rad2Deg) + (_aimError.Y * settle) + jitter.Y;
+
+        // Fire while the view is within the body's width of the target.
+        var forward = view.Transform.Forward;
+        var off = MathF.Acos(Math.Clamp(Vector3.Dot(forward, to / MathF.Max(distance, 0.001f)), -1f, 1f)) * MathX.Rad2Deg;
+        var tolerance = MathF.Max(1f, MathF.Atan2(0.35f, distance) * MathX.Rad2Deg);
+        var fire = targetInSight && _reactionLeft <= 0f && off <= tolerance;
+        _reactionLeft -= dt;
+
+        // Close in to a comfortable range; back off when too close; strafe a little either way.
+        var goal = target.Position;
+        var v = distance > comfortFar ? 1f : distance < comfortNear ? -0.6f : 0f;
+        if (now >= _nextStrafeChange)
+        {
+            _nextStrafeChange = now + 0.8f + ((float)_random.NextDouble() * 1.4f);
+            _strafe = ((float)_random.NextDouble() * 1.2f) - 0.6f;
+        }
+
+        var h = _strafe;
+        if (followPaths && v > 0f)
+        {
+            // Closing in round whatever stands between: along the grid path, the view kept on the target.
+            var corner = NextCorner(body.Transform.Position, goal, now);
+            var d = MathX.Flat(corner - body.Transform.Position);
+            if (d.LengthSquared() > 0.01f)
+            {
+                d = Vector3.Normalize(d);
+                v = Vector3.Dot(d, MathX.Flat(body.Transform.Forward));
+                h = Vector3.Dot(d, MathX.Flat(body.Transform.Right));
+            }
+        }
+
+        Steer(input, body, now, v, h);
+        MaybeGrenade(input, now, eye, target);
+        return (wantYaw, wantPitch, fire);
+    }
+
+    /// <summary>With nobody to fight: walk towards the last sighting or a wander goal, facing the way.</summary>
+    private (float Yaw, float Pitch, bool Fire) Roam(InputSystem input, SceneObject body, Vector3 eye, float now)
+    {
+        var goal = Wander(body.Transform.Position);
+        var near = MathX.Flat(goal - body.Transform.Position).Length() < 2.5f;
+        var walkTo = followPaths ? NextCorner(body.Transform.Position, goal, now) : goal;
+        var to = walkTo - eye;
+        var wantYaw = YawLook.YawOf(to);
+        var wantPitch = unarmed ? -30f : 0f;
+        if (near && _hasLastSeen)
+        {
+            _hasLastSeen = false;
+        }
+
+        var facing = MathF.Abs(MathX.Wrap180(wantYaw - MathX.ToEulerDegrees(body.Transform.Rotation).Y)) < 45f;
+        Steer(input, body, now, near || !facing ? 0f : 1f, 0f);
+        return (wantYaw, wantPitch, false);
+    }
+
+    /// <summary>Down the sights for anything but a close fight.</summary>
+    private void AimDownSights(InputSystem input, Vector3 eye)
+    {
         if (_target is not null && !unarmed && Vector3.Distance(eye, _target.Position) > aimBeyond)
         {
             input.Press(InputNames.Aim);
@@ -369,8 +391,11 @@ public sealed class AutoPlayer : Behaviour
         {
             input.Release(InputNames.Aim);
         }
+    }
 
-        // Automatic weapons hold the trigger; the others need a fresh press for each shot.
+    /// <summary>Automatic weapons hold the trigger; the others need a fresh press for each shot.</summary>
+    private void PullTrigger(InputSystem input, Gun? gun, bool fire)
+    {
         if (fire && gun is not null && gun.magazine > 0)
         {
             if (gun.automatic || !_firePulse)
@@ -389,12 +414,14 @@ public sealed class AutoPlayer : Behaviour
             input.Release(InputNames.Fire1);
             _firePulse = false;
         }
+    }
 
-        // Reload an empty magazine, or a half-empty one while nobody is in sight.
+    /// <summary>Reloads an empty magazine (or a half-empty one while nobody is in sight); out of rounds, the next weapon.</summary>
+    private void ManageAmmunition(InputSystem input, Gun? gun, float now)
+    {
         Tap(input, InputNames.Reload, ref _tapReload, gun is not null && gun.IsReady && !gun.IsReloading && gun.reserve != 0
             && (gun.magazine == 0 || (_target is null && gun.magazine < gun.magazineSize / 2)));
 
-        // Out of rounds altogether: on to the next weapon carried.
         var dry = gun is not null && gun.IsReady && gun.magazine == 0 && gun.reserve == 0;
         var next = dry && now >= _nextSwitch;
         if (next)
@@ -403,7 +430,11 @@ public sealed class AutoPlayer : Behaviour
         }
 
         Tap(input, InputNames.NextWeapon, ref _tapSwitch, next);
+    }
 
+    /// <summary>A health kit when the hit points run low and one is in the stock.</summary>
+    private void HealWhenLow(InputSystem input, playercontroller? health, FpsPlayerHealth? fpsHealth, float now)
+    {
         var low = health is not null
             ? health.maxhitpoints > 0f && health.hitpoints / health.maxhitpoints < kitBelow
             : fpsHealth is not null && fpsHealth.maximumHitPoints > 0f && fpsHealth.hitPoints / fpsHealth.maximumHitPoints < kitBelow;

@@ -30,7 +30,8 @@ public sealed class FirstPersonPlayerRules : IFpsPlayerRules
 
     public void PlayerDamaged(float amount) => GameManager.instance.Live()?.UpdatePlayerHealth(amount, false);
 
-    public void PlayerHealedToMaximum(float maximum) => GameManager.instance.Live()?.UpdatePlayerHealth(maximum, false);
+    // The bar shows the healed value; reporting the maximum as damage would empty it.
+    public void PlayerHealedToMaximum(float maximum) => GameManager.instance.Live()?.ShowPlayerHealth(maximum);
 
     public void PlayerLost() => GameManager.instance.Live()?.LoseLevel();
 

@@ -45,7 +45,7 @@ public static class GrenadeStock
         }
         else
         {
-            Prefs.SetInt(ProfileKeys.Bomb, Prefs.GetInt(ProfileKeys.Bomb) - 1);
+            Prefs.SetInt(ProfileKeys.Bomb, Saturating.Add(Prefs.GetInt(ProfileKeys.Bomb), -1));
         }
 
         GameManager.instance.Live()?.UpdateGrenadeText();

@@ -169,7 +169,7 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
         var dt = Time.DeltaTime;
         var mover = controller.Live();
 
-        // 1. The camera's yaw steers the movement.
+        // The camera's yaw steers the movement.
         var yaw = mycamera is not null ? MathX.ToEulerDegrees(mycamera.Rotation).Y : MathX.ToEulerDegrees(Transform.Rotation).Y;
         if (reference is not null)
         {
@@ -183,7 +183,7 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
 
         right = new Vector3(-forward.Z, 0f, forward.X);
 
-        // 2. The controls; the run button also drives forward.
+        // The controls; the run button also drives forward.
         var h = Input.GetAxis(InputNames.Horizontal);
         var v = Input.GetAxis(InputNames.Vertical);
         var runHeld = Input.GetButton(InputNames.Run);
@@ -192,14 +192,14 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
             v = 1f;
         }
 
-        // 3. The mover's velocity in the player's own frame, z forward.
+        // The mover's velocity in the player's own frame, z forward.
         var local = Transform.InverseTransformDirection(mover?.Velocity ?? Vector3.Zero);
         localvelocity = new Vector3(local.X, local.Y, -local.Z);
 
-        // 4.
+        // The crosshair walks while the player moves forward.
         crossHair.Live()?.SetBool("isWalk", localvelocity.Z > 0.5f);
 
-        // 5.
+        // On a ladder it climbs; anywhere else it walks, runs, crouches, jumps or falls.
         var grounded = mover?.IsGrounded ?? false;
         if (climbladder && !grounded && canclimb)
         {
@@ -210,13 +210,13 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
             GroundMode(h, v, runHeld, grounded, dt);
         }
 
-        // 6.
+        // Out of hit points: the loss begins (once).
         if (hitpoints <= 0f && !_dead)
         {
             Die();
         }
 
-        // 7 and 9.
+        // The camera eases towards its standing or crouching height.
         var camera = Camera.Main;
         if (camera is not null)
         {
@@ -224,7 +224,7 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
             cameranewpositionY = MathX.Lerp(cameraLocal.Y, cameranextposition, dt * 4f);
         }
 
-        // 8.
+        // The weapon's and the head's animations follow the movement.
         SetMovementParameters(weaponanimator.Live(), grounded);
         SetMovementParameters(headanimator.Live(), grounded);
 
@@ -235,16 +235,16 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
             camera.Transform.LocalPosition = cameranewposition;
         }
 
-        // 10.
+        // The move itself.
         mover?.Move(moveDirection * dt);
 
-        // 11. Landing and leaving the ground.
+        // Landing (with fall damage after a long fall) and leaving the ground.
         var groundedNow = mover?.IsGrounded ?? false;
         if (!prevGrounded && groundedNow)
         {
             if (airTime > falltreshold)
             {
-                Damage(airTime * falldamage * 2f);
+                TakeHit(new Hit(airTime * falldamage * 2f, HitKind.Fall));
             }
 
             if (!IsSourcePlaying(myAudioSource) && Time.GameTime > nextcheck)
@@ -261,13 +261,13 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
 
         prevGrounded = groundedNow;
 
-        // 12. No clamp: the last step may pass the maximum by less than one frame's worth.
+        // Regeneration. No clamp: the last step may pass the maximum by less than one frame's worth.
         if (hitpoints < maxhitpoints)
         {
             hitpoints += regen * dt;
         }
 
-        // 13 and 14.
+        // The health text and bar.
         ShowHealth();
     }
 

@@ -71,7 +71,7 @@ public sealed class playerPreferenceManagerScript : Behaviour
         return true;
     }
 
-    private static void Add(PreferenceStore store, string key, int amount) => store.SetInt(key, unchecked(store.GetInt(key) + amount));
+    private static void Add(PreferenceStore store, string key, int amount) => store.SetInt(key, Saturating.Add(store.GetInt(key), amount));
 
     private static void AddInt(string key, int amount) => Add(Runtime.Current.Prefs, key, amount);
 

@@ -125,12 +125,25 @@ public sealed partial class Runtime
         }
     }
 
+    private readonly HashSet<(Type, string)> _faultSites = new();
+
     private void Fault(Behaviour b, string where, Exception ex, int prefsMark)
     {
         Prefs.RollBack(prefsMark);
         FaultCount++;
         b.Faulted = true;
-        Log.Write(LogLevel.Error, $"{b.GetType().Name} on '{PathOf(b.SceneObject)}' failed in {where} and is disabled: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+
+        // Once per code site (the class and the call): a fault in a template's behaviour would otherwise fill
+        // the log once for every copy spawned. Later copies are still disabled, and counted.
+        if (_faultSites.Add((b.GetType(), where)))
+        {
+            Log.Write(LogLevel.Error, $"{b.GetType().Name} on '{PathOf(b.SceneObject)}' failed in {where} and is disabled: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+        else
+        {
+            Log.Write(LogLevel.Debug, $"{b.GetType().Name} on '{PathOf(b.SceneObject)}' failed in {where} as before and is disabled.");
+        }
+
         Scheduler.Cancel(b, null);
         Routines.StopAll(b);
         if (b.IsActive)

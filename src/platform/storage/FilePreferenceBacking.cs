@@ -10,8 +10,10 @@ namespace Holdline.Platform.Storage;
 /// The store as a JSON file in the profile directory. A commit writes a temporary file, flushes it to disk and
 /// renames it over the store, keeping the previous store as the backup, so a kill at any moment leaves either
 /// the old or the new file whole. One process owns the directory through an OS lock on "prefs.lock"; another
-/// copy of the game runs read-only. A file that cannot be read is moved aside under a new name, never
-/// overwritten, and the backup (or nothing) is loaded.
+/// copy of the game runs read-only. Only a regular file of a sane size is read; one that cannot be parsed is
+/// moved aside under a new name, never overwritten, and the backup (or nothing) is loaded. A store the user may
+/// not read is not damage: it stays where it is and the session runs read-only. A backup that cannot be
+/// replaced is done without, so the store itself is still saved.
 /// </summary>
 public sealed partial class FilePreferenceBacking : IPreferenceBacking
 {
@@ -20,6 +22,9 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
     public const string TempFileName = "prefs.json.tmp";
     public const string LockFileName = "prefs.lock";
 
+    /// <summary>A store larger than this is not the game's: it is set aside as damaged rather than read.</summary>
+    public const int MaxStoreBytes = 4 * 1024 * 1024;
+
     private readonly Logger _log;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _writer;
@@ -27,6 +32,7 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
     private bool _readOnly;
     private bool _disposed;
     private bool _noDirectorySync;
+    private bool _noBackup;
 
     public FilePreferenceBacking(string directory, Logger log)
     {
@@ -87,18 +93,23 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
         }
 
         var main = Read(StorePath);
-        var backup = Read(BackupPath);
         if (main.State == FileState.Good)
         {
-            if (backup.State == FileState.Broken)
-            {
-                // The next commit would unlink it: set it aside first.
-                var where = MoveAside(BackupPath, out _);
-                _log.Write(LogLevel.Warning, $"The profile's backup '{BackupPath}' could not be read ({backup.Problem}); {where}. The profile itself was loaded.");
-            }
-
+            // The backup is only for when the store fails; a good store never touches it.
             return main.Values!;
         }
+
+        if (main.State == FileState.Unreadable)
+        {
+            // Not damage: the file is the player's, only this user may not read it. Nothing may replace it.
+            _readOnly = true;
+            var fallback = Read(BackupPath);
+            _log.Write(LogLevel.Error, $"The profile file '{StorePath}' cannot be read ({main.Problem}); it is left in place and this session runs read-only, saving nothing. "
+                + (fallback.State == FileState.Good ? "The backup was loaded." : "The profile starts from the defaults."));
+            return fallback.State == FileState.Good ? fallback.Values! : new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        }
+
+        var backup = Read(BackupPath);
 
         if (main.State == FileState.Missing && backup.State == FileState.Missing)
         {
@@ -116,8 +127,14 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
         {
             FileState.Good => "; the backup was loaded.",
             FileState.Broken => $"; the backup could not be read either ({backup.Problem}; {MoveAside(BackupPath, out backupMoved)}), so the profile starts from the defaults.",
+            FileState.Unreadable => $"; the backup cannot be read either ({backup.Problem}), so the profile starts from the defaults.",
             _ => "; there is no backup, so the profile starts from the defaults.",
         };
+        if (backup.State == FileState.Unreadable)
+        {
+            // A commit would unlink a backup this user may not read; leave it be.
+            backupMoved = false;
+        }
 
         if (!_readOnly && !(mainMoved && backupMoved))
         {
@@ -163,18 +180,61 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
             temp.Flush(flushToDisk: true);
         }
 
-        if (File.Exists(StorePath))
-        {
-            // Unix: the backup becomes a hard link to the current store, then the rename replaces the store;
-            // the store's name always points at a whole file.
-            File.Replace(TempPath, StorePath, BackupPath, ignoreMetadataErrors: true);
-        }
-        else
+        if (!File.Exists(StorePath))
         {
             File.Move(TempPath, StorePath);
         }
+        else if (_noBackup || !TryReplaceKeepingBackup())
+        {
+            // The rename alone is still atomic: the store's name always points at a whole file.
+            File.Move(TempPath, StorePath, overwrite: true);
+        }
 
         SyncDirectory(Directory);
+    }
+
+    /// <summary>
+    /// Unix: the backup becomes a hard link to the current store, then the rename replaces the store. False (said
+    /// once) when the backup cannot be rotated (a folder or an immutable file in its place): saving goes on without.
+    /// </summary>
+    private bool TryReplaceKeepingBackup()
+    {
+        try
+        {
+            File.Replace(TempPath, StorePath, BackupPath, ignoreMetadataErrors: true);
+            return true;
+        }
+        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && File.Exists(TempPath) && File.Exists(StorePath) && !CanReplace(BackupPath))
+        {
+            _noBackup = true;
+            _log.Write(LogLevel.Warning, $"The profile's backup '{BackupPath}' cannot be replaced ({ex.Message}); the profile is saved without a backup from now on.");
+            return false;
+        }
+    }
+
+    /// <summary>Whether <paramref name="path"/> is free or an ordinary file this process may remove.</summary>
+    private static bool CanReplace(string path)
+    {
+        if (System.IO.Directory.Exists(path))
+        {
+            return false;
+        }
+
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+
+        try
+        {
+            // An immutable or undeletable file refuses to be opened for writing as well.
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()
@@ -197,29 +257,92 @@ public sealed partial class FilePreferenceBacking : IPreferenceBacking
         Missing,
         Good,
         Broken,
+
+        /// <summary>There, and maybe whole, but this user may not read it.</summary>
+        Unreadable,
     }
 
     private readonly record struct ReadResult(FileState State, Dictionary<string, PrefValue>? Values, string Problem);
 
     private static ReadResult Read(string path)
     {
+        // Only a regular file with content is opened: a pipe would hang the start, a device never ends.
+        FileInfo info = new(path);
+        if (info.LinkTarget is not null)
+        {
+            if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } target)
+            {
+                return System.IO.Directory.Exists(path) ? new ReadResult(FileState.Broken, null, "a link to a folder, not a file") : new ReadResult(FileState.Broken, null, "a link to nothing");
+            }
+
+            info = target;
+        }
+
+        if (!info.Exists)
+        {
+            return System.IO.Directory.Exists(path) ? new ReadResult(FileState.Broken, null, "a folder, not a file") : new ReadResult(FileState.Missing, null, "");
+        }
+
+        if (info.Length == 0)
+        {
+            return new ReadResult(FileState.Broken, null, "empty, or not a regular file");
+        }
+
+        if (info.Length > MaxStoreBytes)
+        {
+            return new ReadResult(FileState.Broken, null, $"larger than {MaxStoreBytes / (1024 * 1024)} MB");
+        }
+
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+            bytes = ReadCapped(stream);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return new ReadResult(FileState.Missing, null, "");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException ex)
+        {
+            return new ReadResult(FileState.Unreadable, null, ex.Message);
+        }
+        catch (IOException ex)
         {
             return new ReadResult(FileState.Broken, null, ex.Message);
+        }
+
+        if (bytes.Length > MaxStoreBytes)
+        {
+            return new ReadResult(FileState.Broken, null, $"larger than {MaxStoreBytes / (1024 * 1024)} MB");
         }
 
         return PrefsFile.TryParse(bytes, out var values, out var problem)
             ? new ReadResult(FileState.Good, values, "")
             : new ReadResult(FileState.Broken, null, problem);
+    }
+
+    /// <summary>At most one byte past the cap, whatever the file claims its length is.</summary>
+    private static byte[] ReadCapped(Stream stream)
+    {
+        var buffer = new byte[(int)Math.Min(Math.Max(stream.Length, 0) + 1, MaxStoreBytes + 1L)];
+        var total = 0;
+        while (total < buffer.Length)
+        {
+            var n = stream.Read(buffer, total, buffer.Length - total);
+            if (n == 0)
+            {
+                break;
+            }
+
+            total += n;
+            if (total == buffer.Length && buffer.Length <= MaxStoreBytes)
+            {
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxStoreBytes + 1));
+            }
+        }
+
+        return total == buffer.Length ? buffer : buffer.AsSpan(0, total).ToArray();
     }
 
     /// <summary>

@@ -1,15 +1,18 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Holdline.Platform.Core;
+using Microsoft.Win32.SafeHandles;
 
 namespace Holdline.Platform.Storage;
 
 /// <summary>
 /// A log sink that appends every entry as one line ("2025-06-01 14:03:22.517 +02:00 [warn] text") to
 /// "holdline.log" beside the store. When the file would pass its cap it becomes "holdline.log.1" (replacing
-/// the older one) and a new file starts. A file that cannot be written never stops the game.
+/// the older one) and a new file starts. A file that cannot be written never stops the game. The file is opened
+/// for appending by the system itself, so two copies of the game on one profile both keep their lines whole.
 /// </summary>
-public sealed class LogFile : IDisposable
+public sealed partial class LogFile : IDisposable
 {
     public const string FileName = "holdline.log";
     public const string RotatedFileName = "holdline.log.1";
@@ -19,7 +22,7 @@ public sealed class LogFile : IDisposable
     private readonly Action<LogEntry> _sink;
     private readonly long _maxBytes;
     private readonly StringBuilder _line = new(256);
-    private FileStream? _stream;
+    private AppendStream? _stream;
     private bool _failed;
 
     private LogFile(Logger log, string directory, long maxBytes)
@@ -59,9 +62,7 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    private FileStream OpenStream() =>
-        // Shared so a second copy of the game (read-only on the same profile) can log too.
-        new(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+    private AppendStream OpenStream() => AppendStream.Open(Path);
 
     private void Write(LogEntry entry)
     {
@@ -85,7 +86,6 @@ public sealed class LogFile : IDisposable
             }
 
             _stream.Write(bytes);
-            _stream.Flush();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -139,5 +139,80 @@ public sealed class LogFile : IDisposable
         _log.RemoveSink(_sink);
         _stream?.Dispose();
         _stream = null;
+    }
+
+    /// <summary>
+    /// A file every write of which lands at its end, as one system call: on Unix an O_APPEND descriptor and
+    /// write(2), so lines from two processes never overwrite each other; elsewhere an append-only share.
+    /// </summary>
+    private sealed partial class AppendStream : IDisposable
+    {
+        private readonly SafeFileHandle? _handle;
+        private readonly FileStream? _stream;
+
+        private AppendStream(SafeFileHandle? handle, FileStream? stream)
+        {
+            _handle = handle;
+            _stream = stream;
+        }
+
+        public long Length => _handle is not null ? RandomAccess.GetLength(_handle) : _stream!.Length;
+
+        public static AppendStream Open(string path)
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                // Shared so a second copy of the game (read-only on the same profile) can log too.
+                return new AppendStream(null, new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None));
+            }
+
+            // Created here first, so open(2) needs no mode argument (it is variadic, which a plain import cannot pass safely).
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None))
+            {
+            }
+
+            var flags = 0x1 /* O_WRONLY */ | (OperatingSystem.IsMacOS() ? 0x8 | 0x1000000 : 0x400 | 0x80000) /* O_APPEND | O_CLOEXEC */;
+            var fd = OpenFile(path, flags);
+            if (fd < 0)
+            {
+                throw new IOException($"open failed (errno {Marshal.GetLastPInvokeError().ToString(CultureInfo.InvariantCulture)})");
+            }
+
+            return new AppendStream(new SafeFileHandle(fd, ownsHandle: true), null);
+        }
+
+        public void Write(byte[] bytes)
+        {
+            if (_stream is not null)
+            {
+                _stream.Write(bytes);
+                _stream.Flush();
+                return;
+            }
+
+            var done = 0;
+            while (done < bytes.Length)
+            {
+                var n = WriteFile(_handle!, bytes.AsSpan(done), bytes.Length - done);
+                if (n < 0)
+                {
+                    throw new IOException($"write failed (errno {Marshal.GetLastPInvokeError().ToString(CultureInfo.InvariantCulture)})");
+                }
+
+                done += (int)n;
+            }
+        }
+
+        public void Dispose()
+        {
+            _handle?.Dispose();
+            _stream?.Dispose();
+        }
+
+        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+        private static partial int OpenFile(string path, int flags);
+
+        [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+        private static partial nint WriteFile(SafeFileHandle fd, ReadOnlySpan<byte> buffer, nint count);
     }
 }

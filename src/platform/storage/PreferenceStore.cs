@@ -42,6 +42,9 @@ public sealed class PreferenceStore : IDisposable
     private readonly IPreferenceBacking? _backing;
     private readonly List<(string Key, PrefValue? Old)> _journal = new();
 
+    private int _retryWait;
+    private int _retryIn;
+
     public PreferenceStore(IPreferenceBacking? backing = null)
     {
         _backing = backing;
@@ -61,6 +64,9 @@ public sealed class PreferenceStore : IDisposable
     public IReadOnlyDictionary<string, PrefValue> Values => _values;
 
     public int CommitCount { get; private set; }
+
+    /// <summary>The longest wait, in commits (frames), between tries after saving failed.</summary>
+    public const int MaxRetryWait = 512;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -141,21 +147,39 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
+        if (_retryIn > 0)
+        {
+            // Backing off after a failed save: the values wait in memory, and no frame flushes the disk in vain.
+            _retryIn--;
+            _unsaved = true;
+            return;
+        }
+
         try
         {
             _backing.Save(_values);
             CommitCount++;
+            _retryWait = 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Keep the values in memory and try again next frame (a full disk may clear).
+            // Keep the values in memory and try again later, waiting twice as many commits each time (a full
+            // disk may clear).
             _unsaved = true;
+            SaveFailures++;
+            _retryWait = Math.Clamp(_retryWait * 2, 1, MaxRetryWait);
+            _retryIn = _retryWait;
             Log.Once("prefs-save-failed", LogLevel.Error, $"The profile could not be saved ({ex.Message}); progress is kept in memory and saving is retried.");
         }
     }
 
+    /// <summary>Saves that failed this session (each waits longer before the next try).</summary>
+    public int SaveFailures { get; private set; }
+
     public void Dispose()
     {
+        // The last chance to save: no back-off holds it.
+        _retryIn = 0;
         Commit();
         _backing?.Dispose();
     }
@@ -167,6 +191,9 @@ public static class Prefs
     private static PreferenceStore Store => Runtime.Current.Prefs;
 
     public static bool HasKey(string key) => Store.HasKey(key);
+
+    /// <summary>Whether this session saves nothing (another copy owns the profile, or it cannot be written).</summary>
+    public static bool IsReadOnly => Store.IsReadOnly;
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 

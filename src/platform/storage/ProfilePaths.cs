@@ -11,6 +11,54 @@ public static class ProfilePaths
         string.IsNullOrWhiteSpace(directoryOverride) ? DefaultDirectory() : Path.GetFullPath(directoryOverride);
 
     /// <summary>
+    /// Whether a folder the user named for the profile can hold it: a folder (made if missing) this process can
+    /// write in. A blank name is refused rather than taken as the platform's folder (it would be the real
+    /// profile), and so are a file and a folder that takes no files. <paramref name="problem"/> says why, in one line.
+    /// </summary>
+    public static bool CheckOverride(string directory, out string problem)
+    {
+        if (string.IsNullOrWhiteSpace(directory))
+        {
+            problem = "--profile-dir needs a folder; an empty name would use the real profile";
+            return false;
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(directory);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = $"--profile-dir \"{directory}\" is not a usable path ({ex.Message})";
+            return false;
+        }
+
+        if (File.Exists(full))
+        {
+            problem = $"--profile-dir \"{directory}\" is a file, not a folder";
+            return false;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, ".holdline-write-test-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"--profile-dir \"{directory}\" cannot be written ({ex.Message})";
+            return false;
+        }
+
+        problem = "";
+        return true;
+    }
+
+    /// <summary>
     /// $XDG_DATA_HOME (else ~/.local/share) on Linux, %LOCALAPPDATA% on Windows,
     /// ~/Library/Application Support on macOS; a "Holdline" folder under it.
     /// </summary>

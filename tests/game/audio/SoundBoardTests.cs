@@ -1,4 +1,5 @@
 using Holdline.Game.Audio;
+using Holdline.Platform.Animation;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Tests.Support;
@@ -191,7 +192,12 @@ public class SoundBoardTests
         b.Music.Play();
         b.T.Step(10);
 
-        new PlaySoundScript { soundClip = Clip("step") }.OnStateEnter(b.Music.SceneObject);
+        // Attached to a state of the animator on the source's object: entering the state plays it.
+        var animator = b.Music.SceneObject.Add(new Animator());
+        animator.AddState("Idle", 1f, loop: true);
+        animator.AddState("Step", 0.5f).AddBehaviour(new PlaySoundScript { soundClip = Clip("step") });
+        b.T.Step();
+        animator.Play("Step");
 
         Assert.Equal("step", b.Music.Clip!.Name);
         Assert.True(b.Music.IsPlaying);

@@ -1,3 +1,4 @@
+using Holdline.Game.Content.Levels;
 using Holdline.Game.Mission;
 using Holdline.Game.Player;
 using Holdline.Game.Profile;
@@ -87,8 +88,8 @@ public class AutoPlayerTests
             Assert.Equal(GameManager.instance!.LevelMg!.TotalNumberOfEnemies, player.Kills);
             Assert.Equal(WinReward.For(player.Kills, player.HeadShots).TotalCoins, player.CoinsPaid);
 
-            // It was the highest unlocked level, so the win opens the next one.
-            Assert.Equal(level, t.Prefs.GetInt(ProfileKeys.UnlockedLevels));
+            // It was the highest unlocked level, so the win opens the next one; after the last there is none.
+            Assert.Equal(Math.Min(level, CampaignLevels.All.Count - 1), t.Prefs.GetInt(ProfileKeys.UnlockedLevels));
             Assert.Equal(0, t.Runtime.FaultCount);
             return;
         }

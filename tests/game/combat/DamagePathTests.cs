@@ -2,6 +2,7 @@ using Holdline.Platform.Combat;
 using System.Numerics;
 using Holdline.Game.Combat;
 using Holdline.Game.Content;
+using Holdline.Game.Content.Player;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.CreatureAi;
@@ -35,6 +36,7 @@ public class DamagePathTests
         SquadHitBox,
         Creature,
         FirstPersonPlayer,
+        CampaignPlayer,
         Prop,
         Barrel,
         Mine,
@@ -102,14 +104,19 @@ public class DamagePathTests
     {
         using var f = new CombatFixture(mission: false);
 
-        // The mine is caught first and goes off inside the outer blast; its own small blast reaches nobody.
-        var mine = new SceneObject("Mine", new Vector3(0f, 0f, 0.5f));
-        mine.Add(new BoxCollider { Size = new Vector3(0.3f, 0.1f, 0.3f) });
-        var m = mine.Add(new Mine { Radius = 0.4f, Damage = 10f });
-        f.T.Spawn(mine);
+        // The mine sits among the enemies and goes off inside the outer blast; its own small blast reaches nobody.
         var enemies = new List<CharacterDamage>();
+        Mine? m = null;
         for (var i = 0; i < 6; i++)
         {
+            if (i == 3)
+            {
+                var mine = new SceneObject("Mine", new Vector3(0f, 0f, 0.5f));
+                mine.Add(new BoxCollider { Size = new Vector3(0.3f, 0.1f, 0.3f) });
+                m = mine.Add(new Mine { Radius = 0.4f, Damage = 10f });
+                f.T.Spawn(mine);
+            }
+
             var angle = i * MathF.Tau / 6f;
             var root = new SceneObject("Enemy" + i, new Vector3(MathF.Cos(angle) * 3f, 0f, MathF.Sin(angle) * 3f)) { Layer = Layers.Enemies };
             root.Add(new SphereCollider { Radius = 0.3f });
@@ -134,7 +141,7 @@ public class DamagePathTests
             Blast.Detonate(Vector3.Zero, 7f, 200f, 0f, LayerMask.All, null);
         }
 
-        Assert.True(m.Exploded);
+        Assert.True(m!.Exploded);
         Assert.All(enemies, e => Assert.True(e.hitPoints < 1000f, $"{e.Name} was not hurt"));
     }
 
@@ -194,6 +201,12 @@ public class DamagePathTests
                 var p = Solid(f, "FpsPlayer", Layers.Player);
                 var health = p.Add(new FpsPlayerHealth { hitPoints = 1000f, maximumHitPoints = 1000f });
                 return (p, () => 1000f - health.hitPoints);
+            case Receiver.CampaignPlayer:
+                var rig = PlayerRig.Build(new EffectTemplates(), TargetFeet);
+                rig.Controller.hitpoints = rig.Controller.maxhitpoints = 1000f;
+                rig.Controller.regen = 0f;
+                f.T.Spawn(rig.Root);
+                return (rig.Root, () => 1000f - rig.Controller.hitpoints);
             case Receiver.Prop:
                 var prop = Solid(f, "Crate", Layers.Default).Add(new BreakableProp { HitPoints = 1000f });
                 return (prop.SceneObject, () => 1000f - prop.HitPoints);

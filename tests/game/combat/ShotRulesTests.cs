@@ -138,8 +138,9 @@ public class ShotRulesTests
     [InlineData(true, Layers.BlastEnemies, true)]
     [InlineData(true, Layers.Enemies, true)]
     [InlineData(true, Layers.Default, false)]
-    [InlineData(false, Layers.Player, true)]
-    [InlineData(false, Layers.Enemies, false)]
+    [InlineData(false, Layers.Player, false)]
+    [InlineData(false, Layers.Enemies, true)]
+    [InlineData(false, Layers.BlastEnemies, true)]
     public void The_aim_test_switches_the_on_enemy_look_and_auto_fire(bool autoFire, int layer, bool onEnemy)
     {
         using var f = new CombatFixture();

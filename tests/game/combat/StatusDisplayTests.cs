@@ -163,6 +163,22 @@ public class StatusDisplayTests
     }
 
     [Fact]
+    public void Showing_the_headshot_marker_again_does_not_put_off_the_first_hide()
+    {
+        using var f = new CombatFixture(mission: false);
+        var marker = new SceneObject("Marker");
+        marker.Add(new Headshooteffect());
+        f.T.Spawn(marker);
+        f.Advance(0.5f);
+        marker.SetActive(false);
+        f.Advance(0.5f);
+        marker.SetActive(true);
+
+        f.Advance(0.35f);
+        Assert.False(marker.ActiveSelf);
+    }
+
+    [Fact]
     public void Floating_text_moves_by_its_offset_and_a_bounded_random_amount_then_goes()
     {
         using var f = new CombatFixture(mission: false);

@@ -33,18 +33,18 @@ public class MissionControllerTests
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(-1)]
-    public void StoredLevelOutsideTheContainerFallsBackToLevelZero(int stored)
+    [InlineData(7, 1, "past the campaign's last (1); playing and storing the last level")]
+    [InlineData(-1, 0, "level -1 is not in the level container (2 levels); playing level 0")]
+    public void StoredLevelOutsideTheContainerPlaysALevelItHas(int stored, int played, string line)
     {
         using var m = new MissionFixture([Waves(1), Waves(2)]);
         m.Prefs.SetInt("CurrentLevel", stored);
         m.Load();
 
-        Assert.Equal(0, m.Game.levelNo);
-        Assert.True(m.Game.LevelContainer!.GetChild(0).ActiveSelf);
-        Assert.Equal("LEVEL: 1", m.Game.levelnotext!.Value);
-        Assert.True(m.Log.Contains($"level {stored} is not in the level container (2 levels); playing level 0"));
+        Assert.Equal(played, m.Game.levelNo);
+        Assert.True(m.Game.LevelContainer!.GetChild(played).ActiveSelf);
+        Assert.Equal("LEVEL: " + (played + 1), m.Game.levelnotext!.Value);
+        Assert.True(m.Log.Contains(line));
     }
 
     [Fact]
@@ -75,7 +75,8 @@ public class MissionControllerTests
     [InlineData("Arena", 0, 4, 4, 4)]
     public void OnlyWinningTheHighestLevelOfTheCampaignUnlocksTheNext(string scene, int mode, int current, int unlocked, int after)
     {
-        using var m = new MissionFixture([Waves(1)], sceneName: scene);
+        // Levels enough that the one after the fifth exists.
+        using var m = new MissionFixture([.. Enumerable.Repeat(Waves(1), 8)], sceneName: scene);
         m.Prefs.SetInt("ModeSelection", mode);
         m.Load();
         m.Prefs.SetInt("CurrentLevel", current);

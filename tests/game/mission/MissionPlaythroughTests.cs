@@ -12,7 +12,8 @@ public class MissionPlaythroughTests
     [Fact]
     public void WonMissionPaysUnlocksShowsTheDialogAndFreezesTime()
     {
-        using var m = new MissionFixture([new([4, 4, 4], SpawnTime: 0.5f) { TotalEnemies = 99 }]);
+        // A second level, so the win has one to unlock.
+        using var m = new MissionFixture([new([4, 4, 4], SpawnTime: 0.5f) { TotalEnemies = 99 }, new([1])]);
         m.Load();
         m.KillUntil(11);
         m.Game.headshootcount = 3;
@@ -67,7 +68,7 @@ public class MissionPlaythroughTests
     [Fact]
     public void KillTotalAndLastWaveTogetherRunTheWinSequenceOnce()
     {
-        using var m = new MissionFixture([new([2], SpawnTime: 0.5f)]);
+        using var m = new MissionFixture([new([2], SpawnTime: 0.5f), new([1])]);
         m.Load();
         m.KillUntil(2);
 

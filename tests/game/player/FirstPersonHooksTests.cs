@@ -93,7 +93,7 @@ public class FirstPersonHooksTests
     }
 
     [Fact]
-    public void DamageMovesTheMissionBarOnlyWhileAliveAndHealingBelowOneDoesNothing()
+    public void DamageMovesTheMissionBarOnlyWhileAliveHealingBelowOneDoesNothingAndAHealToTheMaximumFillsIt()
     {
         using var m = new MissionFixture();
         m.Load();
@@ -113,8 +113,9 @@ public class FirstPersonHooksTests
         Assert.Equal(0.5f, rig.Health.hitPoints);
 
         rig.Health.hitPoints = 140f;
-        rig.Health.HealPlayer(50f);
+        rig.Health.HealPlayer(30f);
         Assert.Equal(rig.Health.maximumHitPoints, rig.Health.hitPoints);
+        Assert.Equal(1f, bar.FillAmount, 4);
         rig.Health.HealPlayer(-10f);
         Assert.Equal(rig.Health.maximumHitPoints - 10f, rig.Health.hitPoints);
     }

@@ -105,14 +105,25 @@ public class ProfileStoreTests
         Assert.Equal(0.6f, t.Prefs.GetFloat("MusicSensitivity"));
     }
 
-    [Fact]
-    public void AdditionsWrapLikeThirtyTwoBitIntegers()
+    [Theory]
+    [InlineData("bomb", int.MaxValue, 1, int.MaxValue)]
+    [InlineData("totalGolds", int.MaxValue - 10, 500, int.MaxValue)]
+    [InlineData("totalHealth", int.MinValue, -1, int.MinValue)]
+    [InlineData("totalGolds", 5, -10, -5)]
+    public void AdditionsToTheGoodsHoldAtTheEndsOfTheThirtyTwoBitRange(string key, int start, int add, int expected)
     {
         using var t = new TestRuntime();
-        t.Prefs.SetInt("bomb", int.MaxValue);
         t.Prefs.SetInt("totalGolds", 1);
-        Store(t).SetTotalBomb(1);
-        Assert.Equal(int.MinValue, t.Prefs.GetInt("bomb"));
+        t.Prefs.SetInt(key, start);
+        var p = Store(t);
+        Action<int> grant = key switch
+        {
+            "bomb" => p.SetTotalBomb,
+            "totalHealth" => p.SettotalHealth,
+            _ => p.SetTotalGolds,
+        };
+        grant(add);
+        Assert.Equal(expected, t.Prefs.GetInt(key));
     }
 
     [Fact]

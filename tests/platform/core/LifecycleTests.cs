@@ -151,6 +151,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AFaultIsLoggedOncePerCodeSiteNotOncePerCopy()
+    {
+        using var t = new TestRuntime(rethrow: false);
+        var throwers = new List<Thrower>();
+        for (var i = 0; i < 5; i++)
+        {
+            var thrower = new Thrower();
+            throwers.Add(thrower);
+            t.Spawn("copy" + i, thrower);
+        }
+
+        t.Step(3);
+        Assert.All(throwers, b => Assert.Equal(1, b.Updates));
+        Assert.Equal(5, t.Runtime.FaultCount);
+        Assert.Single(t.Log.Recent, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void DestroyedInstanceReadsAsEmpty()
     {
         using var t = new TestRuntime();

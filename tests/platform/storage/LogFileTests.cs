@@ -31,6 +31,28 @@ public class LogFileTests
     }
 
     [Fact]
+    public void TwoCopiesOnOneProfileKeepEveryLineWhole()
+    {
+        using var dir = new TempDirectory();
+        var first = new Logger();
+        var second = new Logger();
+        using (LogFile.Attach(first, dir.Path))
+        using (LogFile.Attach(second, dir.Path))
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                first.Write(LogLevel.Info, $"first {i:D3}");
+                second.Write(LogLevel.Info, $"second {i:D3}");
+            }
+        }
+
+        var lines = File.ReadAllLines(dir.File(LogFile.FileName));
+        Assert.Equal(200, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"\[info\] (first|second) \d{3}$", l));
+        Assert.Equal(100, lines.Count(l => l.Contains("] second ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AFullFileRotatesToTheNumberedOne()
     {
         using var dir = new TempDirectory();

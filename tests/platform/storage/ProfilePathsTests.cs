@@ -1,4 +1,5 @@
 using Holdline.Platform.Storage;
+using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Platform.Storage;
 
@@ -25,5 +26,30 @@ public class ProfilePathsTests
         Assert.Equal(Path.GetFullPath("some/profile"), ProfilePaths.Resolve("some/profile"));
         Assert.Equal(ProfilePaths.DefaultDirectory(), ProfilePaths.Resolve(null));
         Assert.EndsWith(ProfilePaths.GameFolder, ProfilePaths.DefaultDirectory(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("", "needs a folder")]
+    [InlineData("   ", "needs a folder")]
+    [InlineData("a-file", "is a file")]
+    [InlineData("a-file/profile", "cannot be written")]
+    [InlineData("fresh/profile", null)]
+    public void ANamedProfileFolderMustBeOneTheGameCanSaveIn(string name, string? problem)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("a-file"), "");
+        var path = name.Trim().Length == 0 ? name : dir.File(name);
+
+        Assert.Equal(problem is null, ProfilePaths.CheckOverride(path, out var said));
+        if (problem is null)
+        {
+            Assert.True(Directory.Exists(path));
+            Assert.Empty(Directory.GetFileSystemEntries(path));
+        }
+        else
+        {
+            Assert.Contains(problem, said, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', said);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Holdline.Game.Audio;
 using System.Numerics;
 using Holdline.Game.Combat;
 using Holdline.Game.Content.Mission;
@@ -58,7 +59,7 @@ public static class EnemyRoster
     {
         var root = new SceneObject(name) { Layer = Layers.Enemies, Tag = "NPCs" };
         root.Add(new NavAgent { Speed = 3.6f, Radius = 0.45f });
-        root.Add(new Animator());
+        var animator = root.Add(new Animator());
         root.Add(new AudioSource { SpatialBlend = 1f, MaxDistance = 120f });
         var ai = root.Add(new NpcAi
         {
@@ -95,7 +96,12 @@ public static class EnemyRoster
             Location(limb, ai, 0.6f, "NPCs");
         }
 
-        root.Add(new HitFlinch { model = parts.Model });
+        // The hit reaction: the "hit" trigger of the enemy's damage enters "Hit", which rocks the figure and cries out.
+        var flinch = root.Add(new HitFlinch { model = parts.Model });
+        animator.AddState("Idle", 1f, loop: true);
+        animator.AddState("Hit", 0.4f).AddBehaviour(flinch).AddBehaviour(new PlaySoundScript { soundClip = MissionClips.EnemyHurt() });
+        animator.AddTransition(null, "Hit").WhenTrigger("hit");
+        animator.AddTransition("Hit", "Idle").AfterExitTime();
         var bar = root.AddChild("HealthBar");
         var fill = bar.Add(new HealthBar3D { Offset = new Vector3(0f, 2.25f * look.Scale, 0f), Width = 0.9f, Height = 0.1f });
         bar.SetActive(false);

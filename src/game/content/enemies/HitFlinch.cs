@@ -8,15 +8,14 @@ namespace Holdline.Game.Content.Enemies;
 
 /// <summary>
 /// The visible hit reaction of a figure without animation clips: the model rocks back for a moment when the
-/// animator's "hit" trigger fires (a first-person NPC) or its squad health takes a hit.
+/// animation state it is attached to is entered (a first-person NPC's "Hit") or its squad health takes a hit.
 /// </summary>
-public sealed class HitFlinch : Behaviour
+public sealed class HitFlinch : Behaviour, IAnimatorStateBehaviour
 {
     public SceneObject? model;
     public float angle = 14f;
     public float duration = 0.25f;
 
-    private Animator? _animator;
     private SquadHealth? _squad;
     private CharacterDamage? _damage;
     private int _hits;
@@ -25,7 +24,6 @@ public sealed class HitFlinch : Behaviour
 
     protected override void OnCreate()
     {
-        _animator = Get<Animator>();
         _squad = Get<SquadHealth>();
         _damage = Get<CharacterDamage>();
         if (model is not null)
@@ -42,16 +40,14 @@ public sealed class HitFlinch : Behaviour
             return;
         }
 
-        var struck = _animator.Live()?.ConsumeTrigger("hit") == true;
         if (_squad is not null && _squad.HitCount != _hits)
         {
-            struck |= _squad.HitCount > _hits;
-            _hits = _squad.HitCount;
-        }
+            if (_squad.HitCount > _hits)
+            {
+                _left = duration;
+            }
 
-        if (struck)
-        {
-            _left = duration;
+            _hits = _squad.HitCount;
         }
 
         if (_left <= 0f)
@@ -63,5 +59,13 @@ public sealed class HitFlinch : Behaviour
         var t = _left / duration;
         var lean = MathF.Sin(t * MathF.PI) * angle;
         m.Transform.LocalRotation = _rest * MathX.FromEulerDegrees(-lean, 0f, 0f);
+    }
+
+    public void OnStateEnter(Animator animator, AnimatorState state)
+    {
+        if (_damage is not { hitPoints: <= 0f })
+        {
+            _left = duration;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Holdline.Platform.Ui;
 using System.Numerics;
 using Holdline.Game.Audio;
 using Holdline.Game.Content.Mission;
@@ -41,6 +42,7 @@ public sealed class MainMenuScene : SceneDefinition
         MenuStyle.Overlay(canvas, "Shade", new Color(0.03f, 0.04f, 0.06f, 0.55f));
         var context = new MenuContext(scene, menu, canvas, click);
         MenuHeader.Build(canvas);
+        MenuStyle.Label(canvas, "ReadOnlyNotice", ReadOnlyNotice.Message, new Vector2(0.5f, 1f), new Vector2(0f, -108f), 20f, TextAlign.Center, MenuStyle.Accent).SceneObject.Add(new ReadOnlyNotice());
 
         var teamDeathmatch = ArenaPanel.Build(context);
         menu.Mainmenu = MainPanel.Build(context, teamDeathmatch);

@@ -55,6 +55,9 @@ public static class MissionClips
 
     public static AudioClip PlayerDead() => From(ClipNames.PlayerDead, "player_dead", 1.5f);
 
+    /// <summary>An enemy's cry when hit: one of the deeper hurt voices.</summary>
+    public static AudioClip EnemyHurt() => From(ClipNames.Hurt, "enemy_hurt", 0.4f, 4);
+
     public static AudioClip Die(int variant) => From(ClipNames.Die, "die_" + variant, 0.8f, variant);
 
     public static AudioClip Medic() => From(ClipNames.Medic, "medic", 0.5f);

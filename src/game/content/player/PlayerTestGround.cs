@@ -12,13 +12,17 @@ namespace Holdline.Game.Content.Player;
 /// <summary>
 /// A plain walled ground to play the player on: concrete walls and cover, wooden crates (some loose, so shots
 /// push them), metal barrels, a glass pane and a water trough for the impacts, a tower with a ladder, a fire
-/// pit that hurts, and a health kit, a grenade, a weapon and ammunition to pick up. The player starts near
-/// (0, 0, 6) facing −Z; the enemies come from the far side.
+/// pit that hurts, and a health kit, a grenade, a weapon and ammunition to pick up (<see cref="PickupTemplates"/>).
+/// A level on it starts the player inside the south wall facing −Z (<see cref="LevelPlan"/>); the enemies come
+/// from the far side.
 /// </summary>
 public static class PlayerTestGround
 {
     public const float HalfSize = 22f;
     public const float WallHeight = 3f;
+
+    /// <summary>A level's plan on this ground: the start inside the south wall, facing north, the waves beyond.</summary>
+    public static readonly Levels.LevelPlan LevelPlan = Levels.LevelPlan.Default with { Start = new Vector2(0f, HalfSize - 2f) };
 
     public static readonly Color Concrete = new(0.62f, 0.61f, 0.57f);
     public static readonly Color Wall = new(0.74f, 0.69f, 0.6f);
@@ -72,39 +76,11 @@ public static class PlayerTestGround
         Tower(parent, new Vector3(-13f, 0f, 6f));
         FirePit(parent, new Vector3(12f, 0f, 8f));
 
-        Place(parent, BuildHealthKit(effects), new Vector3(3f, 0f, 3.5f));
-        Place(parent, BuildGrenade(effects), new Vector3(-3f, 0f, 3.5f));
-        Place(parent, BuildWeaponPickup(effects), new Vector3(6f, 0f, 4f));
-        Place(parent, BuildAmmo(effects), new Vector3(-6f, 0f, 5f));
+        Place(parent, PickupTemplates.BuildHealthKit(effects), new Vector3(3f, 0f, 3.5f));
+        Place(parent, PickupTemplates.BuildGrenade(effects), new Vector3(-3f, 0f, 3.5f));
+        Place(parent, PickupTemplates.BuildShotgun(effects), new Vector3(6f, 0f, 4f));
+        Place(parent, PickupTemplates.BuildCarbineRounds(effects), new Vector3(-6f, 0f, 5f));
     }
-
-    /// <summary>A health kit on the copy's origin.</summary>
-    public static Template HealthKit(EffectTemplates effects) => new("HealthKitPickup", () => BuildHealthKit(effects));
-
-    private static SceneObject BuildHealthKit(EffectTemplates effects) =>
-        Pickup("HealthKitPickup", new Color(0.95f, 0.95f, 0.95f), new Vector3(0.5f, 0.3f, 0.35f))
-            .With(new AddHealth { pickupEffect = effects.Sparkle, pickupSound = PlayerClips.Get(ClipNames.Medic, 0.4f) });
-
-    /// <summary>A grenade on the copy's origin.</summary>
-    public static Template Grenade(EffectTemplates effects) => new("GrenadePickup", () => BuildGrenade(effects));
-
-    private static SceneObject BuildGrenade(EffectTemplates effects) =>
-        Pickup("GrenadePickup", new Color(0.25f, 0.35f, 0.2f), new Vector3(0.25f, 0.3f, 0.25f))
-            .With(new AddBomb { pickupEffect = effects.Sparkle, pickupSound = PlayerClips.Get(ClipNames.Coin, 0.3f) });
-
-    /// <summary>A shotgun (slot 5) on the copy's origin.</summary>
-    public static Template WeaponPickup(EffectTemplates effects) => new("ShotgunPickup", () => BuildWeaponPickup(effects));
-
-    private static SceneObject BuildWeaponPickup(EffectTemplates effects) =>
-        Pickup("ShotgunPickup", new Color(0.2f, 0.2f, 0.22f), new Vector3(0.9f, 0.16f, 0.2f))
-            .With(new SelectedWeaponPickup { weaponNumber = 5, pickupEffect = effects.Sparkle, pickupSound = PlayerClips.Get(ClipNames.WeaponSwitch, 0.3f) });
-
-    /// <summary>Rounds for the carbine (slot 2) on the copy's origin.</summary>
-    public static Template Ammo(EffectTemplates effects) => new("AmmoPickup", () => BuildAmmo(effects));
-
-    private static SceneObject BuildAmmo(EffectTemplates effects) =>
-        Pickup("AmmoPickup", new Color(0.4f, 0.42f, 0.22f), new Vector3(0.5f, 0.3f, 0.3f))
-            .With(new AmmoPickup { weaponNumber = 2, amountAmmo = 36, pickupEffect = effects.Sparkle, pickupSound = PlayerClips.Get(ClipNames.WeaponSwitch, 0.3f) });
 
     private static SceneObject Solid(SceneObject parent, string name, Vector3 position, Vector3 size, Color color, string tag, float yaw = 0f)
     {
@@ -199,33 +175,9 @@ public static class PlayerTestGround
         zone.Add(new HurtZone { damage = 60f, interval = 0.5f });
     }
 
-    private static SceneObject Pickup(string name, Color color, Vector3 size)
-    {
-        // The pickup stands on its origin: the volume and the model float at waist height above it.
-        var lift = new Vector3(0f, 0.6f, 0f);
-        var o = new SceneObject(name) { Layer = Layers.IgnoreRaycast };
-        o.Add(new BoxCollider { Center = lift, Size = new Vector3(1.2f, 1.2f, 1.2f), IsTrigger = true });
-        o.Add(new AudioSource());
-        var model = o.AddChild("Model", lift);
-        model.Add(new PickupSpin());
-        var mesh = model.AddChild("Mesh");
-        mesh.Transform.LocalScale = size;
-        mesh.Add(new MeshRenderer(PrimitiveType.Box, color));
-        var glow = model.AddChild("Glow", new Vector3(0f, -0.55f, 0f));
-        glow.Transform.LocalScale = new Vector3(0.9f, 0.02f, 0.9f);
-        glow.Add(new MeshRenderer(PrimitiveType.Cylinder, new Color(1f, 0.85f, 0.35f, 0.5f)) { Unlit = true });
-        return o;
-    }
-
     private static void Place(SceneObject parent, SceneObject pickup, Vector3 feet)
     {
         parent.AddChild(pickup);
         pickup.Transform.LocalPosition = feet;
-    }
-
-    private static SceneObject With(this SceneObject o, Behaviour behaviour)
-    {
-        o.Add(behaviour);
-        return o;
     }
 }

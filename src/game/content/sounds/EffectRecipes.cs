@@ -7,10 +7,22 @@ namespace Holdline.Game.Content.Sounds;
 /// <summary>The game's sound effects as synthesis recipes: gunfire, handling, movement, voices, blasts, interface.</summary>
 internal static class EffectRecipes
 {
+    private const int R = SampleRate;
+
     public static void AddTo(List<ClipRecipe> list)
     {
-        const int R = SampleRate;
+        AddGunfire(list);
+        AddHandling(list);
+        AddMovement(list);
+        AddVoices(list);
+        AddBlasts(list);
+        AddInterface(list);
+        AddRewards(list);
+    }
 
+    /// <summary>Gunfire: every gun's report, the enemies' and the empty click.</summary>
+    private static void AddGunfire(List<ClipRecipe> list)
+    {
         // Gunfire: a bright crack, a noise body whose colour falls, a low thump and a duller tail.
         list.Add(new(ClipNames.GunPistol, R, (g, r) => Gunshot(g, r, new Gun(Length: 0.55f, BodyCut: 3800f, BodyDecay: 0.045f, ThumpHz: 160f, ThumpDecay: 0.045f, TailDecay: 0.14f, TailGain: 0.35f, Drive: 1.6f))));
         list.Add(new(ClipNames.GunRifle, R, (g, r) => Gunshot(g, r, new Gun(Length: 0.8f, BodyCut: 5200f, BodyDecay: 0.065f, ThumpHz: 125f, ThumpDecay: 0.07f, TailDecay: 0.28f, TailGain: 0.45f, Drive: 2f, Crack: 1f))));
@@ -28,7 +40,11 @@ internal static class EffectRecipes
             Metal(b, r, 0.006f, 2100f, 0.012f, 0.25f);
             return Finish(b, r, 0.6f);
         }));
+    }
 
+    /// <summary>Weapon handling: reloads, the switch and the sights.</summary>
+    private static void AddHandling(List<ClipRecipe> list)
+    {
         // Handling: clicks, slides and clunks placed in time.
         list.Add(new(ClipNames.ReloadPistol, R, (g, r) =>
         {
@@ -96,7 +112,11 @@ internal static class EffectRecipes
             Clack(b, r, g, 0.12f, 0.45f, 2800f);
             return Finish(b, r, 0.6f);
         }));
+    }
 
+    /// <summary>Movement: steps and their loops, jumping and landing.</summary>
+    private static void AddMovement(List<ClipRecipe> list)
+    {
         // Movement.
         for (var i = 1; i <= 4; i++)
         {
@@ -144,7 +164,11 @@ internal static class EffectRecipes
             Metal(b, r, 0.02f, 1900f, 0.02f, 0.08f);
             return Finish(b, r, 0.85f);
         }));
+    }
 
+    /// <summary>Voices: hurt grunts, death cries, radio chatter.</summary>
+    private static void AddVoices(List<ClipRecipe> list)
+    {
         // Voices: hurt grunts, death cries, radio chatter.
         Vowel[] hurtStart = [Vowel.Uh, Vowel.A, Vowel.E, Vowel.Uh, Vowel.A];
         Vowel[] hurtEnd = [Vowel.O, Vowel.Uh, Vowel.Uh, Vowel.U, Vowel.O];
@@ -189,12 +213,20 @@ internal static class EffectRecipes
             var b = RadioChatter(g, r, 3, emphatic: true);
             return b;
         }));
+    }
 
+    /// <summary>Blasts: the explosions.</summary>
+    private static void AddBlasts(List<ClipRecipe> list)
+    {
         // Blasts: a crack, a noise body closing down, a long rumble and falling debris.
         list.Add(new(ClipNames.Variant(ClipNames.Explosion, 1), R, (g, r) => Explosion(g, r, 2.8f, 1f)));
         list.Add(new(ClipNames.Variant(ClipNames.Explosion, 2), R, (g, r) => Explosion(g, r, 3.2f, 1.15f)));
         list.Add(new(ClipNames.Variant(ClipNames.Explosion, 3), R, (g, r) => Explosion(g, r, 2f, 0.8f)));
+    }
 
+    /// <summary>The interface: clicks, confirmations and ticks.</summary>
+    private static void AddInterface(List<ClipRecipe> list)
+    {
         // Interface.
         float[] clickPitch = [1800f, 1400f, 2300f];
         for (var i = 1; i <= 3; i++)
@@ -262,7 +294,11 @@ internal static class EffectRecipes
             Clack(b, r, g, 0.2f, 0.4f, 2600f);
             return Finish(b, r, 0.6f);
         }));
+    }
 
+    /// <summary>Rewards and pickups, and the stings.</summary>
+    private static void AddRewards(List<ClipRecipe> list)
+    {
         // Rewards and pickups.
         list.Add(new(ClipNames.Coin, R, (_, r) =>
         {
