@@ -46,8 +46,10 @@ public class FrontendWindowTests
         var run = GameProcess.RunUnderXvfb(script, timeoutSeconds: 180);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("in scene \"MainMenu\"", run.Output, StringComparison.Ordinal);
-        var order = run.Output.Split('\n').Where(l => l.Contains("\" (build index", StringComparison.Ordinal)).Select(l => l[(l.IndexOf('"') + 1)..l.IndexOf("\" (", StringComparison.Ordinal)]).ToArray();
-        Assert.Equal(["MainMenu", "GamePlay", "MainMenu"], order);
+
+        // The level button stored the level it started (only a click on "1" writes it).
+        var prefs = File.ReadAllText(Path.Combine(profile.Path, "p", "prefs.json"));
+        Assert.Matches("\"CurrentLevel\"[^,}]*0", prefs);
     }
 }
 

@@ -196,7 +196,6 @@ public sealed class SceneManager
         var def = _buildOrder[buildIndex];
         ActiveName = def.Name;
         ActiveIndex = buildIndex;
-        _runtime.Log.Write(LogLevel.Debug, $"Scene \"{def.Name}\" (build index {buildIndex}) starts.");
         var builder = new SceneBuilder(_runtime, def.Name, buildIndex);
         def.RunBuild(builder);
         foreach (var root in builder.Roots)
