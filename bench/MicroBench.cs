@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Holdline.Bench.Micro;
 
 namespace Holdline.Bench;
@@ -20,11 +18,14 @@ public sealed class MicroBench : IBenchmark
     public int Run(string[] args)
     {
         // In process: the benchmarks use the runtime's single current instance, and no second build is needed.
-        var config = DefaultConfig.Instance
-            .AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance))
-            .WithOptions(ConfigOptions.DisableOptimizationsValidator);
-        var filter = args.Length == 0 ? ["--filter", "*"] : args;
-        var summaries = BenchmarkSwitcher.FromTypes([typeof(QueryBenchmarks), typeof(FrameBenchmarks), typeof(RoutineBenchmarks)]).Run(filter, config);
+        var options = new List<string>(args.Length == 0 ? ["--filter", "*"] : args);
+        if (!options.Contains("--inProcess"))
+        {
+            options.Add("--inProcess");
+        }
+
+        var config = DefaultConfig.Instance.WithOptions(ConfigOptions.DisableOptimizationsValidator);
+        var summaries = BenchmarkSwitcher.FromTypes([typeof(QueryBenchmarks), typeof(FrameBenchmarks), typeof(RoutineBenchmarks)]).Run([.. options], config);
         return summaries.Any(s => s.HasCriticalValidationErrors) ? 1 : 0;
     }
 }

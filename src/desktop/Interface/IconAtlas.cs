@@ -11,7 +11,7 @@ public sealed class IconAtlas : IDisposable
 {
     public const int Resolution = 128;
 
-    public static readonly string[] Names = ["crosshair", "grenade", "medkit", "pause", "gun", "coin", "skull", "head", "star", "lock", "arrow", "tick", "crate"];
+    public static readonly string[] Names = ["crosshair", "grenade", "medkit", "pause", "gun", "coin", "skull", "head", "star", "lock", "arrow", "tick", "crate", "info"];
 
     private readonly Dictionary<string, RenderTexture2D> _icons = new(StringComparer.OrdinalIgnoreCase);
 
@@ -130,6 +130,12 @@ public sealed class IconAtlas : IDisposable
             case "arrow":
                 Raylib.DrawRectangleRec(new Rectangle(12, c - 12, 64, 24), White);
                 Raylib.DrawTriangle(new Vector2(70, 18), new Vector2(70, Resolution - 18), new Vector2(Resolution - 10, c), White);
+                break;
+            case "info":
+                // The ad-choices mark: an "i" in a ring.
+                Raylib.DrawRing(center, 48, 60, 0, 360, 48, White);
+                Raylib.DrawCircleV(new Vector2(c, 38), 9, White);
+                Raylib.DrawRectangleRec(new Rectangle(c - 8, 54, 16, 44), White);
                 break;
         }
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Holdline.Game.Frontend;
 using Holdline.Game.Mission;
 using Holdline.Game.Profile;
 using Holdline.Platform.Core;
@@ -18,7 +19,7 @@ namespace Holdline.Game.Ads;
 /// to the other. The player's "house ads off" choice, read at creation, stops banners and interstitials for the
 /// session; rewarded videos, which the player asks for, stay.
 /// </summary>
-public sealed class AdmobVantaAds_Multiple : Behaviour, IMissionAds, Holdline.Game.Frontend.IMenuAds, IVantaInitializationListener, IVantaLoadListener, IVantaShowListener
+public sealed class AdmobVantaAds_Multiple : Behaviour, IMissionAds, IMenuAds, IVantaInitializationListener, IVantaLoadListener, IVantaShowListener
 {
     private static readonly WaitSeconds PollWait = new(0.1f);
     private static readonly WaitRealSeconds PassWait = new(0.1f);
@@ -925,11 +926,15 @@ public sealed class AdmobVantaAds_Multiple : Behaviour, IMissionAds, Holdline.Ga
         Log.Debug(vantaRewarded ? "Vanta reward give here" : "Admob reward give here");
     }
 
-    // ---- The mission's notifications always reach the shared instance ----
+    // ---- The mission's and the menu's notifications always reach the shared instance ----
 
     void IMissionAds.DestroyBannerAdAdmob() => Shared.DestroyBannerAdAdmob();
 
     void IMissionAds.CallAdmob_Vanta_Interstitial() => Shared.CallAdmob_Vanta_Interstitial();
+
+    void IMenuAds.CallAdmobBanner() => Shared.CallAdmobBanner();
+
+    void IMenuAds.CallAdmob_Vanta_Interstitial() => Shared.CallAdmob_Vanta_Interstitial();
 
     private AdmobVantaAds_Multiple Shared => instance.Live() ?? this;
 

@@ -335,7 +335,7 @@ public sealed partial class HouseAdScreen : Behaviour
             _icon = Child(card, "Icon").Add(new Image { Size = new Vector2(150f, 150f), Position = new Vector2(0f, -40f), Color = Color.White, BlocksPointer = false });
             _icon.Anchor(0.5f, 1f);
             _headline = Label(card, "Headline", 46f, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(720f, 60f), bold: true);
-            _body = Label(card, "Body", 24f, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0f, -75f), new Vector2(700f, 40f));
+            _body = Label(card, "Body", 21f, TextAlign.Center, new Vector2(0.5f, 0.5f), new Vector2(0f, -72f), new Vector2(720f, 36f));
             var ctaObject = Child(card, "Cta");
             var ctaImage = ctaObject.Add(new Image { Color = Gold, Size = new Vector2(300f, 64f), Position = new Vector2(0f, 34f), CornerRadius = 8f });
             ctaImage.Anchor(0.5f, 0f);

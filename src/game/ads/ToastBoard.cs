@@ -26,12 +26,19 @@ public sealed class ToastBoard
 
     public int Version { get; private set; }
 
-    public void Add(string text, bool isLong)
+    /// <summary>
+    /// Records a toast; false when it repeats the one still showing last (a routine polling every step), which
+    /// then stays up longer instead of filling the screen and the log.
+    /// </summary>
+    public bool Add(string text, bool isLong)
     {
         History.Add(text);
-        if (!OnScreen)
+        var until = _runtime.Clock.RealTime + (isLong ? LongSeconds : ShortSeconds);
+        var last = _shown.Count - 1;
+        if (last >= 0 && string.Equals(_shown[last].Text, text, StringComparison.Ordinal) && _shown[last].Until > _runtime.Clock.RealTime)
         {
-            return;
+            _shown[last] = (text, until);
+            return false;
         }
 
         if (_shown.Count == MaxShown)
@@ -39,17 +46,31 @@ public sealed class ToastBoard
             _shown.RemoveAt(0);
         }
 
-        _shown.Add((text, _runtime.Clock.RealTime + (isLong ? LongSeconds : ShortSeconds)));
-        Version++;
+        _shown.Add((text, until));
+        if (OnScreen)
+        {
+            Version++;
+        }
+
+        return true;
     }
 
     /// <summary>The toasts still on screen, oldest first; expired ones are dropped.</summary>
     public void Current(List<string> into)
     {
         var now = _runtime.Clock.RealTime;
-        if (_shown.RemoveAll(t => t.Until <= now) > 0)
+        for (var i = _shown.Count - 1; i >= 0; i--)
         {
-            Version++;
+            if (_shown[i].Until <= now)
+            {
+                _shown.RemoveAt(i);
+                Version++;
+            }
+        }
+
+        if (!OnScreen)
+        {
+            return;
         }
 
         foreach (var t in _shown)

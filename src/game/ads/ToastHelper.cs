@@ -18,9 +18,12 @@ public static class ToastHelper
             return;
         }
 
-        runtime.Log.Write(LogLevel.Info, "Toast: " + Printable(text));
         var board = ToastBoard.Of(runtime);
-        board.Add(text, isLong);
+        if (board.Add(text, isLong))
+        {
+            runtime.Log.Write(LogLevel.Info, "Toast: " + Printable(text));
+        }
+
         if (board.OnScreen)
         {
             HouseAdScreen.Ensure(runtime);

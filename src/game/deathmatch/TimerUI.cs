@@ -22,9 +22,6 @@ public sealed class TimerUI : Behaviour
     public Text? timertxt;
     public bool addd;
 
-    // One text per whole second of the match, made once, so the running clock allocates nothing.
-    private static readonly string[] Texts = MakeTexts();
-
     private Text? _ownText;
     private int _shown = int.MinValue;
 
@@ -69,18 +66,7 @@ public sealed class TimerUI : Behaviour
         if (timertxt is not null && s != _shown)
         {
             _shown = s;
-            timertxt.Value = s >= 0 && s < Texts.Length ? Texts[s] : MissionClockText.FormatWhole(s);
+            timertxt.Value = MissionClockText.FormatWhole(s);
         }
-    }
-
-    private static string[] MakeTexts()
-    {
-        var texts = new string[(int)MatchSeconds + 1];
-        for (var i = 0; i < texts.Length; i++)
-        {
-            texts[i] = MissionClockText.FormatWhole(i);
-        }
-
-        return texts;
     }
 }

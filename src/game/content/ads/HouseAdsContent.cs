@@ -116,16 +116,18 @@ public static class HouseAdsContent
                 useVantaAdsTestMode = testMode,
             },
         };
-        ads.admobAds.bannerAds.initDelay = 1.5f;
+        // Test mode answers in 0.3 s, so its passes can move on sooner.
+        var tierWait = testMode ? 0.4f : 1.5f;
+        ads.admobAds.bannerAds.initDelay = tierWait;
         ads.admobAds.bannerAds.bannerIds.Add(new Dec_AdmobBannerIds { bannerId = BannerHigh, adPriceType = AdsPriceType.High, adPosition = AdmobBannerPosition.Bottom, bannerCallBacksHandler = new() { useToastTestMode = testMode } });
         ads.admobAds.bannerAds.bannerIds.Add(new Dec_AdmobBannerIds { bannerId = BannerAll, adPriceType = AdsPriceType.AllPrices, adPosition = AdmobBannerPosition.Bottom, bannerCallBacksHandler = new() { useToastTestMode = testMode } });
-        ads.admobAds.interStitialAds.initDelay = 1.5f;
+        ads.admobAds.interStitialAds.initDelay = tierWait;
         foreach (var (id, price) in new[] { (InterstitialHigh, AdsPriceType.High), (InterstitialMedium, AdsPriceType.Medium), (InterstitialAll, AdsPriceType.AllPrices) })
         {
             ads.admobAds.interStitialAds.interstitialIds.Add(new Dec_AdmobInterstialIds { interstialId = id, adPriceType = price, interstialCallBacksHandler = new() { useToastTestMode = testMode } });
         }
 
-        ads.admobAds.rewardedVideoAds.initDelay = 1.5f;
+        ads.admobAds.rewardedVideoAds.initDelay = tierWait;
         foreach (var (id, price) in new[] { (RewardedHigh, AdsPriceType.High), (RewardedAll, AdsPriceType.AllPrices) })
         {
             ads.admobAds.rewardedVideoAds.rewardedIds.Add(new Dec_AdmobRewardedIds { rewardedId = id, adPriceType = price, rewardedCallBacksHandler = new() { useToastTestMode = testMode } });

@@ -14,6 +14,8 @@ public sealed class PrivacyDialogScene : SceneDefinition
 
     protected override void Build(SceneBuilder scene)
     {
+        // The ad mediator starts with the game and stays for the whole run.
+        Ads.HouseAdsContent.AddMediator(scene);
         var canvas = scene.Add(MenuStyle.Canvas("ConsentCanvas", 0));
         MenuStyle.Overlay(canvas, "Backdrop", MenuStyle.Backdrop);
         MenuStyle.Label(canvas, "Title", "HOLDLINE", new Vector2(0.5f, 0.86f), Vector2.Zero, 64f, color: MenuStyle.Accent).Bold = true;
@@ -23,6 +25,9 @@ public sealed class PrivacyDialogScene : SceneDefinition
             nextSceneIndex = 1,
             PrivacyPolicyLink = FrontendAddresses.PrivacyPolicy,
             TermConditionsLink = FrontendAddresses.Terms,
+
+            // Accepting hands both consent sets to the second network; declining hands over nothing.
+            onAccepted = AcceptAdsConsent,
         };
 
         // The behaviour's first child is its dialog; it starts hidden and the behaviour decides.
@@ -38,4 +43,6 @@ public sealed class PrivacyDialogScene : SceneDefinition
         dialog.SetActive(false);
         holder.Add(consent);
     }
+
+    private static void AcceptAdsConsent() => AdmobVantaAds_Multiple.instance.Live()?.AcceptGDPR();
 }

@@ -4,8 +4,7 @@ namespace Holdline.Game.Content.Frontend;
 
 /// <summary>
 /// The main panel's place for the "WATCH VIDEO" offer and its thank-you panel (the menu's
-/// <c>WatchVideo</c> and <c>Successfullywatched</c>). The rewarded video builds them here; until it does
-/// the place stays empty.
+/// <c>WatchVideo</c> and <c>Successfullywatched</c>), built by the rewarded video's content.
 /// </summary>
 internal static class WatchVideoSlot
 {
@@ -15,5 +14,8 @@ internal static class WatchVideoSlot
 
     public static void Build(MenuContext menu, SceneObject slot)
     {
+        var (offer, thanks, _) = Ads.HouseAdsMenu.WatchVideo(slot, Spot.Anchor, Spot.Position);
+        menu.Menu.WatchVideo = offer;
+        menu.Menu.Successfullywatched = thanks;
     }
 }

@@ -23,7 +23,6 @@ public sealed class MainMenuPlaceholderScene : SceneDefinition
     {
         scene.Add("PlayerPreferences").Add(new playerPreferenceManagerScript());
         scene.Add("MenuStart").Add(new MenuStart());
-        Ads.HouseAdsContent.AddMediator(scene);
 
         var canvas = scene.Add(MissionUi.Canvas("MenuCanvas", 0));
         MissionUi.Overlay(canvas, "Background", new Color(0.07f, 0.08f, 0.1f));
@@ -57,7 +56,5 @@ public sealed class MainMenuPlaceholderScene : SceneDefinition
             Time.TimeScale = 1f;
             AudioListener.Volume = 1f;
         }
-
-        protected override void OnStart() => Holdline.Game.Ads.AdmobVantaAds_Multiple.instance.Live()?.CallAdmobBanner();
     }
 }

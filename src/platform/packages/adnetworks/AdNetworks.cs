@@ -64,10 +64,9 @@ public sealed class AdNetworks : IRuntimeModule
             if (_reports[i].Due <= now)
             {
                 _due.Add(_reports[i].Report);
+                _reports.RemoveAt(i--);
             }
         }
-
-        _reports.RemoveAll(r => r.Due <= now);
         foreach (var report in _due)
         {
             Deliver(report);
