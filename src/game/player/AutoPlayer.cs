@@ -115,6 +115,9 @@ public sealed class AutoPlayer : Behaviour
     private Vector3 _stuckCheckFrom;
     private float _nextStuckCheck;
     private float _unstickLeft;
+    private bool _blocked;
+    private bool _detour;
+    private Vector3 _detourGoal;
     private float _dialogShownFor;
     private int _startCoins;
     private readonly List<Vector3> _path = new(64);
@@ -313,6 +316,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Aims at the target with a settling error, closes to a comfortable range while strafing, and says whether to fire.</summary>
     private (float Yaw, float Pitch, bool Fire) Engage(InputSystem input, SceneObject body, PitchLook view, Transform target, Vector3 eye, bool targetInSight, float now, float dt)
     {
+        _blocked = false;
         var aim = target.Position + new Vector3(0f, BodyHeight, 0f);
         _lastSeen = target.Position;
         _hasLastSeen = true;
@@ -366,7 +370,22 @@ public sealed class AutoPlayer : Behaviour
     {
         var goal = Wander(body.Transform.Position);
         var near = MathX.Flat(goal - body.Transform.Position).Length() < 2.5f;
-        var walkTo = followPaths ? NextCorner(body.Transform.Position, goal, now) : goal;
+
+        // Walking straight at a goal behind a prop can press against it for good: once blocked on the way to a
+        // goal, the rest of the way to it goes along the grid path.
+        if (_detour && Vector3.DistanceSquared(goal, _detourGoal) > 9f)
+        {
+            _detour = false;
+        }
+
+        if (_blocked)
+        {
+            _blocked = false;
+            _detour = true;
+            _detourGoal = goal;
+        }
+
+        var walkTo = followPaths || _detour ? NextCorner(body.Transform.Position, goal, now) : goal;
         var to = walkTo - eye;
         var wantYaw = YawLook.YawOf(to);
         var wantPitch = unarmed ? -30f : 0f;
@@ -497,6 +516,7 @@ public sealed class AutoPlayer : Behaviour
             {
                 _unstickLeft = 0.8f;
                 _strafe = _random.Next(2) == 0 ? -1f : 1f;
+                _blocked = true;
             }
 
             _stuckCheckFrom = body.Transform.Position;

@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             SubstepCount = 1,
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new PairFilter(),
         };
 
