@@ -5,7 +5,7 @@ using Holdline.Platform.Ui;
 
 namespace Holdline.Game.Content.Ads;
 
-/// <summary>The main menu's ad pieces: the watch-video offer and its thank-you panel, the native ad panel and the settings row.</summary>
+/// <summary>The main menu's ad pieces: the watch-video offer and its thank-you panel, and the native ad panel.</summary>
 public static class HouseAdsMenu
 {
     public const string WatchVideoCaption = "WATCH VIDEO";
@@ -82,18 +82,6 @@ public static class HouseAdsMenu
         });
         ctaButton.AddListener(native.ClickNativeAd);
         return native;
-    }
-
-    /// <summary>The settings row that turns house ads off (from the next start).</summary>
-    public static HouseAdsOption OptionRow(SceneObject row, Vector2 anchor, Vector2 position)
-    {
-        var option = new HouseAdsOption();
-        var button = Button(row, "HouseAdsToggle", HouseAdsOption.OnCaption, anchor, position, new Vector2(300f, 52f), ButtonFace, Color.White);
-        option.caption = button.SceneObject.GetInChildren<Text>(includeInactive: true);
-        option.note = Label(row, "HouseAdsNote", "", anchor, position + new Vector2(0f, -40f), 15f);
-        button.AddListener(option.Toggle);
-        row.Add(option);
-        return option;
     }
 
     // Children of the panel place themselves on its backdrop's rectangle.
