@@ -81,6 +81,11 @@ public static class UiLayout
 
         var width = ((element.AnchorMax.X - element.AnchorMin.X) * p.Z) + element.Size.X;
         var height = ((element.AnchorMax.Y - element.AnchorMin.Y) * p.W) + element.Size.Y;
+
+        // The object's scale grows or shrinks the rectangle about its pivot (a pulsing button); its children follow.
+        var scale = o.Transform.LocalScale;
+        width *= float.IsFinite(scale.X) ? scale.X : 1f;
+        height *= float.IsFinite(scale.Y) ? scale.Y : 1f;
         var refX = p.X + (p.Z * MathX.Lerp(element.AnchorMin.X, element.AnchorMax.X, element.Pivot.X));
         var refY = p.Y + (p.W * MathX.Lerp(element.AnchorMin.Y, element.AnchorMax.Y, element.Pivot.Y));
         var x = refX + element.Position.X - (element.Pivot.X * width);

@@ -19,7 +19,8 @@ internal static class MainPanel
         var m = menu.Menu;
         var panel = MenuStyle.Group(menu.Canvas, "MainPanel");
         var size = new Vector2(380f, 66f);
-        MenuStyle.Button(panel, "Campaign", "CAMPAIGN", Column, new Vector2(0f, 150f), m.ClassicMode, size, 30f, primary: true);
+        var campaign = MenuStyle.Button(panel, "Campaign", "CAMPAIGN", Column, new Vector2(0f, 150f), m.ClassicMode, size, 30f, primary: true);
+        campaign.SceneObject.Add(new Behaviours.jellyeffect());
         MenuStyle.Button(panel, DeathmatchButtonName, "TEAM DEATHMATCH", Column, new Vector2(0f, 74f), teamDeathmatch, size, 30f);
         MenuStyle.Button(panel, "Armory", "ARMORY", Column, new Vector2(0f, -2f), m.Gun_Selection, size, 30f);
         MenuStyle.Button(panel, "Settings", "SETTINGS", Column, new Vector2(0f, -78f), m.OpenSettings, size, 30f);
