@@ -51,6 +51,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             SubstepCount = 1,
+            // The default solver's contact order differs from one process to the next even on one thread, so a
+            // seeded fight would not replay; this one solves in creation order.
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new PairFilter(),
         };
