@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Platform.Core;
+using Holdline.Platform.Ui;
 
 namespace Holdline.Game.Content.Frontend;
 
@@ -27,11 +28,20 @@ internal static class MainPanel
         MenuStyle.Button(panel, "Exit", "EXIT", Column, new Vector2(0f, -154f), m.ExitGame, size, 30f);
 
         var small = new Vector2(184f, 52f);
-        MenuStyle.Button(panel, "MoreGames", "MORE GAMES", Column, new Vector2(-98f, -240f), m.MoreBtn, small, 22f);
-        MenuStyle.Button(panel, "Rate", "RATE", Column, new Vector2(98f, -240f), m.Rateus, small, 22f);
+        PulseDot(MenuStyle.Button(panel, "MoreGames", "MORE GAMES", Column, new Vector2(-98f, -240f), m.MoreBtn, small, 22f));
+        PulseDot(MenuStyle.Button(panel, "Rate", "RATE", Column, new Vector2(98f, -240f), m.Rateus, small, 22f));
 
         DailyRewardsSlot.Build(menu, panel.AddChild(DailyRewardsSlot.Name));
         WatchVideoSlot.Build(menu, panel.AddChild(WatchVideoSlot.Name));
         return panel;
+    }
+
+    // The small buttons get a beating dot by the caption; it is drawn large and pulses between a fifth and
+    // two fifths of that, so the wobble never reaches the caption.
+    private static void PulseDot(Button button)
+    {
+        var dot = MenuStyle.Panel(button.SceneObject, "Pulse", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(60f, 60f), MenuStyle.Accent);
+        dot.Get<Image>()!.CornerRadius = 30f;
+        dot.Add(new Behaviours.jellyeffectsmall());
     }
 }
