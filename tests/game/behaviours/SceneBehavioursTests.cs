@@ -58,8 +58,7 @@ public class SceneBehavioursTests
         Assert.Same(light, flicker.mylight);
 
         // The flicker is only a look: it leaves the game's seeded draws where they were.
-        using var untouched = new TestRuntime(seed: 7);
-        Assert.Equal(untouched.Runtime.Random.Value, t.Runtime.Random.Value);
+        Assert.Equal(new RandomSource(7).Value, t.Runtime.Random.Value);
     }
 
     [Fact]
