@@ -36,12 +36,12 @@ internal static class MainPanel
         return panel;
     }
 
-    // The small buttons get a beating dot by the caption; it is drawn large and pulses between a fifth and
-    // two fifths of that, so the wobble never reaches the caption.
+    // The small buttons get a beating dot in their top corner. The pulse squashes it between a fifth and two
+    // fifths of its drawn size, so it is drawn large to beat at badge size.
     private static void PulseDot(Button button)
     {
-        var dot = MenuStyle.Panel(button.SceneObject, "Pulse", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(60f, 60f), MenuStyle.Accent);
-        dot.Get<Image>()!.CornerRadius = 30f;
+        var dot = MenuStyle.Panel(button.SceneObject, "Pulse", new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(40f, 40f), MenuStyle.Accent);
+        dot.Get<Image>()!.CornerRadius = 20f;
         dot.Add(new Behaviours.jellyeffectsmall());
     }
 }
