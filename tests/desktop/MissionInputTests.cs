@@ -28,6 +28,8 @@ public class MissionInputTests
             done
             xdotool mousedown 1; sleep 0.3; xdotool mouseup 1
             sleep 0.3
+            # A last look down once the firing is over, so auto-fire's recoil cannot take the small look back.
+            xdotool mousemove_relative -- 0 20; sleep 0.3
             xdotool keydown Escape; sleep 0.1; xdotool keyup Escape
             wait $pid
             """;
