@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Platform.Core;
+using Holdline.Platform.Ui;
 
 namespace Holdline.Game.Content.Frontend;
 
@@ -27,8 +28,8 @@ internal static class MainPanel
         MenuStyle.Button(panel, "Exit", "EXIT", Column, new Vector2(0f, -154f), m.ExitGame, size, 30f);
 
         var small = new Vector2(184f, 52f);
-        MenuStyle.Button(panel, "MoreGames", "MORE GAMES", Column, new Vector2(-98f, -240f), m.MoreBtn, small, 22f);
-        MenuStyle.Button(panel, "Rate", "RATE", Column, new Vector2(98f, -240f), m.Rateus, small, 22f);
+        PulseDot(MenuStyle.Button(panel, "MoreGames", "MORE GAMES", Column, new Vector2(-98f, -240f), m.MoreBtn, small, 22f));
+        PulseDot(MenuStyle.Button(panel, "Rate", "RATE", Column, new Vector2(98f, -240f), m.Rateus, small, 22f));
 
         DailyRewardsSlot.Build(menu, NarrowSlot(panel.AddChild(DailyRewardsSlot.Name)));
         WatchVideoSlot.Build(menu, NarrowSlot(panel.AddChild(WatchVideoSlot.Name)));
@@ -64,5 +65,14 @@ internal static class MainPanel
         area.Stretch();
         slot.Add(new Platform.Ui.NarrowPlacement { AnchorMin = new Vector2(1f, 0f), AnchorMax = new Vector2(1f, 1f), Position = new Vector2(NarrowOffersX, -NarrowOffersDrop) });
         return slot;
+    }
+
+    // The small buttons get a beating dot in their top corner. The pulse squashes it between a fifth and two
+    // fifths of its drawn size, so it is drawn large to beat at badge size.
+    private static void PulseDot(Button button)
+    {
+        var dot = MenuStyle.Panel(button.SceneObject, "Pulse", new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(40f, 40f), MenuStyle.Accent);
+        dot.Get<Image>()!.CornerRadius = 20f;
+        dot.Add(new Behaviours.jellyeffectsmall());
     }
 }
