@@ -19,6 +19,8 @@ public sealed class NarrowPlacement : Behaviour
 
     public Vector2? Position { get; set; }
 
+    public Vector2? Size { get; set; }
+
     /// <summary>Whether a canvas of this logical size is narrow enough for the alternative placement.</summary>
     public static bool Applies(Vector2 canvasSize) => canvasSize.X < Canvas.ReferenceResolution.X - 0.5f;
 

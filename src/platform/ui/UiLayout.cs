@@ -83,16 +83,18 @@ public static class UiLayout
         var anchorMax = element.AnchorMax;
         var pivot = element.Pivot;
         var position = element.Position;
+        var size = element.Size;
         if (o.Get<NarrowPlacement>() is { Enabled: true } narrow && NarrowPlacement.Applies(canvasSize))
         {
             anchorMin = narrow.AnchorMin ?? anchorMin;
             anchorMax = narrow.AnchorMax ?? anchorMax;
             pivot = narrow.Pivot ?? pivot;
             position = narrow.Position ?? position;
+            size = narrow.Size ?? size;
         }
 
-        var width = ((anchorMax.X - anchorMin.X) * p.Z) + element.Size.X;
-        var height = ((anchorMax.Y - anchorMin.Y) * p.W) + element.Size.Y;
+        var width = ((anchorMax.X - anchorMin.X) * p.Z) + size.X;
+        var height = ((anchorMax.Y - anchorMin.Y) * p.W) + size.Y;
 
         // The object's scale grows or shrinks the rectangle about its pivot (a pulsing button); its children follow.
         var scale = o.Transform.LocalScale;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Game.Ads;
 using Holdline.Game.Content;
 using Holdline.Game.Content.Frontend;
 using Holdline.Platform.Core;
@@ -66,6 +67,36 @@ public class TinyWindowLayoutTests
         for (var i = 0; i < rects.Count; i++)
         {
             AssertInside(rects[i].Rect, window, rects[i].Name);
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} at {window}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_campaign_panel_buttons_neither_overlap_nor_leave_the_window_nor_meet_the_banner_strip(float width, float height)
+    {
+        using var f = new FrontendFixture(scene: MainMenuScene.SceneName);
+        f.Test.Step();
+        var window = new Vector2(width, height);
+        f.Click("Campaign");
+        var panel = FrontendFixture.Find("LevelSelection");
+
+        var buttons = new List<Button>();
+        panel.GetAllInChildren(buttons);
+        Assert.Contains(buttons, b => b.SceneObject.Name == "Level20");
+        Assert.Contains(buttons, b => b.SceneObject.Name == "Environment5");
+        var rects = buttons.Select(b => (b.SceneObject.Name, Rect: UiLayout.Place(b, window)!.Value)).ToList();
+
+        // In a tiny window the banner's strip along the bottom edge (its height in canvas units) stays clear.
+        var narrow = NarrowPlacement.Applies(window / UiLayout.Scale(window));
+        var bannerTop = narrow ? window.Y - (HouseAdScreen.BannerSize.Y * UiLayout.Scale(window)) : window.Y;
+        for (var i = 0; i < rects.Count; i++)
+        {
+            AssertInside(rects[i].Rect, window, rects[i].Name);
+            Assert.True(rects[i].Rect.Y + rects[i].Rect.Height <= bannerTop + 0.01f, $"{rects[i].Name} {rects[i].Rect} reaches the banner's strip at {window}");
             for (var j = i + 1; j < rects.Count; j++)
             {
                 Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} overlaps {rects[j].Name} at {window}");
