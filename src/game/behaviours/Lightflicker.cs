@@ -14,7 +14,14 @@ public sealed class Lightflicker : Behaviour
     public Light? mylight;
     public float randomintensity;
 
-    protected override void OnStart() => randomintensity = Rng.Range(0f, 6f);
+    // A lamp is only a look: its place in the noise comes from its own stream, seeded by where it stands, so
+    // lighting a scene never moves the game's shared random draws.
+    protected override void OnStart()
+    {
+        var p = Transform.Position;
+        var seed = unchecked((BitConverter.SingleToInt32Bits(p.X) * 73856093) ^ (BitConverter.SingleToInt32Bits(p.Y) * 19349663) ^ (BitConverter.SingleToInt32Bits(p.Z) * 83492791));
+        randomintensity = new Random(seed).NextSingle() * 6f;
+    }
 
     protected override void OnUpdate()
     {

@@ -149,6 +149,11 @@ public sealed class YardScene : SceneDefinition
             dummy.Add(new HealthBar3D { Fill = 1f - (i * 0.35f), Offset = new Vector3(0f, 2.55f, 0f), Width = 0.9f });
             dummy.Add(new TextMesh { Text = "DUMMY " + (i + 1), CharacterSize = 0.32f, Offset = new Vector3(0f, 2.9f, 0f) });
         }
+
+        // A sign over the row that turns to whoever walks the yard.
+        var sign = props.AddChild("Range Sign", new Vector3(0f, 3.8f, -10f));
+        sign.Add(new TextMesh { Text = "TARGET RANGE", CharacterSize = 0.5f, Bold = true, FaceCamera = false, Color = new Color(0.95f, 0.7f, 0.2f) });
+        sign.Add(new Behaviours.LookAtCamera());
     }
 
     private static void BuildTrees(SceneBuilder scene)

@@ -79,17 +79,29 @@ public static class UiLayout
             return null;
         }
 
-        var width = ((element.AnchorMax.X - element.AnchorMin.X) * p.Z) + element.Size.X;
-        var height = ((element.AnchorMax.Y - element.AnchorMin.Y) * p.W) + element.Size.Y;
+        var anchorMin = element.AnchorMin;
+        var anchorMax = element.AnchorMax;
+        var pivot = element.Pivot;
+        var position = element.Position;
+        if (o.Get<NarrowPlacement>() is { Enabled: true } narrow && NarrowPlacement.Applies(canvasSize))
+        {
+            anchorMin = narrow.AnchorMin ?? anchorMin;
+            anchorMax = narrow.AnchorMax ?? anchorMax;
+            pivot = narrow.Pivot ?? pivot;
+            position = narrow.Position ?? position;
+        }
+
+        var width = ((anchorMax.X - anchorMin.X) * p.Z) + element.Size.X;
+        var height = ((anchorMax.Y - anchorMin.Y) * p.W) + element.Size.Y;
 
         // The object's scale grows or shrinks the rectangle about its pivot (a pulsing button); its children follow.
         var scale = o.Transform.LocalScale;
         width *= float.IsFinite(scale.X) ? scale.X : 1f;
         height *= float.IsFinite(scale.Y) ? scale.Y : 1f;
-        var refX = p.X + (p.Z * MathX.Lerp(element.AnchorMin.X, element.AnchorMax.X, element.Pivot.X));
-        var refY = p.Y + (p.W * MathX.Lerp(element.AnchorMin.Y, element.AnchorMax.Y, element.Pivot.Y));
-        var x = refX + element.Position.X - (element.Pivot.X * width);
-        var y = refY + element.Position.Y - (element.Pivot.Y * height);
+        var refX = p.X + (p.Z * MathX.Lerp(anchorMin.X, anchorMax.X, pivot.X));
+        var refY = p.Y + (p.W * MathX.Lerp(anchorMin.Y, anchorMax.Y, pivot.Y));
+        var x = refX + position.X - (pivot.X * width);
+        var y = refY + position.Y - (pivot.Y * height);
         return new Vector4(x, y, width, height);
     }
 }

@@ -56,6 +56,9 @@ public class SceneBehavioursTests
         Assert.All(seen, v => Assert.InRange(v, MathF.Min(min, max) - 1e-4f, MathF.Max(min, max) + 1e-4f));
         Assert.True(seen.Max() - seen.Min() > 0.1f * MathF.Abs(max - min), "the light should flicker");
         Assert.Same(light, flicker.mylight);
+
+        // The flicker is only a look: it leaves the game's seeded draws where they were.
+        Assert.Equal(new RandomSource(7).Value, t.Runtime.Random.Value);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Platform.Core;
+using Holdline.Platform.Ui;
 
 namespace Holdline.Game.Content.Frontend;
 
@@ -27,11 +28,51 @@ internal static class MainPanel
         MenuStyle.Button(panel, "Exit", "EXIT", Column, new Vector2(0f, -154f), m.ExitGame, size, 30f);
 
         var small = new Vector2(184f, 52f);
-        MenuStyle.Button(panel, "MoreGames", "MORE GAMES", Column, new Vector2(-98f, -240f), m.MoreBtn, small, 22f);
-        MenuStyle.Button(panel, "Rate", "RATE", Column, new Vector2(98f, -240f), m.Rateus, small, 22f);
+        PulseDot(MenuStyle.Button(panel, "MoreGames", "MORE GAMES", Column, new Vector2(-98f, -240f), m.MoreBtn, small, 22f));
+        PulseDot(MenuStyle.Button(panel, "Rate", "RATE", Column, new Vector2(98f, -240f), m.Rateus, small, 22f));
 
-        DailyRewardsSlot.Build(menu, panel.AddChild(DailyRewardsSlot.Name));
-        WatchVideoSlot.Build(menu, panel.AddChild(WatchVideoSlot.Name));
+        DailyRewardsSlot.Build(menu, NarrowSlot(panel.AddChild(DailyRewardsSlot.Name)));
+        WatchVideoSlot.Build(menu, NarrowSlot(panel.AddChild(WatchVideoSlot.Name)));
+
+        // A tiny window's canvas is too narrow for the column beside the offers: the column keeps a margin from
+        // the left edge, and the offers move right, under the native ad.
+        for (var i = 0; i < panel.ChildCount; i++)
+        {
+            var child = panel.GetChild(i);
+            if (child.Get<Platform.Ui.UiElement>() is { } element && element.AnchorMin == Column)
+            {
+                var edge = new Vector2(0f, Column.Y);
+                child.Add(new Platform.Ui.NarrowPlacement { AnchorMin = edge, AnchorMax = edge, Position = element.Position + new Vector2(NarrowColumnX, 0f) });
+            }
+        }
+
         return panel;
+    }
+
+    /// <summary>The column's centre from the left edge in a tiny window: a 20-pixel margin beside the 380-wide buttons.</summary>
+    public const float NarrowColumnX = 210f;
+
+    /// <summary>How far the offers drop in a tiny window, to clear the native ad above them.</summary>
+    public const float NarrowOffersDrop = 220f;
+
+    /// <summary>The offers' centre line from the right edge in a tiny window, under the native ad.</summary>
+    public const float NarrowOffersX = -190f;
+
+    // A slot spans the panel, so its offers keep their places; in a tiny window its centre line moves to the right.
+    private static SceneObject NarrowSlot(SceneObject slot)
+    {
+        var area = slot.Add(new RectArea());
+        area.Stretch();
+        slot.Add(new Platform.Ui.NarrowPlacement { AnchorMin = new Vector2(1f, 0f), AnchorMax = new Vector2(1f, 1f), Position = new Vector2(NarrowOffersX, -NarrowOffersDrop) });
+        return slot;
+    }
+
+    // The small buttons get a beating dot in their top corner. The pulse squashes it between a fifth and two
+    // fifths of its drawn size, so it is drawn large to beat at badge size.
+    private static void PulseDot(Button button)
+    {
+        var dot = MenuStyle.Panel(button.SceneObject, "Pulse", new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(40f, 40f), MenuStyle.Accent);
+        dot.Get<Image>()!.CornerRadius = 20f;
+        dot.Add(new Behaviours.jellyeffectsmall());
     }
 }

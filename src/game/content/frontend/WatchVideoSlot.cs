@@ -17,5 +17,8 @@ internal static class WatchVideoSlot
         var (offer, thanks, _) = Ads.HouseAdsMenu.WatchVideo(slot, Spot.Anchor, Spot.Position);
         menu.Menu.WatchVideo = offer;
         menu.Menu.Successfullywatched = thanks;
+
+        // The slot moves right in a tiny window; the thank-you panel stays at the canvas's middle, at its height.
+        thanks.Add(new Platform.Ui.NarrowPlacement { Position = new System.Numerics.Vector2(-210f, Spot.Position.Y - 40f + MainPanel.NarrowOffersDrop) });
     }
 }

@@ -314,6 +314,7 @@ internal static class LevelKit
         Scenery.Glow(o, "Head", new Vector3(1.15f, 4.95f, 0f), new Vector3(0.55f, 0.18f, 0.4f), new Color(1f, 0.88f, 0.62f));
         var bulb = o.AddChild("Light", new Vector3(1.15f, 4.7f, 0f));
         bulb.Add(new Light { Type = LightType.Point, Color = new Color(1f, 0.8f, 0.55f), Intensity = 2.6f, Range = 18f });
+        bulb.Add(new Behaviours.Lightflicker { minFlickerIntensity = 2.1f, maxFlickerIntensity = 2.9f });
         return o;
     }
 }

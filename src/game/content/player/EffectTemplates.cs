@@ -129,7 +129,8 @@ public sealed class EffectTemplates
         light.Add(new Light { Type = LightType.Point, Color = new Color(1f, 0.7f, 0.35f), Range = 14f, Intensity = 6f });
         light.Add(new LightFlash { peak = 6f, fadeTime = 0.45f });
         o.Add(new AudioSource { Clip = PlayerClips.Variant(ClipNames.Explosion, 3, 2f), PlayOnEnable = true, SpatialBlend = 1f, MinDistance = 4f, MaxDistance = 120f });
-        o.Add(new TimedRemoval { seconds = 4f });
+        // Nothing keeps hold of a blast once it is spawned: it clears itself away after its smoke.
+        o.Add(new Behaviours.DestroyObjectAtSpeficTime { time = 4f });
         return o;
     }
 
@@ -175,7 +176,7 @@ public sealed class EffectTemplates
             Acceleration = new Vector3(0f, 1.5f, 0f),
             Additive = true,
         });
-        o.Add(new TimedRemoval { seconds = 1.5f });
+        o.Add(new Behaviours.AutoDestroy { time = 1.5f });
         return o;
     }
 

@@ -58,6 +58,13 @@ public static class PickupTemplates
         var glow = model.AddChild("Glow", new Vector3(0f, -0.55f, 0f));
         glow.Transform.LocalScale = new Vector3(0.9f, 0.02f, 0.9f);
         glow.Add(new MeshRenderer(PrimitiveType.Cylinder, new Color(1f, 0.85f, 0.35f, 0.5f)) { Unlit = true });
+
+        // A small gem turning over the pickup, so it reads as something to walk into from across the level.
+        var marker = o.AddChild("Marker", lift + new Vector3(0f, 0.75f, 0f));
+        marker.Transform.LocalRotation = MathX.FromEulerDegrees(45f, 0f, 45f);
+        marker.Transform.LocalScale = new Vector3(0.14f, 0.14f, 0.14f);
+        marker.Add(new MeshRenderer(PrimitiveType.Box, new Color(1f, 0.85f, 0.35f)) { Unlit = true });
+        marker.Add(new Behaviours.Rotation { speed = 120f });
         return o;
     }
 

@@ -17,6 +17,9 @@ public sealed class PlayerHud
     {
     }
 
+    /// <summary>The grenade button's height above the bottom edge in a tiny window, clear of the auto-fire button's key hint.</summary>
+    public const float GrenadeNarrowHeight = 184f;
+
     public Text AmmoText { get; private set; } = null!;
 
     public Text WeaponName { get; private set; } = null!;
@@ -85,6 +88,9 @@ public sealed class PlayerHud
         // The grenade button: the counter on it, the filler over it while it is unavailable.
         var button = MissionUi.Button(hud, "GrenadeButton", "GRENADE", Vector2.Zero, new Vector2(660f, 20f), rig.Selector.ThrowGrenade, "G", new Vector2(170f, 52f));
         button.SceneObject.GetChild(0).Get<Text>()!.FontSize = 20f;
+
+        // A tiny window's canvas has no room for it between the kit and the ammunition: it stacks over the auto-fire button.
+        NarrowPlacement.At(button.SceneObject, new Vector2(1f, 0f), new Vector2(-20f, GrenadeNarrowHeight));
         var counter = button.SceneObject.AddChild("GrenadeCounter").Add(new Text { Value = "0", FontSize = 26f, Bold = true, Alignment = TextAlign.Right, Size = new Vector2(40f, 36f), Position = new Vector2(-10f, 0f) });
         counter.Anchor(1f, 0.5f);
         counter.Pivot = new Vector2(1f, 0.5f);
