@@ -63,7 +63,9 @@ public sealed class Routine
         Routine,
     }
 
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The running iterator, and the ones it is inside when it was yielded from another (made only then).
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
     internal WaitKind Kind;
     internal double Until;
     internal int YieldFrame;
@@ -100,7 +102,7 @@ public sealed class Routines
             return r;
         }
 
-        r.Stack.Push(body);
+        r.Top = body;
         _active.Add(r);
         Advance(r);
         return r;
@@ -200,7 +202,7 @@ public sealed class Routines
                 return;
             }
 
-            var top = r.Stack.Peek();
+            var top = r.Top!;
             bool moved;
             if (!_runtime.GuardMoveNext(owner, top, out moved))
             {
@@ -210,13 +212,14 @@ public sealed class Routines
 
             if (!moved)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0)
+                if (r.Outer is not { Count: > 0 } outer)
                 {
+                    r.Top = null;
                     r.IsDone = true;
                     return;
                 }
 
+                r.Top = outer.Pop();
                 continue;
             }
 
@@ -270,7 +273,8 @@ public sealed class Routines
                     r.WaitingOn = other;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    (r.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    r.Top = nested;
                     continue;
                 default:
                     r.Kind = Routine.WaitKind.Frame;

@@ -127,6 +127,7 @@ public sealed class Gun : Behaviour
     private bool _started;
     private bool _emptyClicked;
     private Routine? _reloadRoutine;
+    private WaitSeconds? _reloadWait;
     private IWeaponHolder? _holder;
     private IWeaponCarrier? _carrier;
     private PitchLook? _pitch;
@@ -383,7 +384,13 @@ public sealed class Gun : Behaviour
 
     private IEnumerator ReloadRoutine()
     {
-        yield return Wait.Seconds(reloadTime);
+        // One wait kept for the gun's reload time: a reload every magazine makes nothing new for it.
+        if (_reloadWait is null || _reloadWait.Seconds != reloadTime)
+        {
+            _reloadWait = Wait.Seconds(reloadTime);
+        }
+
+        yield return _reloadWait;
         var need = Math.Max(magazineSize - magazine, 0);
         var take = reserve < 0 ? need : Math.Min(need, reserve);
         magazine += take;
