@@ -46,7 +46,7 @@ internal static class CampaignPanel
             var card = MenuStyle.Button(cards, "Environment" + (i + 1).ToString(CultureInfo.InvariantCulture), EnvironmentNames[i], new Vector2(0.5f, 0.5f), new Vector2(0f, y), () => environment._SelectEnvironment(index), new Vector2(340f, 70f), 24f);
             var caption = card.SceneObject.Transform.Find("Label")!.SceneObject.Get<Text>()!;
             caption.Position = new Vector2(0f, i == 0 ? 0f : 10f);
-            Narrow(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 130f - (i * 66f)), new Vector2(260f, 56f));
+            Narrow(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 100f - (i * 58f)), new Vector2(260f, 52f));
             if (i > 0)
             {
                 MenuStyle.Label(card.SceneObject, "Soon", "CAMPAIGN NOT OPEN YET", new Vector2(0.5f, 0f), new Vector2(0f, 14f), 15f, color: MenuStyle.Muted, width: 320f);
@@ -56,6 +56,7 @@ internal static class CampaignPanel
             mark.AnchorMin = new Vector2(0f, 0.5f);
             mark.AnchorMax = new Vector2(0f, 0.5f);
             mark.Pivot = new Vector2(0f, 0.5f);
+            Narrow(mark.SceneObject, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(8f, 40f));
             marks[i] = mark.SceneObject;
             sprites[i] = new Sprite(Backgrounds[i]);
         }
@@ -87,7 +88,7 @@ internal static class CampaignPanel
             var row = i / Columns;
             var position = new Vector2((column - 2) * 116f, 130f - (row * 96f));
             var b = MenuStyle.Button(grid, "Level" + levelNo.ToString(CultureInfo.InvariantCulture), levelNo.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), position - new Vector2(0f, 20f), () => selection.SelectLevel(levelNo), new Vector2(100f, 80f), 32f);
-            Narrow(b.SceneObject, new Vector2(0.5f, 0.5f), new Vector2((column - 2) * 92f, 110f - (row * 80f)), new Vector2(84f, 64f));
+            Narrow(b.SceneObject, new Vector2(0.5f, 0.5f), new Vector2((column - 2) * 92f, 95f - (row * 70f)), new Vector2(84f, 60f));
             b.DisabledColor = new Color(0.45f, 0.45f, 0.48f, 0.75f);
             var lockIcon = b.SceneObject.AddChild("Lock").Add(new Image { Sprite = new Sprite("lock"), Color = new Color(1f, 1f, 1f, 0.55f), Size = new Vector2(26f, 26f), Position = new Vector2(-6f, -6f), BlocksPointer = false });
             lockIcon.AnchorMin = Vector2.One;
@@ -123,10 +124,11 @@ internal static class CampaignPanel
     }
 
     // A tiny window's canvas (800x600 at the smallest scale) cannot hold the side-by-side panels and the bottom row
-    // at their ordinary sizes: everything shrinks a little and the row clears the banner's strip along the bottom.
+    // at their ordinary sizes: everything shrinks a little, the panels stay under the top bar and the row clears
+    // the banner's strip along the bottom.
     private const float NarrowButtonsY = 112f;
-    private const float NarrowPanelHeight = 440f;
-    private const float NarrowPanelsY = 62f;
+    private const float NarrowPanelHeight = 370f;
+    private const float NarrowPanelsY = 20f;
 
     private static void Narrow(SceneObject o, Vector2 anchor, Vector2 position, Vector2? size) =>
         o.Add(new NarrowPlacement { AnchorMin = anchor, AnchorMax = anchor, Position = position, Size = size });
