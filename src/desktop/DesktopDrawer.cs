@@ -42,7 +42,7 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         RenderWorld.Of(runtime).Collect(_list);
         Raylib.BeginDrawing();
         World.Draw(_list, size);
-        Labels.Draw(size);
+        Labels.Draw(runtime, size);
         Interface.Draw(runtime, size);
         if (CaptureTo is { } path)
         {
