@@ -49,53 +49,7 @@ public sealed class InterfacePainter : IDisposable
         }
     }
 
-    private void CollectCanvases(Runtime runtime)
-    {
-        _canvases.Clear();
-        var roots = runtime.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            FindCanvases(roots[i]);
-        }
-
-        // Stable insertion sort by order: equal orders keep hierarchy order.
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-
-            _canvases[j + 1] = c;
-        }
-    }
-
-    private void FindCanvases(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var canvas = o.Get<Canvas>();
-        if (canvas is not null)
-        {
-            if (canvas.IsActiveAndEnabled)
-            {
-                _canvases.Add(canvas);
-            }
-
-            return;
-        }
-
-        for (var i = 0; i < o.ChildCount; i++)
-        {
-            FindCanvases(o.GetChild(i));
-        }
-    }
+    private void CollectCanvases(Runtime runtime) => CanvasList.Of(runtime).InDrawOrder(runtime.Roots, _canvases);
 
     /// <summary>Draws an object and its children; <paramref name="parent"/> is the parent's logical rectangle, so each object is placed once.</summary>
     private void DrawTree(SceneObject o, Vector4? parent)
