@@ -89,6 +89,7 @@ public class GamePlayScene : SceneDefinition
         var music = board.Transform.Find("Music")!.SceneObject;
 
         var effects = new EffectTemplates();
+        effects.Prepare();
         var scenerySets = _stage.AddScenery(scene, scene.Add("Environments"), effects);
 
         var rig = PlayerRig.Build(effects);

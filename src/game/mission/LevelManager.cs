@@ -30,6 +30,7 @@ public sealed class LevelManager : Behaviour
     {
         TotalNumberOfWaves = EnemyWaves.Count;
         ChooseEnvironment();
+        PrepareEnemies();
         snowparticles.Live()?.SetActive(true);
         if (nightmode)
         {
@@ -61,6 +62,40 @@ public sealed class LevelManager : Behaviour
         if (env < environments.Count)
         {
             environments[env].Live()?.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// Builds, while the level loads, a copy of the enemy (and what it leaves behind) for each of the level's
+    /// spawn points, so a wave arriving in play attaches prepared copies instead of building them.
+    /// </summary>
+    private void PrepareEnemies()
+    {
+        if (EnemyLocations is null)
+        {
+            return;
+        }
+
+        var game = GameManager.instance.Live();
+        var wanted = new Dictionary<Template, int>();
+        for (var i = 0; i < EnemyLocations.ChildCount; i++)
+        {
+            if (EnemyLocations.GetChild(i).SceneObject.Get<EnemySpawner>() is not { } spawner)
+            {
+                continue;
+            }
+
+            var id = spawner.ChosenIdentity();
+            var template = id >= 0 ? game?.EnemyOrNull(id) : spawner.enemyPrefab;
+            if (template is not null)
+            {
+                wanted[template] = wanted.GetValueOrDefault(template) + 1;
+            }
+        }
+
+        foreach (var (template, count) in wanted)
+        {
+            template.Prepare(count);
         }
     }
 

@@ -3,10 +3,12 @@ using System.Reflection;
 
 namespace Holdline.Platform.Core;
 
-/// <summary>Which lifecycle calls a behaviour class overrides, found once per class.</summary>
+/// <summary>Which lifecycle calls a behaviour class overrides, and the names of its operations, found once per class.</summary>
 internal sealed class BehaviourInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourInfo> Cache = new();
+
+    private HashSet<string> _operations = new(StringComparer.Ordinal);
 
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
@@ -20,7 +22,28 @@ internal sealed class BehaviourInfo
         HasLateUpdate = Overrides(t, "OnLateUpdate"),
         HasPhysicsStep = Overrides(t, "OnPhysicsStep"),
         HasStart = Overrides(t, "OnStart"),
+        _operations = OperationNames(t),
     });
+
+    /// <summary>
+    /// False when the class has no method of this name, so a message or delayed call it cannot take is turned
+    /// away without reflection (a broadcast reaches many classes that ignore it).
+    /// </summary>
+    public bool HasOperation(string name) => _operations.Contains(name);
+
+    private static HashSet<string> OperationNames(Type type)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                names.Add(m.Name);
+            }
+        }
+
+        return names;
+    }
 
     private static bool Overrides(Type t, string name)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Holdline.Platform.Core;
@@ -6,16 +7,24 @@ namespace Holdline.Platform.Core;
 /// <summary>
 /// Binds (behaviour class, operation name) to a delegate once and caches it, for delayed calls and
 /// named messages. Operations may be private or inherited; one returning an iterator starts a routine.
+/// A binding is a pure function of the class and the name, so the cache is shared by every runtime of the
+/// process: a restarted mission finds its messages bound. A class without a method of the name is answered
+/// from its method names, without reflection or a cache entry.
 /// </summary>
 internal sealed class OperationBinder
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-    private readonly Dictionary<(Type, string), Action<Behaviour>?> _noArg = new();
-    private readonly Dictionary<(Type, string, Type), Delegate?> _oneArg = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> NoArgs = new();
+    private static readonly ConcurrentDictionary<(Type, string, Type), Delegate?> OneArgs = new();
 
     public Action<Behaviour>? NoArgument(Type type, string name)
     {
-        if (_noArg.TryGetValue((type, name), out var cached))
+        if (!BehaviourInfo.Of(type).HasOperation(name))
+        {
+            return null;
+        }
+
+        if (NoArgs.TryGetValue((type, name), out var cached))
         {
             return cached;
         }
@@ -30,15 +39,20 @@ internal sealed class OperationBinder
                 .Invoke(null, [method])!;
         }
 
-        _noArg[(type, name)] = bound;
+        NoArgs[(type, name)] = bound;
         return bound;
     }
 
     /// <summary>A delegate taking the argument; falls back to a parameterless operation of that name.</summary>
     public Action<Behaviour, TArg>? OneArgument<TArg>(Type type, string name)
     {
+        if (!BehaviourInfo.Of(type).HasOperation(name))
+        {
+            return null;
+        }
+
         var key = (type, name, typeof(TArg));
-        if (_oneArg.TryGetValue(key, out var cached))
+        if (OneArgs.TryGetValue(key, out var cached))
         {
             return (Action<Behaviour, TArg>?)cached;
         }
@@ -65,7 +79,7 @@ internal sealed class OperationBinder
             }
         }
 
-        _oneArg[key] = bound;
+        OneArgs[key] = bound;
         return bound;
     }
 

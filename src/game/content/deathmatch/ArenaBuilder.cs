@@ -67,6 +67,7 @@ public static class ArenaBuilder
         BuildMap(map, plan);
 
         var effects = new EffectTemplates();
+        effects.Prepare();
         AddSystems(scene, plan);
 
         // The squads: the player's at +Z, the enemy's mirrored at -Z.

@@ -38,24 +38,69 @@ public static class EnemyRoster
     /// <summary>What enemy fire can hit: everything but the enemies' own layers (they do not hurt each other).</summary>
     public static readonly int EnemyFireMask = LayerMask.DefaultRaycastLayers & ~(1 << Layers.BlastEnemies) & ~(1 << Layers.Enemies);
 
+    /// <summary>
+    /// Hits a copy of an enemy is expected to take before it falls (its floating numbers); what its death leaves
+    /// is one of each. Preparing a copy of a kind prepares these of its companions too.
+    /// </summary>
+    public const int HitsPerLife = 8;
+
+    /// <summary>Shots a squad fighter is expected to fire while its bullets of earlier bursts still fly.</summary>
+    public const int BulletsInFlight = 6;
+
     public static List<Template?> Create()
     {
+        // Each kind's companions (its body, what its death leaves, its numbers, its bullets) are one template
+        // per roster, shared by every copy of the kind, so copies made ahead for a level find them ready.
+        var girlNumber = EnemyEffects.HitNumber(NumberColour);
+        var girlBody = EnemyEffects.DeadBody("GirlBody", Girl, Layers.Enemies, topple: false);
+        var girlGun = EnemyEffects.DroppedGun(pistol: true, weaponNumber: 1);
+        var girlAmmo = EnemyEffects.AmmoBox();
+        var girl = new Template(Names[0], () => GirlEnemy(girlNumber, girlBody, girlGun, girlAmmo))
+            .Spawns(girlNumber, HitsPerLife).Spawns(girlBody).Spawns(girlGun).Spawns(girlAmmo);
+
+        var snowNumber = EnemyEffects.HitNumber(NumberColour);
+        var snowKit = new DeathKit(EnemyEffects.DeadBody("SnowBody", Snow, Layers.Enemies, stayTime: 10f), EnemyEffects.Ring(), EnemyEffects.Coins(), EnemyEffects.Skull());
+        var snow = new Template(Names[1], () => SnowEnemy(snowNumber, snowKit))
+            .Spawns(snowNumber, HitsPerLife).Spawns(snowKit.Body).Spawns(snowKit.Ring).Spawns(snowKit.Coins).Spawns(snowKit.Skull);
+
+        var officerNumber = EnemyEffects.HitNumber(NumberColour);
+        var officerGun = EnemyEffects.DroppedGun(pistol: true, weaponNumber: 1);
+        var officer = new Template(Names[5], () => OfficerEnemy(officerNumber, officerGun))
+            .Spawns(officerNumber, HitsPerLife).Spawns(officerGun);
+
         return
         [
-            new Template(Names[0], GirlEnemy),
-            new Template(Names[1], SnowEnemy),
-            new Template(Names[2], () => SquadFighter(Names[2], Rifleman, captain: false, shield: 0f, joinRadius: 30f)),
-            new Template(Names[3], () => SquadFighter(Names[3], Desert, captain: false, shield: 40f, joinRadius: 30f)),
-            new Template(Names[4], () => SquadFighter(Names[4], Captain, captain: true, shield: 80f, joinRadius: 0f)),
-            new Template(Names[5], OfficerEnemy),
+            girl,
+            snow,
+            SquadKind(Names[2], Rifleman, captain: false, shield: 0f, joinRadius: 30f),
+            SquadKind(Names[3], Desert, captain: false, shield: 40f, joinRadius: 30f),
+            SquadKind(Names[4], Captain, captain: true, shield: 80f, joinRadius: 0f),
+            officer,
             new Template(Names[6], Creature),
         ];
+    }
+
+    private sealed record DeathKit(Template Body, Template Ring, Template Coins, Template Skull);
+
+    private sealed record SquadKit(Template Bullet, Template Body, Template Coins, Template GreyPuff, Template RedPuff, Template Skull);
+
+    private static Template SquadKind(string name, FigureLook look, bool captain, float shield, float joinRadius)
+    {
+        var kit = new SquadKit(
+            SquadBulletTemplate(),
+            EnemyEffects.DeadBody(name + "Body", look, Layers.Default, stayTime: 8f, cry: MissionClips.Die(2)),
+            EnemyEffects.Coins(),
+            EnemyEffects.Puff(new Color(0.6f, 0.6f, 0.6f, 0.8f)),
+            EnemyEffects.Puff(new Color(0.8f, 0.3f, 0.2f, 0.8f)),
+            EnemyEffects.Skull());
+        return new Template(name, () => SquadFighter(name, look, captain, shield, joinRadius, kit))
+            .Spawns(kit.Bullet, BulletsInFlight).Spawns(kit.Body).Spawns(kit.Coins).Spawns(kit.GreyPuff).Spawns(kit.RedPuff).Spawns(kit.Skull);
     }
 
     // ---- First-person NPCs ----
 
     /// <summary>The common NPC: brain, walking, voice, gun, hit locations, bar and the damage behaviour.</summary>
-    private static (SceneObject Root, CharacterDamage Damage, Figure.Parts Parts, NpcAi Ai) Npc(string name, FigureLook look, float hitPoints, bool compound, float damage, float reaction)
+    private static (SceneObject Root, CharacterDamage Damage, Figure.Parts Parts, NpcAi Ai) Npc(string name, FigureLook look, float hitPoints, bool compound, float damage, float reaction, Template hitNumber)
     {
         var root = new SceneObject(name) { Layer = Layers.Enemies, Tag = "NPCs" };
         root.Add(new NavAgent { Speed = 3.6f, Radius = 0.45f });
@@ -110,7 +155,7 @@ public static class EnemyRoster
             hitPoints = hitPoints,
             healthbar = bar,
             slider = fill,
-            floatingtext = [EnemyEffects.HitNumber(NumberColour)],
+            floatingtext = [hitNumber],
             dieSound = MissionClips.Die(1),
             Enemycontroller = root,
         };
@@ -129,26 +174,26 @@ public static class EnemyRoster
     }
 
     /// <summary>Identity 0: quick with a pistol; dies into a dead body that copies her pose and takes the killing push.</summary>
-    private static SceneObject GirlEnemy()
+    private static SceneObject GirlEnemy(Template hitNumber, Template body, Template droppedGun, Template ammoBox)
     {
-        var (root, d, parts, _) = Npc(Names[0], Girl, 90f, compound: false, damage: 10f, reaction: 0.55f);
-        d.deadReplacement = EnemyEffects.DeadBody("GirlBody", Girl, Layers.Enemies, topple: false);
+        var (root, d, parts, _) = Npc(Names[0], Girl, 90f, compound: false, damage: 10f, reaction: 0.55f, hitNumber);
+        d.deadReplacement = body;
         d.removeBody = true;
         d.bodyStayTime = 10f;
-        d.replacements = [EnemyEffects.DroppedGun(pistol: true, weaponNumber: 1), EnemyEffects.AmmoBox(), EnemyEffects.AmmoBox()];
+        d.replacements = [droppedGun, ammoBox, ammoBox];
         root.Add(new DeathBindings { hideOnDeath = parts.Model, countKill = true, objectReplacement = true });
         return root;
     }
 
     /// <summary>Identity 1: a rifleman in snow gear; replaced at death by a body, a ring, coins and a skull.</summary>
-    private static SceneObject SnowEnemy()
+    private static SceneObject SnowEnemy(Template hitNumber, DeathKit kit)
     {
-        var (root, d, parts, _) = Npc(Names[1], Snow, 120f, compound: true, damage: 11f, reaction: 0.7f);
+        var (root, d, parts, _) = Npc(Names[1], Snow, 120f, compound: true, damage: 11f, reaction: 0.7f, hitNumber);
         parts.Gun.Add(new Rigidbody { IsKinematic = true });
-        d.deadReplacement = EnemyEffects.DeadBody("SnowBody", Snow, Layers.Enemies, stayTime: 10f);
-        d.circleEffect = EnemyEffects.Ring();
-        d.coinEffect = EnemyEffects.Coins();
-        d.skullObj = EnemyEffects.Skull();
+        d.deadReplacement = kit.Body;
+        d.circleEffect = kit.Ring;
+        d.coinEffect = kit.Coins;
+        d.skullObj = kit.Skull;
         var coins = root.AddChild("CoinPoint", new Vector3(0f, 0.3f, 0f));
         d.coinpos = coins;
         d.skullPos = root.AddChild("SkullPoint", new Vector3(0f, 2.3f, 0f)).Transform;
@@ -157,12 +202,12 @@ public static class EnemyRoster
     }
 
     /// <summary>Identity 5: an officer with a pistol; his limbs go limp, his gun drops, and the body stays a while.</summary>
-    private static SceneObject OfficerEnemy()
+    private static SceneObject OfficerEnemy(Template hitNumber, Template droppedGun)
     {
-        var (root, d, parts, _) = Npc(Names[5], Officer, 110f, compound: true, damage: 10.5f, reaction: 0.6f);
+        var (root, d, parts, _) = Npc(Names[5], Officer, 110f, compound: true, damage: 10.5f, reaction: 0.6f, hitNumber);
         parts.Gun.Add(new Rigidbody { IsKinematic = true });
         d.gunObj = parts.Gun.Transform;
-        d.gunItem = EnemyEffects.DroppedGun(pistol: true, weaponNumber: 1);
+        d.gunItem = droppedGun;
         d.gunStayTime = 12f;
         d.removeBody = true;
         d.bodyStayTime = 10f;
@@ -175,7 +220,7 @@ public static class EnemyRoster
 
     // ---- Squad fighters ----
 
-    private static SceneObject SquadFighter(string name, FigureLook look, bool captain, float shield, float joinRadius)
+    private static SceneObject SquadFighter(string name, FigureLook look, bool captain, float shield, float joinRadius, SquadKit kit)
     {
         var root = new SceneObject(name) { Layer = Layers.BlastEnemies, Tag = "Enemy" };
         root.Add(new NavAgent { Speed = 3.8f, Radius = 0.45f });
@@ -218,7 +263,7 @@ public static class EnemyRoster
         parts.Gun.Add(new AudioSource { SpatialBlend = 1f, MaxDistance = 150f });
         parts.Gun.Add(new SquadGun
         {
-            BulletTemplate = SquadBulletTemplate(),
+            BulletTemplate = kit.Bullet,
             Muzzle = parts.Muzzle.Transform,
             MuzzleFlash = parts.MuzzleFlash,
             FireSound = MissionClips.EnemyGun(),
@@ -231,8 +276,7 @@ public static class EnemyRoster
         var hitBar = root.AddChild("HitBar");
         var hitFill = hitBar.Add(new HealthBar3D { Offset = new Vector3(0f, 2.22f * look.Scale, 0f), Width = 0.7f, Height = 0.06f, FillColor = new Color(0.95f, 0.75f, 0.2f) });
         hitBar.SetActive(false);
-        var body = EnemyEffects.DeadBody(name + "Body", look, Layers.Default, stayTime: 8f, cry: MissionClips.Die(2));
-        root.Add(new EnemtHitEffects { healthbar = hitBar, slider = hitFill, Enemycontroller = root, deadReplacement = body });
+        root.Add(new EnemtHitEffects { healthbar = hitBar, slider = hitFill, Enemycontroller = root, deadReplacement = kit.Body });
         var canvas = root.AddChild("HBCanvas");
         var fill = canvas.Add(new HealthBar3D { Offset = new Vector3(0f, 2.38f * look.Scale, 0f), Width = 1f, Height = 0.12f });
         canvas.SetActive(false);
@@ -242,9 +286,9 @@ public static class EnemyRoster
         {
             HBCanvas = canvas,
             hBar = fill,
-            coinExplosion = EnemyEffects.Coins(),
+            coinExplosion = kit.Coins,
             coinSpawnPoint = coinPoint.Transform,
-            EffectExplosion = [EnemyEffects.Puff(new Color(0.6f, 0.6f, 0.6f, 0.8f)), EnemyEffects.Puff(new Color(0.8f, 0.3f, 0.2f, 0.8f)), EnemyEffects.Skull()],
+            EffectExplosion = [kit.GreyPuff, kit.RedPuff, kit.Skull],
             effectSpawnPoint = effectPoint.Transform,
             enemyWeapon = parts.Gun,
             Enemy = root,

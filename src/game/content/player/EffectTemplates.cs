@@ -52,6 +52,26 @@ public sealed class EffectTemplates
 
     public Template DeadPlayer { get; }
 
+    /// <summary>Grenades and blasts a mission is made ready for; more are built when thrown.</summary>
+    public const int GrenadesPrepared = 3;
+
+    /// <summary>
+    /// Builds the copies play will ask for first while the scene loads: a ring of each impact for the shared
+    /// effect pool, and a few grenades, blasts and sparkles, so the first shots and throws build nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        foreach (var impact in (ReadOnlySpan<Template>)[Normal, Concrete, Metal, Wood, Water, Glass, Blood])
+        {
+            impact.Prepare(EffectPool.CopiesPerTemplate);
+        }
+
+        Grenade.Prepare(GrenadesPrepared);
+        Blast.Prepare(GrenadesPrepared);
+        Sparkle.Prepare(2);
+        DeadPlayer.Prepare(1);
+    }
+
     /// <summary>Gives a shot routine the impact set.</summary>
     public void Apply(ShotRoutine shot)
     {
