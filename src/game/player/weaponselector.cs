@@ -5,6 +5,7 @@ using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
+using Holdline.Platform.Packages.FloatingText;
 using Holdline.Platform.Packages.WeaponKit;
 using Holdline.Platform.Storage;
 using Holdline.Platform.Ui;
@@ -435,7 +436,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         if (grenadetext is not null && grenade != _shownGrenades)
         {
             _shownGrenades = grenade;
-            grenadetext.Value = grenade.ToString(CultureInfo.InvariantCulture);
+            grenadetext.Value = CombatTextSpawner.TextOf(grenade);
         }
     }
 
