@@ -429,7 +429,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         return text;
     }
 
-    private static readonly Dictionary<long, string> AmmoTexts = new();
+    private static readonly Dictionary<long, string> AmmoTexts = new(4096);
 
     private void ShowGrenades()
     {
