@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     private readonly List<Rigidbody> _forced = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly Stack<JBody> _parked = new();
+    private readonly ShapePool _shapes = new();
     private BodyDefaults? _defaults;
     private int _nextId;
     private bool _disposed;
@@ -518,6 +519,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 if (c.Shape is not null)
                 {
                     body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                    _shapes.Release(c.Shape);
                 }
 
                 ParkBody(body);
@@ -527,6 +529,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 if (c.Shape is not null)
                 {
                     body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                    _shapes.Release(c.Shape);
                 }
 
                 if (c.Owner is { } owner)
@@ -676,13 +679,14 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
         var scale = c.Transform.LossyScale;
         LocalPose(c, scale, out var offset, out var rotation);
-        var inner = c.CreateShape(scale);
+        var inner = c.CreateShape(scale, _shapes);
         RigidBodyShape shape = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.9999999f
             ? inner
-            : new ColliderShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
+            : _shapes.Placed(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
         if (c.Shape is not null)
         {
             body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            _shapes.Release(c.Shape);
         }
 
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
