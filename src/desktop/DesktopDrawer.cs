@@ -11,6 +11,9 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 {
     private readonly DrawList _list = new();
     private readonly Logger _log;
+    private static readonly PrimitiveType[] Primitives = Enum.GetValues<PrimitiveType>();
+    private bool _drawn;
+    private int _primitivesPrepared;
 
     public DesktopDrawer(Logger log)
     {
@@ -18,10 +21,6 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         World = new WorldRenderer(log);
         Interface = new InterfacePainter(log);
         Labels = new WorldLabelPainter(Interface.Fonts);
-        foreach (var type in Enum.GetValues<PrimitiveType>())
-        {
-            World.Prepare(Holdline.Platform.Rendering.Mesh.Primitive(type));
-        }
     }
 
     public WorldRenderer World { get; }
@@ -38,6 +37,14 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 
     public void Draw(Runtime runtime)
     {
+        // What the first frame did not need goes to the GPU after it, a piece a frame, before the frame's drawing:
+        // the icons it did not show, then the primitive meshes (a mesh drawn before that is uploaded when drawn).
+        if (_drawn && !Interface.Icons.PaintNext() && _primitivesPrepared < Primitives.Length)
+        {
+            World.Prepare(Holdline.Platform.Rendering.Mesh.Primitive(Primitives[_primitivesPrepared++]));
+        }
+
+        _drawn = true;
         var size = runtime.ScreenSize;
         RenderWorld.Of(runtime).Collect(_list);
         Raylib.BeginDrawing();

@@ -12,7 +12,34 @@ public static class DisplayProbe
 {
     public static bool TryFindDisplay(out string problem)
     {
+        var found = TryFindDisplay(out problem, out var hold);
+        hold?.Dispose();
+        return found;
+    }
+
+    /// <summary>
+    /// As <see cref="TryFindDisplay(out string)"/>, and hands back a second, idle connection to the display
+    /// (<paramref name="hold"/>) for the caller to close once its window is open. A display server that starts
+    /// over when its last client leaves (a bare X server, Xvfb) then does not reset between the probe and the
+    /// window, which would make opening the window wait for the reset.
+    /// </summary>
+    public static bool TryFindDisplay(out string problem, out IDisposable? hold)
+    {
+        hold = null;
+        if (!Probe(out problem, out var held))
+        {
+            held?.Dispose();
+            return false;
+        }
+
+        hold = held;
+        return true;
+    }
+
+    private static bool Probe(out string problem, out Socket? hold)
+    {
         problem = "";
+        hold = null;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
             return true;
@@ -34,7 +61,8 @@ public static class DisplayProbe
 
         try
         {
-            using var socket = Connect(host, number);
+            hold = Connect(host, number);
+            using var socket = hold is null ? null : Connect(host, number);
             if (socket is null)
             {
                 problem = $"the display {display} does not answer";

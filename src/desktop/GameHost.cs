@@ -44,6 +44,9 @@ public sealed class GameHost
 
     public GameHost(HostOptions options) => _options = options;
 
+    /// <summary>An idle connection to the display from the probe (see <see cref="DisplayProbe"/>), closed once the window is open.</summary>
+    public IDisposable? DisplayHold { get; init; }
+
     /// <summary>Runs until the frame count, the window's close button or the game's quit; returns the exit code.</summary>
     public int Run()
     {
@@ -100,7 +103,22 @@ public sealed class GameHost
             return 2;
         }
 
-        using var runtime = RuntimeSetup.CreateForProfile(_options.ProfileDir, buildOrder, _options.Seed, _options.LogLevel);
+        // Ctrl+C or a polite kill finishes the frame and shuts down cleanly, so the store commits.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        if (_options.Headless)
+        {
+            using var runtime = CreateRuntime(buildOrder, arena is not null, campaign);
+            return RunHeadless(runtime, scene);
+        }
+
+        return RunWindow(buildOrder, scene, arena is not null, campaign);
+    }
+
+    /// <summary>The player's runtime on the profile, with the house ads and what the command line stores for this run.</summary>
+    private Runtime CreateRuntime(IReadOnlyList<SceneDefinition> buildOrder, bool arena, bool campaign, PlayerLog? log = null)
+    {
+        var runtime = RuntimeSetup.CreateForProfile(log ?? RuntimeSetup.OpenPlayerLog(_options.ProfileDir, _options.LogLevel), buildOrder, _options.Seed);
         runtime.Log.Write(LogLevel.Debug, $"Seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}.");
         runtime.App.ForceOffline = _options.Offline;
         HouseAdsContent.Install(runtime, _options.AdsTest);
@@ -116,7 +134,7 @@ public sealed class GameHost
             runtime.Prefs.SetInt(ProfileKeys.CurrentLevel, level - 1);
         }
 
-        if (arena is not null)
+        if (arena)
         {
             runtime.Prefs.SetInt(ProfileKeys.ModeSelection, ProfileKeys.DeathmatchMode);
         }
@@ -125,10 +143,7 @@ public sealed class GameHost
             runtime.Prefs.SetInt(ProfileKeys.ModeSelection, ProfileKeys.CampaignMode);
         }
 
-        // Ctrl+C or a polite kill finishes the frame and shuts down cleanly, so the store commits.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        return _options.Headless ? RunHeadless(runtime, scene) : RunWindow(runtime, scene);
+        return runtime;
     }
 
     private void OnSignal(PosixSignalContext context)
@@ -139,7 +154,7 @@ public sealed class GameHost
 
     private int RunHeadless(Runtime runtime, string scene)
     {
-        RuntimeSetup.AddModules(runtime, input: null, audio: null, RuntimeSetup.StartPlayerSounds(runtime.Log)());
+        RuntimeSetup.AddModules(runtime, input: null, audio: null, RuntimeSetup.StartPlayerSounds(runtime.Log.MinLevel)(runtime.Log));
         runtime.Get<InputSystem>()?.ApplyBindings(GameInput.Load(runtime.Prefs, runtime.Log));
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
@@ -242,47 +257,69 @@ public sealed class GameHost
         return player.Outcome == AutoPlayOutcome.Won ? 0 : 1;
     }
 
-    private int RunWindow(Runtime runtime, string scene)
-    {
-        var sounds = RuntimeSetup.StartPlayerSounds(runtime.Log);
-        FontCache.BeginLookup();
-        RaylibLog.Install(_options.LogLevel);
-        // The command line wins over the stored window settings for this run.
-        var display = DisplaySettings.Of(runtime);
-        display.Fullscreen = _options.Fullscreen || GameSettings.Fullscreen(runtime.Prefs);
-        display.VSync = _options.VSync && GameSettings.VSync(runtime.Prefs);
-        display.Antialiasing = GameSettings.AntiAliasing(runtime.Prefs) && _options.Msaa != false;
-        var vsyncOn = display.VSync;
-        if (!OpenWindow(runtime.Log, display.Antialiasing ? _options.Msaa : false, display.VSync))
-        {
-            runtime.Log.Write(LogLevel.Error, "The window could not be opened.");
-            return 3;
-        }
+    /// <summary>What the worker hands the window's thread: the runtime with its first scene built, and what the loop needs of it.</summary>
+    private sealed record Composed(Runtime Runtime, InputBindings Bindings, IAudioOutput? Audio);
 
+    private int RunWindow(IReadOnlyList<SceneDefinition> buildOrder, string scene, bool arena, bool campaign)
+    {
+        var sounds = RuntimeSetup.StartPlayerSounds(_options.LogLevel);
+        FontCache.BeginLookup();
+
+        // Opening the window holds this thread for most of the start (the GL driver's set-up). Meanwhile a worker
+        // opens the store, composes the runtime and builds the first scene, none of which draws, and hands the
+        // runtime over. The log is opened first, here, so raylib's lines from both threads reach it.
+        var playerLog = RuntimeSetup.OpenPlayerLog(_options.ProfileDir, _options.LogLevel);
+        var log = playerLog.Log;
+        RaylibLog.Install(_options.LogLevel, log);
+        var settings = new TaskCompletionSource<DisplaySettings>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var composing = Task.Factory.StartNew(
+            () => ComposeForWindow(buildOrder, scene, arena, campaign, playerLog, sounds, settings),
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+        Runtime? runtime = null;
         DesktopDrawer? drawer = null;
         IAudioOutput? audio = null;
+        var opened = false;
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 240);
-            Raylib.SetTargetFPS(_options.FrameCap);
-            if (display.Fullscreen)
+            // The window opens without smoothing whatever is stored (see OpenWindow), so it need not wait for the
+            // store, unless --msaa asks for smoothing the stored setting may refuse. The stored vsync is applied
+            // before the first frame when it differs from the command line's (the loop keeps them in step).
+            var display = _options.Msaa == true ? settings.Task.GetAwaiter().GetResult() : null;
+            var vsyncOn = display?.VSync ?? _options.VSync;
+            opened = OpenWindow(log, display is not null && display.Antialiasing, vsyncOn, () => settings.Task.GetAwaiter().GetResult().Antialiasing);
+            DisplayHold?.Dispose();
+            display ??= settings.Task.GetAwaiter().GetResult();
+            if (opened)
             {
-                Raylib.ToggleBorderlessWindowed();
+                Raylib.SetExitKey(KeyboardKey.Null);
+                Raylib.SetWindowMinSize(320, 240);
+                Raylib.SetTargetFPS(_options.FrameCap);
+                if (display.Fullscreen)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
+                // The drawer's shaders, meshes and fonts go to the GPU while the worker may still be composing.
+                drawer = new DesktopDrawer(log);
             }
 
-            var bindings = GameInput.Load(runtime.Prefs, runtime.Log);
-            var input = new RaylibInputSource(bindings, runtime.Log, () => runtime.Clock.UnscaledDeltaTime);
-            audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
-            RuntimeSetup.AddModules(runtime, input, audio, sounds());
-            runtime.Get<InputSystem>()?.ApplyBindings(bindings);
-            drawer = new DesktopDrawer(runtime.Log);
-            runtime.Drawer = drawer;
+            var composed = composing.GetAwaiter().GetResult();
+            runtime = composed.Runtime;
+            runtime.TakeOver();
+            audio = composed.Audio;
+            if (!opened || drawer is null)
+            {
+                log.Write(LogLevel.Error, "The window could not be opened.");
+                return 3;
+            }
 
+            runtime.Drawer = drawer;
             runtime.ScreenSize = WindowSize();
-            runtime.Scenes.LoadNow(scene);
             StartAutoPlay();
-            StartScript(bindings, path => drawer.CaptureTo = path);
+            var painter = drawer;
+            StartScript(composed.Bindings, path => painter.CaptureTo = path);
             var clock = Stopwatch.StartNew();
             var frames = 0;
             var capturedLast = false;
@@ -362,23 +399,104 @@ public sealed class GameHost
         }
         finally
         {
-            runtime.Drawer = null;
+            DisplayHold?.Dispose();
+            if (runtime is null && Adopt(composing) is { } late)
+            {
+                // Something failed before the hand-over: the worker still finishes, so what it writes is whole.
+                runtime = late.Runtime;
+                audio = late.Audio;
+            }
+
+            if (runtime is not null)
+            {
+                runtime.Drawer = null;
+            }
+
             drawer?.Dispose();
             audio?.Dispose();
-            Raylib.CloseWindow();
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+
+            runtime?.Dispose();
+        }
+    }
+
+    private static Composed? Adopt(Task<Composed> composing)
+    {
+        try
+        {
+            var composed = composing.GetAwaiter().GetResult();
+            composed.Runtime.TakeOver();
+            return composed;
+        }
+        catch (Exception)
+        {
+            // The worker's own failure: it disposed what it had made, and it is reported where it was awaited.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// On the worker: the runtime on the player's profile, the window settings handed to the main thread as soon as
+    /// they are known, then the sound device, the modules and the first scene. The runtime is handed off at the end,
+    /// whatever happens; a failure reaches the main thread through <paramref name="settings"/> or the returned task.
+    /// </summary>
+    private Composed ComposeForWindow(IReadOnlyList<SceneDefinition> buildOrder, string scene, bool arena, bool campaign, PlayerLog log, Func<Logger, ClipLibrary> sounds, TaskCompletionSource<DisplaySettings> settings)
+    {
+        Runtime? runtime = null;
+        IAudioOutput? audio = null;
+        try
+        {
+            runtime = CreateRuntime(buildOrder, arena, campaign, log);
+
+            // The command line wins over the stored window settings for this run.
+            var display = DisplaySettings.Of(runtime);
+            display.Fullscreen = _options.Fullscreen || GameSettings.Fullscreen(runtime.Prefs);
+            display.VSync = _options.VSync && GameSettings.VSync(runtime.Prefs);
+            display.Antialiasing = GameSettings.AntiAliasing(runtime.Prefs) && _options.Msaa != false;
+            settings.SetResult(display);
+
+            var bindings = GameInput.Load(runtime.Prefs, runtime.Log);
+            var clock = runtime.Clock;
+            var input = new RaylibInputSource(bindings, runtime.Log, () => clock.UnscaledDeltaTime);
+            audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
+            var library = sounds(runtime.Log);
+            RuntimeSetup.AddModules(runtime, input, audio, library);
+            runtime.Get<InputSystem>()?.ApplyBindings(bindings);
+
+            // The window's size as asked; the loop sets the real one before every frame.
+            runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
+            runtime.Scenes.LoadNow(scene);
+            FontCache.Prepare(runtime, runtime.ScreenSize);
+            return new Composed(runtime, bindings, audio);
+        }
+        catch (Exception ex)
+        {
+            settings.TrySetException(ex);
+            audio?.Dispose();
+            runtime?.Dispose();
+            throw;
+        }
+        finally
+        {
+            runtime?.HandOff();
         }
     }
 
     /// <summary>
     /// Opens the window. Smoothing edges costs a software renderer about as much as the rest of the frame, so
-    /// unless --msaa or --no-msaa decides, the window opens without it, and is opened again with it when the
-    /// renderer turns out to be a graphics card's.
+    /// unless --msaa or --no-msaa decides (<paramref name="msaa"/> is then what they decided), the window opens
+    /// without it, and is opened again with it when the renderer turns out to be a graphics card's and the stored
+    /// settings (<paramref name="smoothingStored"/>, which may wait for the store) want smoothed edges.
     /// </summary>
-    private bool OpenWindow(Logger log, bool? msaa, bool vsync)
+    private bool OpenWindow(Logger log, bool msaa, bool vsync, Func<bool> smoothingStored)
     {
-        Raylib.SetConfigFlags(WindowFlags(msaa ?? false, vsync));
+        var decided = _options.Msaa is not null;
+        Raylib.SetConfigFlags(WindowFlags(decided && msaa, vsync));
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady() || msaa is not null)
+        if (!Raylib.IsWindowReady() || decided)
         {
             return Raylib.IsWindowReady();
         }
@@ -387,6 +505,11 @@ public sealed class GameHost
         if (GraphicsDriver.IsSoftware(renderer))
         {
             log.Write(LogLevel.Debug, $"Renderer \"{renderer}\" rasterises in software: edges are not smoothed (--msaa smooths them).");
+            return true;
+        }
+
+        if (!smoothingStored())
+        {
             return true;
         }
 

@@ -5,6 +5,9 @@ public static class Program
     /// <summary>Exit codes: 0 done, 2 a bad command line, 3 no display to open the window on.</summary>
     public static int Main(string[] args)
     {
+        // The display is asked while the command line is read (a socket's first use takes a while); a headless
+        // run or --help never looks at the answer.
+        var display = Task.Run(() => (Problem: DisplayProbe.TryFindDisplay(out var problem, out var hold) ? null : problem, Hold: hold));
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"holdline: {error}");
@@ -18,7 +21,14 @@ public static class Program
             return 0;
         }
 
-        if (!options.Headless && !DisplayProbe.TryFindDisplay(out var problem))
+        if (options.Headless)
+        {
+            _ = display.ContinueWith(static d => d.Result.Hold?.Dispose(), TaskScheduler.Default);
+            return new GameHost(options).Run();
+        }
+
+        var (problem, hold) = display.GetAwaiter().GetResult();
+        if (problem is not null)
         {
             // Opening a window now would crash inside native code.
             Console.Error.WriteLine($"holdline: cannot open the window: {problem}.");
@@ -26,6 +36,6 @@ public static class Program
             return 3;
         }
 
-        return new GameHost(options).Run();
+        return new GameHost(options) { DisplayHold = hold }.Run();
     }
 }

@@ -5,13 +5,19 @@ using Raylib_cs;
 
 namespace Holdline.Desktop;
 
-/// <summary>Sends raylib's own log lines into the game's log (its info chatter as debug lines).</summary>
+/// <summary>
+/// Sends raylib's own log lines into the game's log (its info chatter as debug lines). Given a log, lines go
+/// there from whichever thread raylib reports on (the window opens on one thread while the runtime is composed
+/// on another); otherwise to the calling thread's runtime.
+/// </summary>
 public static unsafe class RaylibLog
 {
     private static bool _installed;
+    private static Logger? _target;
 
-    public static void Install(LogLevel level)
+    public static void Install(LogLevel level, Logger? target = null)
     {
+        _target = target;
         Raylib.SetTraceLogLevel(level == LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         if (_installed)
         {
@@ -34,7 +40,14 @@ public static unsafe class RaylibLog
                 TraceLogLevel.Warning => LogLevel.Warning,
                 _ => LogLevel.Debug,
             };
-            Log.Write(ours, "raylib: " + message);
+            if (_target is { } log)
+            {
+                log.Write(ours, "raylib: " + message);
+            }
+            else
+            {
+                Log.Write(ours, "raylib: " + message);
+            }
         }
         catch (Exception)
         {

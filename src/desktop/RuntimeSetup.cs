@@ -22,17 +22,22 @@ public static class RuntimeSetup
             LogToConsole = logToConsole,
         });
 
-    /// <summary>
-    /// The player's runtime: the log (console and the log file beside the store) and the file store of the
-    /// profile folder (<paramref name="profileDir"/>, else the platform's data folder) are opened first, so what
-    /// they report lands in the same log.
-    /// </summary>
-    public static Runtime CreateForProfile(string? profileDir, IEnumerable<SceneDefinition> buildOrder, int seed, LogLevel level)
+    /// <summary>The player's log, open before anything else so every line of the run reaches the file: the console and the log file in the profile folder.</summary>
+    public static PlayerLog OpenPlayerLog(string? profileDir, LogLevel level)
     {
         var log = new Logger { MinLevel = level };
         log.AddSink(Logger.ConsoleSink);
         var directory = ProfilePaths.Resolve(profileDir);
-        var logFile = LogFile.Attach(log, directory);
+        return new PlayerLog(log, LogFile.Attach(log, directory), directory);
+    }
+
+    /// <summary>
+    /// The player's runtime on a log opened by <see cref="OpenPlayerLog"/>: the file store of the profile folder
+    /// (opened after the log, so what it reports lands there), the log file and play analytics.
+    /// </summary>
+    public static Runtime CreateForProfile(PlayerLog playerLog, IEnumerable<SceneDefinition> buildOrder, int seed)
+    {
+        var (log, logFile, directory) = playerLog;
         var store = ProfileStore.Open(directory, log);
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, BuildOrder = buildOrder, Log = log });
         if (logFile is not null)
@@ -51,24 +56,22 @@ public static class RuntimeSetup
 
     /// <summary>
     /// Starts making the player's sounds on another thread (read from the user's cache folder; synthesised and
-    /// cached on the first start) and warming the physics engine, so both overlap opening the window. The returned call waits for them and passes
-    /// on, on the calling thread, what the work had to report.
+    /// cached on the first start) and warming the physics engine, so both overlap opening the window. The returned
+    /// call waits for them and passes on to the given log, on the calling thread, what the work had to report at
+    /// <paramref name="level"/> and above.
     /// </summary>
-    public static Func<ClipLibrary> StartPlayerSounds(Logger log)
+    public static Func<Logger, ClipLibrary> StartPlayerSounds(LogLevel level)
     {
-        var notes = new Logger { MinLevel = log.MinLevel };
+        var notes = new Logger { MinLevel = level };
         var lines = new List<LogEntry>();
         notes.AddSink(lines.Add);
-        var work = Task.Run(() =>
-        {
-            var library = GameSounds.LoadOrBuild(ClipCache.DefaultFolder(), notes);
+        var work = Task.Run(() => GameSounds.LoadOrBuild(ClipCache.DefaultFolder(), notes));
 
-            // The physics engine's first world costs tens of milliseconds of set-up; paid here, it is not paid on the way to the first frame.
-            PhysicsWorld.WarmEngine();
-            return library;
-        });
-        return () =>
+        // The physics engine's first world costs tens of milliseconds of set-up; paid here, beside the sounds, it is not paid on the way to the first frame.
+        var warm = Task.Run(PhysicsWorld.WarmEngine);
+        return log =>
         {
+            warm.GetAwaiter().GetResult();
             var library = work.GetAwaiter().GetResult();
             foreach (var line in lines)
             {

@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Holdline.Desktop.Interface;
 
 /// <summary>
-/// The interface's icons, drawn once from shapes into textures when the window opens: white on clear (grey for
-/// shading, black for holes), so an image's colour tints them. Unknown names have no icon.
+/// The interface's icons, drawn from shapes into textures: white on clear (grey for shading, black for holes), so
+/// an image's colour tints them. Unknown names have no icon. Painting all of them takes a software renderer longer
+/// than the rest of the first frame, so an icon is painted when it is first asked for, and the host paints the
+/// rest one a frame (<see cref="PaintNext"/>) outside the frame's drawing.
 /// </summary>
 public sealed class IconAtlas : IDisposable
 {
@@ -14,39 +16,80 @@ public sealed class IconAtlas : IDisposable
     public static readonly string[] Names = ["crosshair", "grenade", "medkit", "pause", "gun", "coin", "skull", "head", "star", "lock", "arrow", "tick", "crate", "info"];
 
     private readonly Dictionary<string, RenderTexture2D> _icons = new(StringComparer.OrdinalIgnoreCase);
+    private int _next;
 
     private static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
     private static readonly Raylib_cs.Color Grey = new(170, 170, 170, 255);
     private static readonly Raylib_cs.Color Hole = new(20, 20, 20, 255);
 
-    public IconAtlas()
+    /// <summary>Whether every icon has been painted.</summary>
+    public bool Complete => _icons.Count == Names.Length;
+
+    /// <summary>Paints the next icon not painted yet; false when there was none left.</summary>
+    public bool PaintNext()
     {
-        foreach (var name in Names)
+        while (_next < Names.Length)
         {
-            var target = Raylib.LoadRenderTexture(Resolution, Resolution);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
-            Rlgl.DisableBackfaceCulling();
-            Paint(name);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndTextureMode();
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            _icons[name] = target;
+            var name = Names[_next++];
+            if (!_icons.ContainsKey(name))
+            {
+                _icons[name] = PaintTarget(name);
+                return true;
+            }
         }
+
+        return false;
     }
 
     /// <summary>The icon's texture; drawn with a flipped source rectangle (render targets are stored upside down).</summary>
     public bool TryGet(string name, out Texture2D texture)
     {
-        if (_icons.TryGetValue(name, out var rt))
+        if (!_icons.TryGetValue(name, out var rt))
         {
-            texture = rt.Texture;
-            return true;
+            if (IndexOf(name) is not (>= 0 and var i))
+            {
+                texture = default;
+                return false;
+            }
+
+            rt = PaintTarget(Names[i]);
+            _icons[Names[i]] = rt;
         }
 
-        texture = default;
-        return false;
+        texture = rt.Texture;
+        return true;
+    }
+
+    private static int IndexOf(string name)
+    {
+        for (var i = 0; i < Names.Length; i++)
+        {
+            if (Names[i].Equals(name, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// Paints one icon into a texture of its own. Safe in the middle of the interface's drawing: what was batched
+    /// for the screen goes out first, and leaving the texture puts back the screen's target, viewport and projection.
+    /// </summary>
+    private static RenderTexture2D PaintTarget(string name)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var target = Raylib.LoadRenderTexture(Resolution, Resolution);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+        Rlgl.DisableBackfaceCulling();
+        Paint(name);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     private static void Paint(string name)

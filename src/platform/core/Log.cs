@@ -13,11 +13,13 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The runtime's log: plain lines to every sink (standard output, the log file beside the store).
-/// Keeps the most recent lines so tests can assert on what was reported.
+/// Keeps the most recent lines so tests can assert on what was reported. Lines may come from any thread (the
+/// window opening while a worker composes the runtime, raylib's callbacks): each is written whole, in turn.
 /// </summary>
 public sealed class Logger
 {
     private const int RecentCapacity = 512;
+    private readonly Lock _lock = new();
     private readonly List<Action<LogEntry>> _sinks = new();
     private readonly Queue<LogEntry> _recent = new();
     private readonly HashSet<string> _onceKeys = new(StringComparer.Ordinal);
@@ -26,9 +28,21 @@ public sealed class Logger
 
     public IReadOnlyCollection<LogEntry> Recent => _recent;
 
-    public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
+    public void AddSink(Action<LogEntry> sink)
+    {
+        lock (_lock)
+        {
+            _sinks.Add(sink);
+        }
+    }
 
-    public void RemoveSink(Action<LogEntry> sink) => _sinks.Remove(sink);
+    public void RemoveSink(Action<LogEntry> sink)
+    {
+        lock (_lock)
+        {
+            _sinks.Remove(sink);
+        }
+    }
 
     public static Action<LogEntry> ConsoleSink { get; } = e =>
     {
@@ -52,24 +66,30 @@ public sealed class Logger
         }
 
         var entry = new LogEntry(level, message);
-        if (_recent.Count == RecentCapacity)
+        lock (_lock)
         {
-            _recent.Dequeue();
-        }
+            if (_recent.Count == RecentCapacity)
+            {
+                _recent.Dequeue();
+            }
 
-        _recent.Enqueue(entry);
-        foreach (var sink in _sinks)
-        {
-            sink(entry);
+            _recent.Enqueue(entry);
+            foreach (var sink in _sinks)
+            {
+                sink(entry);
+            }
         }
     }
 
     /// <summary>Writes the line the first time <paramref name="key"/> is seen, so a fault repeated every frame logs once.</summary>
     public bool Once(string key, LogLevel level, string message)
     {
-        if (!_onceKeys.Add(key))
+        lock (_lock)
         {
-            return false;
+            if (!_onceKeys.Add(key))
+            {
+                return false;
+            }
         }
 
         Write(level, message);
@@ -78,11 +98,14 @@ public sealed class Logger
 
     public bool Contains(string fragment)
     {
-        foreach (var e in _recent)
+        lock (_lock)
         {
-            if (e.Message.Contains(fragment, StringComparison.Ordinal))
+            foreach (var e in _recent)
             {
-                return true;
+                if (e.Message.Contains(fragment, StringComparison.Ordinal))
+                {
+                    return true;
+                }
             }
         }
 

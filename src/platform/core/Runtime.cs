@@ -63,6 +63,31 @@ public sealed partial class Runtime : IDisposable
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running.");
 
+    /// <summary>
+    /// Lets go of the runtime on the thread that made it, for another thread to <see cref="TakeOver"/>: the window
+    /// host composes the runtime and builds the first scene on a worker while its main thread opens the window.
+    /// The two calls must be ordered (the worker hands off before the main thread's wait for it returns).
+    /// </summary>
+    public void HandOff()
+    {
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
+
+    /// <summary>Makes this runtime the calling thread's current one, after the thread that made it called <see cref="HandOff"/>.</summary>
+    public void TakeOver()
+    {
+        if (_current is not null && !ReferenceEquals(_current, this))
+        {
+            throw new InvalidOperationException("Another runtime is running on this thread; dispose it first.");
+        }
+
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+    }
+
     public static Runtime? CurrentOrNull => _current;
 
     public Logger Log { get; }
