@@ -6,12 +6,17 @@ using Raylib_cs;
 
 namespace Holdline.Desktop;
 
-/// <summary>The frame's drawing step: the world through the main camera, the interface over it, and a screenshot when asked.</summary>
+/// <summary>
+/// The frame's drawing step: the world through the main camera, the interface over it, and a screenshot when asked.
+/// A drawn frame is handed to the driver at once but shown at the start of the next one, so the rasteriser works
+/// on it while the game updates the next frame (on a software renderer that is most of the frame's time).
+/// </summary>
 public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 {
     private readonly DrawList _list = new();
     private readonly Logger _log;
     private static readonly PrimitiveType[] Primitives = Enum.GetValues<PrimitiveType>();
+    private bool _pending;
     private bool _drawn;
     private int _primitivesPrepared;
 
@@ -47,9 +52,10 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         _drawn = true;
         var size = runtime.ScreenSize;
         RenderWorld.Of(runtime).Collect(_list);
+        Present();
         Raylib.BeginDrawing();
         World.Draw(_list, size);
-        Labels.Draw(size);
+        Labels.Draw(runtime, size);
         Interface.Draw(runtime, size);
         if (CaptureTo is { } path)
         {
@@ -57,7 +63,29 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
             Capture(path);
         }
 
-        Raylib.EndDrawing();
+        Hand();
+    }
+
+    /// <summary>
+    /// What EndDrawing does, with the buffer swap left for the next frame (see <see cref="Present"/>): the batch
+    /// drawn and flushed to the driver, then the window's events read for the next frame's input.
+    /// </summary>
+    internal void Hand()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GraphicsDriver.Flush();
+        _pending = true;
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>Shows the last drawn frame if it is not shown yet (before the window changes, and at the end of a run).</summary>
+    public void Present()
+    {
+        if (_pending)
+        {
+            _pending = false;
+            Raylib.SwapScreenBuffer();
+        }
     }
 
     private void Capture(string path)
