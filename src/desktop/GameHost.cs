@@ -419,6 +419,7 @@ public sealed class GameHost
                 Raylib.CloseWindow();
             }
 
+
             runtime?.Dispose();
         }
     }
