@@ -18,6 +18,7 @@ public static class Program
         new PhysicsBench(),
         new PlayerBench(),
         new ReplayBench(),
+        new ReplaySectionsBench(),
         new StoreCrashBench(),
         new TdmBench(),
     ];

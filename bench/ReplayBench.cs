@@ -110,6 +110,7 @@ public sealed unsafe class ReplayBench : IBenchmark
             runtime.RunFrame(1f / 60f);
         }
 
+        drawer.Present();
         using var bare = new BareLoop();
         var recorded = new Frame[frames];
         for (var i = 0; i < frames; i++)
@@ -132,6 +133,12 @@ public sealed unsafe class ReplayBench : IBenchmark
                 hostTicks += clock.ElapsedTicks;
                 Record(drawer.List, recorded[i]);
             }
+
+            // The host shows each frame at the start of the next: the round's last one is shown (and counted) here.
+            clock.Restart();
+            drawer.Present();
+            clock.Stop();
+            hostTicks += clock.ElapsedTicks;
 
             meshes = 0;
             foreach (var b in recorded[frames - 1].Batches.Values)

@@ -6,12 +6,17 @@ using Raylib_cs;
 
 namespace Holdline.Desktop;
 
-/// <summary>The frame's drawing step: the world through the main camera, the interface over it, and a screenshot when asked.</summary>
+/// <summary>
+/// The frame's drawing step: the world through the main camera, the interface over it, and a screenshot when asked.
+/// A drawn frame is handed to the driver at once but shown at the start of the next one, so the rasteriser works
+/// on it while the game updates the next frame (on a software renderer that is most of the frame's time).
+/// </summary>
 public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 {
     private readonly DrawList _list = new();
     private readonly Logger _log;
     private static readonly PrimitiveType[] Primitives = Enum.GetValues<PrimitiveType>();
+    private bool _pending;
     private bool _drawn;
     private int _primitivesPrepared;
 
@@ -37,6 +42,10 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 
     public void Draw(Runtime runtime)
     {
+        var size = runtime.ScreenSize;
+        RenderWorld.Of(runtime).Collect(_list);
+        Present();
+
         // What the first frame did not need goes to the GPU after it, a piece a frame, before the frame's drawing:
         // the icons it did not show, then the primitive meshes (a mesh drawn before that is uploaded when drawn).
         if (_drawn && !Interface.Icons.PaintNext() && _primitivesPrepared < Primitives.Length)
@@ -45,11 +54,9 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         }
 
         _drawn = true;
-        var size = runtime.ScreenSize;
-        RenderWorld.Of(runtime).Collect(_list);
         Raylib.BeginDrawing();
         World.Draw(_list, size);
-        Labels.Draw(size);
+        Labels.Draw(runtime, size);
         Interface.Draw(runtime, size);
         if (CaptureTo is { } path)
         {
@@ -57,7 +64,29 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
             Capture(path);
         }
 
-        Raylib.EndDrawing();
+        Hand();
+    }
+
+    /// <summary>
+    /// What EndDrawing does, with the buffer swap left for the next frame (see <see cref="Present"/>): the batch
+    /// drawn and flushed to the driver, then the window's events read for the next frame's input.
+    /// </summary>
+    internal void Hand()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GraphicsDriver.Flush();
+        _pending = true;
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>Shows the last drawn frame if it is not shown yet (before the window changes, and at the end of a run).</summary>
+    public void Present()
+    {
+        if (_pending)
+        {
+            _pending = false;
+            Raylib.SwapScreenBuffer();
+        }
     }
 
     private void Capture(string path)

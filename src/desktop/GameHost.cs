@@ -295,7 +295,6 @@ public sealed class GameHost
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
                 Raylib.SetWindowMinSize(320, 240);
-                Raylib.SetTargetFPS(_options.FrameCap);
                 if (display.Fullscreen)
                 {
                     Raylib.ToggleBorderlessWindowed();
@@ -324,6 +323,8 @@ public sealed class GameHost
             var frames = 0;
             var capturedLast = false;
             double? finishedAt = null;
+            var frameStart = clock.Elapsed.TotalSeconds;
+            var frameTime = 0f;
             while (true)
             {
                 if (_interrupted || runtime.App.QuitRequested || Raylib.WindowShouldClose())
@@ -355,11 +356,13 @@ public sealed class GameHost
 
                 if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 {
+                    drawer.Present();
                     Raylib.ToggleBorderlessWindowed();
                 }
 
                 if (display.VSync != vsyncOn)
                 {
+                    drawer.Present();
                     vsyncOn = display.VSync;
                     if (vsyncOn)
                     {
@@ -379,12 +382,14 @@ public sealed class GameHost
                     capturedLast = true;
                 }
 
-                runtime.RunFrame(Raylib.GetFrameTime());
+                runtime.RunFrame(frameTime);
                 frames++;
                 if (_options.Frames > 0 && frames >= _options.Frames)
                 {
                     break;
                 }
+
+                frameTime = WaitForFrameCap(clock, ref frameStart);
             }
 
             if (_options.Screenshot is { } path && !capturedLast)
@@ -394,6 +399,7 @@ public sealed class GameHost
                 drawer.Draw(runtime);
             }
 
+            drawer.Present();
             Report(runtime, frames, clock.Elapsed.TotalSeconds);
             return ScriptResult(runtime) ?? AutoPlayResult(frames, clock.Elapsed.TotalSeconds);
         }
@@ -412,6 +418,7 @@ public sealed class GameHost
                 runtime.Drawer = null;
             }
 
+            drawer?.Present();
             drawer?.Dispose();
             audio?.Dispose();
             if (opened)
@@ -484,6 +491,28 @@ public sealed class GameHost
         {
             runtime?.HandOff();
         }
+    }
+
+    /// <summary>
+    /// Holds the loop to the frame cap (the drawer swaps buffers itself, so raylib's own cap does not apply) and
+    /// returns the time since the last frame started, which the next frame advances by.
+    /// </summary>
+    private float WaitForFrameCap(Stopwatch clock, ref double frameStart)
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        if (_options.FrameCap > 0)
+        {
+            var left = (1.0 / _options.FrameCap) - (now - frameStart);
+            if (left > 0.0)
+            {
+                Raylib.WaitTime(left);
+                now = clock.Elapsed.TotalSeconds;
+            }
+        }
+
+        var elapsed = (float)(now - frameStart);
+        frameStart = now;
+        return elapsed;
     }
 
     /// <summary>

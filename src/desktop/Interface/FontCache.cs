@@ -267,6 +267,34 @@ public sealed unsafe class FontCache : IDisposable
         }
     }
 
+    /// <summary>Measures already encoded text: NUL-terminated UTF-8.</summary>
+    public Vector2 MeasureUtf8(Font font, ReadOnlySpan<byte> nulTerminated, float pixels)
+    {
+        if (nulTerminated.Length <= 1)
+        {
+            return new Vector2(0f, pixels);
+        }
+
+        fixed (byte* p = nulTerminated)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing(pixels));
+        }
+    }
+
+    /// <summary>Draws already encoded text: NUL-terminated UTF-8.</summary>
+    public void DrawUtf8(Font font, ReadOnlySpan<byte> nulTerminated, Vector2 position, float pixels, Raylib_cs.Color color)
+    {
+        if (nulTerminated.Length <= 1)
+        {
+            return;
+        }
+
+        fixed (byte* p = nulTerminated)
+        {
+            Raylib.DrawTextEx(font, (sbyte*)p, position, pixels, Spacing(pixels), color);
+        }
+    }
+
     private static float Spacing(float pixels) => MathF.Max(0f, pixels / 40f);
 
     private byte[] Encode(ReadOnlySpan<char> text)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Holdline.Desktop.Rendering;
 using Holdline.Platform.Core;
 using Holdline.Platform.Ui;
@@ -11,15 +12,18 @@ namespace Holdline.Desktop.Interface;
 
 /// <summary>
 /// Paints every active canvas over the world, lowest <see cref="Canvas.SortOrder"/> first, each element in
-/// hierarchy order (parents under their children) at the rectangle <see cref="UiLayout.Place"/> gives it.
+/// hierarchy order (parents under their children) at the rectangle <see cref="UiLayout.Place"/> gives it
+/// (worked out once per object on the way down the tree).
 /// </summary>
 public sealed class InterfacePainter : IDisposable
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<(int Start, int Length)> _lines = new();
+    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly FontCache _fonts;
     private readonly IconAtlas _icons;
     private Vector2 _window;
+    private Vector2 _canvasSize;
     private float _scale = 1f;
 
     public InterfacePainter(Logger log)
@@ -45,66 +49,25 @@ public sealed class InterfacePainter : IDisposable
         _window = window;
         _scale = UiLayout.Scale(window);
         CollectCanvases(runtime);
+        _canvasSize = window / _scale;
         for (var i = 0; i < _canvases.Count; i++)
         {
-            DrawTree(_canvases[i].SceneObject);
+            var root = _canvases[i].SceneObject;
+            DrawTree(root, UiLayout.Logical(root.Parent, _canvasSize));
         }
     }
 
-    private void CollectCanvases(Runtime runtime)
-    {
-        _canvases.Clear();
-        var roots = runtime.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            FindCanvases(roots[i]);
-        }
+    private void CollectCanvases(Runtime runtime) => CanvasList.Of(runtime).InDrawOrder(runtime.Roots, _canvases);
 
-        // Stable insertion sort by order: equal orders keep hierarchy order.
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-
-            _canvases[j + 1] = c;
-        }
-    }
-
-    private void FindCanvases(SceneObject o)
+    /// <summary>Draws an object and its children; <paramref name="parent"/> is the parent's logical rectangle, so each object is placed once.</summary>
+    private void DrawTree(SceneObject o, Vector4? parent)
     {
         if (!o.ActiveInHierarchy)
         {
             return;
         }
 
-        var canvas = o.Get<Canvas>();
-        if (canvas is not null)
-        {
-            if (canvas.IsActiveAndEnabled)
-            {
-                _canvases.Add(canvas);
-            }
-
-            return;
-        }
-
-        for (var i = 0; i < o.ChildCount; i++)
-        {
-            FindCanvases(o.GetChild(i));
-        }
-    }
-
-    private void DrawTree(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy)
-        {
-            return;
-        }
+        var logical = UiLayout.Within(o, parent, _canvasSize);
 
         Image? image = null;
         Button? button = null;
@@ -124,10 +87,12 @@ public sealed class InterfacePainter : IDisposable
         for (var i = 0; i < o.BehaviourCount; i++)
         {
             var b = o.GetBehaviour(i);
-            if (!b.IsActiveAndEnabled || b is not UiElement element || UiLayout.Place(element, _window) is not { } rect)
+            if (!b.IsActiveAndEnabled || b is not UiElement || logical is not { } placed)
             {
                 continue;
             }
+
+            var rect = UiLayout.ToScreen(placed, _window, _scale);
 
             switch (b)
             {
@@ -151,7 +116,7 @@ public sealed class InterfacePainter : IDisposable
 
         for (var i = 0; i < o.ChildCount; i++)
         {
-            DrawTree(o.GetChild(i));
+            DrawTree(o.GetChild(i), logical);
         }
     }
 
@@ -383,18 +348,16 @@ public sealed class InterfacePainter : IDisposable
 
         var px = TextPixels(text, _scale);
         var font = _fonts.Get(px, text.Bold);
-        Layout(value, font, px, rect.Width);
+        var layout = LayoutFor(text, value, font, px, rect.Width);
         var lineHeight = px * 1.15f;
-        var total = lineHeight * _lines.Count;
+        var total = lineHeight * layout.Count;
         var y = rect.Y + ((rect.Height - total) / 2f) + ((lineHeight - px) / 2f);
         var color = WorldRenderer.ToRay(text.Color);
         var shadow = new RColor(0, 0, 0, (int)(color.A * 0.8f));
         var offset = MathF.Max(1f, px / 18f);
-        for (var i = 0; i < _lines.Count; i++)
+        for (var i = 0; i < layout.Count; i++)
         {
-            var (start, length) = _lines[i];
-            var line = value.AsSpan(start, length);
-            var width = _fonts.Measure(font, line, px).X;
+            var width = layout.Width(i);
             var x = text.Alignment switch
             {
                 TextAlign.Left => rect.X,
@@ -402,10 +365,28 @@ public sealed class InterfacePainter : IDisposable
                 _ => rect.X + ((rect.Width - width) / 2f),
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            _fonts.Draw(font, line, pos + new Vector2(offset, offset), px, shadow);
-            _fonts.Draw(font, line, pos, px, color);
+            var line = layout.Utf8(i);
+            _fonts.DrawUtf8(font, line, pos + new Vector2(offset, offset), px, shadow);
+            _fonts.DrawUtf8(font, line, pos, px, color);
             y += lineHeight;
         }
+    }
+
+    /// <summary>
+    /// The text's lines, their widths and their UTF-8 bytes, worked out again only when its value, size, font
+    /// or width changed: most interface texts stay the same for many frames.
+    /// </summary>
+    private TextLayout LayoutFor(Text text, string value, Font font, float px, float maxWidth)
+    {
+        var layout = _layouts.GetValue(text, static _ => new TextLayout());
+        if (layout.Matches(value, font, px, maxWidth))
+        {
+            return layout;
+        }
+
+        Layout(value, font, px, maxWidth);
+        layout.Set(value, font, px, maxWidth, _lines, _fonts);
+        return layout;
     }
 
     /// <summary>Splits at newlines, then wraps at spaces where a line is wider than the rectangle.</summary>

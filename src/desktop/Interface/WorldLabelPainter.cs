@@ -23,16 +23,15 @@ public sealed class WorldLabelPainter
     private const int SpreadTries = 6;
 
     private readonly List<Rectangle> _placed = new();
-    private readonly List<TextMesh> _texts = new();
-    private readonly List<HealthBar3D> _bars = new();
     private readonly FontCache _fonts;
 
     public WorldLabelPainter(FontCache fonts) => _fonts = fonts;
 
-    public void Draw(Vector2 window)
+    public void Draw(Runtime runtime, Vector2 window)
     {
         var camera = Camera.Main;
-        if (camera is null)
+        var labels = runtime.Get<WorldLabels>();
+        if (camera is null || labels is null)
         {
             return;
         }
@@ -43,10 +42,10 @@ public sealed class WorldLabelPainter
         var top = TopPanels * scale;
         var bottom = window.Y - (BottomPanels * scale);
         _placed.Clear();
-        _bars.Clear();
-        SceneObject.FindAll(_bars);
-        foreach (var bar in _bars)
+        var bars = labels.Bars;
+        for (var i = 0; i < bars.Count; i++)
         {
+            var bar = bars[i];
             if (!bar.IsShown)
             {
                 continue;
@@ -72,10 +71,10 @@ public sealed class WorldLabelPainter
             Raylib.DrawRectangleRec(new Rectangle(x, y, w * bar.Fill, h), WorldRenderer.ToRay(bar.CurrentFillColor));
         }
 
-        _texts.Clear();
-        SceneObject.FindAll(_texts);
-        foreach (var text in _texts)
+        var texts = labels.Texts;
+        for (var i = 0; i < texts.Count; i++)
         {
+            var text = texts[i];
             if (!text.IsActiveAndEnabled || text.Text.Length == 0)
             {
                 continue;

@@ -7,11 +7,13 @@ internal static unsafe class GraphicsDriver
 {
     private const uint GlRenderer = 0x1F01;
 
+    private static delegate* unmanaged<void> _glFlush;
+    private static bool _flushLooked;
+
     /// <summary>The current context's GL_RENDERER string, or null when it cannot be asked (call after the window opens).</summary>
     public static string? RendererName()
     {
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var export))
+        if (Export("glGetString") is not { } export)
         {
             return null;
         }
@@ -69,6 +71,30 @@ internal static unsafe class GraphicsDriver
 
         yield return "/usr/lib64/dri";
         yield return "/usr/lib/dri";
+    }
+
+    /// <summary>
+    /// Hands the commands issued so far to the driver without waiting for them (glFlush): a software rasteriser
+    /// starts on them at once, on its own threads. Does nothing where the call cannot be found.
+    /// </summary>
+    public static void Flush()
+    {
+        if (!_flushLooked)
+        {
+            _flushLooked = true;
+            _glFlush = Export("glFlush") is { } export ? (delegate* unmanaged<void>)export : null;
+        }
+
+        if (_glFlush != null)
+        {
+            _glFlush();
+        }
+    }
+
+    private static nint? Export(string name)
+    {
+        var library = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        return NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var export) ? export : null;
     }
 
     /// <summary>Software rasterisers by the names their drivers give (Mesa's, SwiftShader, Windows' fallbacks).</summary>

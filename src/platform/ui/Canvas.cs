@@ -10,7 +10,15 @@ public sealed class Canvas : Behaviour
 
     public int SortOrder { get; set; }
 
-    protected override void OnEnable() => UiSystem.CurrentOrNull?.Register(this);
+    protected override void OnEnable()
+    {
+        CanvasList.Of(SceneObject.Runtime!).Add(this);
+        UiSystem.CurrentOrNull?.Register(this);
+    }
 
-    protected override void OnDisable() => UiSystem.CurrentOrNull?.Unregister(this);
+    protected override void OnDisable()
+    {
+        CanvasList.Of(SceneObject.Runtime!).Remove(this);
+        UiSystem.CurrentOrNull?.Unregister(this);
+    }
 }

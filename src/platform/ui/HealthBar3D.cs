@@ -45,6 +45,10 @@ public sealed class HealthBar3D : Behaviour
 
     public Vector3 AnchorPosition => Transform.Position + Offset;
 
+    protected override void OnEnable() => WorldLabels.Of(SceneObject.Runtime!).Add(this);
+
+    protected override void OnDisable() => WorldLabels.Of(SceneObject.Runtime!).Remove(this);
+
     public void Basis(Quaternion cameraRotation, out Vector3 right, out Vector3 up) =>
         WorldLabel.Basis(Transform, FaceCamera, cameraRotation, out right, out up);
 }

@@ -38,6 +38,10 @@ public sealed class TextMesh : Behaviour
     /// <summary>World height of one line: the character size times the object's vertical scale.</summary>
     public float LineHeight => _characterSize * MathF.Abs(Transform.LossyScale.Y);
 
+    protected override void OnEnable() => WorldLabels.Of(SceneObject.Runtime!).Add(this);
+
+    protected override void OnDisable() => WorldLabels.Of(SceneObject.Runtime!).Remove(this);
+
     public void Basis(Quaternion cameraRotation, out Vector3 right, out Vector3 up) =>
         WorldLabel.Basis(Transform, FaceCamera, cameraRotation, out right, out up);
 }

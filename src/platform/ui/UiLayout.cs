@@ -31,42 +31,32 @@ public static class UiLayout
     public static ScreenRect? Place(UiElement element, Vector2 window)
     {
         var scale = Scale(window);
-        var logical = Logical(element.SceneObject, window / scale);
-        if (logical is not { } r)
-        {
-            return null;
-        }
-
-        // Logical space has its origin bottom-left with Y up; the screen's is top-left with Y down.
-        return new ScreenRect(r.X * scale, window.Y - ((r.Y + r.W) * scale), r.Z * scale, r.W * scale);
+        return Logical(element.SceneObject, window / scale) is { } r ? ToScreen(r, window, scale) : null;
     }
 
-    /// <summary>(x, y, width, height) in logical pixels, origin bottom-left.</summary>
-    private static Vector4? Logical(SceneObject o, Vector2 canvasSize)
+    /// <summary>A logical rectangle in screen pixels at the window's <paramref name="scale"/>.</summary>
+    public static ScreenRect ToScreen(Vector4 logical, Vector2 window, float scale) =>
+        // Logical space has its origin bottom-left with Y up; the screen's is top-left with Y down.
+        new(logical.X * scale, window.Y - ((logical.Y + logical.W) * scale), logical.Z * scale, logical.W * scale);
+
+    /// <summary>(x, y, width, height) in logical pixels, origin bottom-left; null when under no canvas.</summary>
+    public static Vector4? Logical(SceneObject? o, Vector2 canvasSize) =>
+        o is null ? null : Within(o, Logical(o.Parent, canvasSize), canvasSize);
+
+    /// <summary>
+    /// One step of <see cref="Logical(SceneObject?, Vector2)"/>: the object's logical rectangle from its parent's
+    /// (null when the parent is under no canvas, or there is no parent), so a walk down a tree places each object once.
+    /// </summary>
+    public static Vector4? Within(SceneObject o, Vector4? parent, Vector2 canvasSize)
     {
         var element = o.Get<UiElement>();
-        var parent = o.Parent;
         if (element is null)
         {
-            if (o.Get<Canvas>() is not null)
-            {
-                return new Vector4(0f, 0f, canvasSize.X, canvasSize.Y);
-            }
-
-            return parent is null ? null : Logical(parent, canvasSize);
+            return o.Get<Canvas>() is not null ? new Vector4(0f, 0f, canvasSize.X, canvasSize.Y) : parent;
         }
 
         Vector4 p;
-        if (parent is null)
-        {
-            if (o.Get<Canvas>() is null)
-            {
-                return null;
-            }
-
-            p = new Vector4(0f, 0f, canvasSize.X, canvasSize.Y);
-        }
-        else if (Logical(parent, canvasSize) is { } pr)
+        if (parent is { } pr)
         {
             p = pr;
         }

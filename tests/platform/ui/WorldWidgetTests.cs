@@ -90,6 +90,35 @@ public class WorldWidgetTests
         Assert.Equal(1f, scaled.Color.R);
     }
 
+    [Fact]
+    public void LabelsTheHostDrawsFollowActivationAndDestruction()
+    {
+        using var t = new TestRuntime();
+        var first = new TextMesh { Text = "12" };
+        var bar = new HealthBar3D();
+        var a = t.Spawn("a", first, bar);
+        var second = new TextMesh { Text = "30" };
+        var b = t.Spawn("b", second);
+        var labels = WorldLabels.Of(t.Runtime);
+        Assert.Equal([first, second], labels.Texts);
+        Assert.Equal([bar], labels.Bars);
+
+        a.SetActive(false);
+        second.Enabled = false;
+        Assert.Empty(labels.Texts);
+        Assert.Empty(labels.Bars);
+
+        // Coming back (a pooled number shown again) puts it last, over the ones already showing.
+        second.Enabled = true;
+        a.SetActive(true);
+        Assert.Equal([second, first], labels.Texts);
+
+        SceneObject.Destroy(b);
+        t.Step();
+        Assert.Equal([first], labels.Texts);
+        Assert.Equal([bar], labels.Bars);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
