@@ -127,13 +127,6 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _parked.Push(body);
     }
 
-    /// <summary>Makes and drops an engine world, so the first real one (on any thread) starts with the engine's code and tables ready.</summary>
-    public static void WarmEngine()
-    {
-        using var world = new World();
-        world.Step(SubStep, multiThread: false);
-    }
-
     /// <summary>Bodies and colliders enabled before the world was added join it now.</summary>
     private void AdoptExisting(Runtime runtime)
     {
