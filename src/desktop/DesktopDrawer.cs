@@ -42,6 +42,12 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 
     public void Draw(Runtime runtime)
     {
+        var size = runtime.ScreenSize;
+        RenderWorld.Of(runtime).Collect(_list);
+        Sections?.Invoke(DrawSection.Collect);
+        Present();
+        Sections?.Invoke(DrawSection.ShowLast);
+
         // What the first frame did not need goes to the GPU after it, a piece a frame, before the frame's drawing:
         // the icons it did not show, then the primitive meshes (a mesh drawn before that is uploaded when drawn).
         if (_drawn && !Interface.Icons.PaintNext() && _primitivesPrepared < Primitives.Length)
@@ -50,11 +56,6 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         }
 
         _drawn = true;
-        var size = runtime.ScreenSize;
-        RenderWorld.Of(runtime).Collect(_list);
-        Sections?.Invoke(DrawSection.Collect);
-        Present();
-        Sections?.Invoke(DrawSection.ShowLast);
         Raylib.BeginDrawing();
         World.Draw(_list, size);
         Sections?.Invoke(DrawSection.World);

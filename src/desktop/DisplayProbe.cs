@@ -1,14 +1,17 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Holdline.Desktop;
 
 /// <summary>
 /// Finds out whether an X display answers before the window is opened: opening a window without one crashes
-/// inside native code, where nothing can catch it. Connects to the display's socket and sends the connection
-/// greeting; any reply (even a refusal for want of a cookie) shows a server is there.
+/// inside native code, where nothing can catch it. Xlib, the library the window's own connection goes through,
+/// connects as the window will (the display name, its authority cookie); without Xlib, the probe connects to the
+/// display's socket and sends the connection greeting, and any reply (even a refusal for want of a cookie)
+/// shows a server is there.
 /// </summary>
-public static class DisplayProbe
+public static unsafe class DisplayProbe
 {
     public static bool TryFindDisplay(out string problem)
     {
@@ -18,7 +21,7 @@ public static class DisplayProbe
     }
 
     /// <summary>
-    /// As <see cref="TryFindDisplay(out string)"/>, and hands back a second, idle connection to the display
+    /// As <see cref="TryFindDisplay(out string)"/>, and hands back an open connection to the display
     /// (<paramref name="hold"/>) for the caller to close once its window is open. A display server that starts
     /// over when its last client leaves (a bare X server, Xvfb) then does not reset between the probe and the
     /// window, which would make opening the window wait for the reset.
@@ -36,7 +39,7 @@ public static class DisplayProbe
         return true;
     }
 
-    private static bool Probe(out string problem, out Socket? hold)
+    private static bool Probe(out string problem, out IDisposable? hold)
     {
         problem = "";
         hold = null;
@@ -59,8 +62,15 @@ public static class DisplayProbe
             return false;
         }
 
+        if (XlibConnection.CanOpen)
+        {
+            hold = XlibConnection.Open();
+            return hold is not null || Fail(out problem, $"the display {display} does not answer");
+        }
+
         try
         {
+            // The greeting's connection is refused and closed by the server; a second, idle one is the hold.
             hold = Connect(host, number);
             using var socket = hold is null ? null : Connect(host, number);
             if (socket is null)
@@ -150,5 +160,36 @@ public static class DisplayProbe
 
         // 0 = failed (e.g. no cookie), 1 = success, 2 = authenticate: all of them mean a server answered.
         return n > 0 && reply[0] <= 2;
+    }
+
+    /// <summary>A display connection opened by Xlib; closing it is the caller's, once.</summary>
+    private sealed class XlibConnection : IDisposable
+    {
+        private static readonly nint OpenDisplay = Export("XOpenDisplay");
+        private static readonly nint CloseDisplay = Export("XCloseDisplay");
+        private nint _display;
+
+        private XlibConnection(nint display) => _display = display;
+
+        public static bool CanOpen => OpenDisplay != 0 && CloseDisplay != 0;
+
+        /// <summary>Connects to the display DISPLAY names; null when it does not answer.</summary>
+        public static XlibConnection? Open()
+        {
+            var display = ((delegate* unmanaged<byte*, nint>)OpenDisplay)(null);
+            return display == 0 ? null : new XlibConnection(display);
+        }
+
+        public void Dispose()
+        {
+            var display = Interlocked.Exchange(ref _display, 0);
+            if (display != 0)
+            {
+                _ = ((delegate* unmanaged<nint, int>)CloseDisplay)(display);
+            }
+        }
+
+        private static nint Export(string name) =>
+            OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libX11.so.6", out var library) && NativeLibrary.TryGetExport(library, name, out var export) ? export : 0;
     }
 }

@@ -426,6 +426,7 @@ public sealed class GameHost
                 Raylib.CloseWindow();
             }
 
+
             runtime?.Dispose();
         }
     }

@@ -2,11 +2,19 @@ namespace Holdline.Desktop;
 
 public static class Program
 {
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(3);
+
     /// <summary>Exit codes: 0 done, 2 a bad command line, 3 no display to open the window on.</summary>
     public static int Main(string[] args)
     {
-        // The display is asked while the command line is read (a socket's first use takes a while); a headless
-        // run or --help never looks at the answer.
+        // The GL driver is the longest part of opening the window: it starts loading while the command line is
+        // read, unless the run asks for no window.
+        if (!args.Contains("--headless") && !args.Contains("--help"))
+        {
+            Rendering.GraphicsDriver.BeginPreload();
+        }
+
+        // The display is asked while the command line is read; a headless run or --help never looks at the answer.
         var display = Task.Run(() => (Problem: DisplayProbe.TryFindDisplay(out var problem, out var hold) ? null : problem, Hold: hold));
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
@@ -27,7 +35,8 @@ public static class Program
             return new GameHost(options).Run();
         }
 
-        var (problem, hold) = display.GetAwaiter().GetResult();
+        // A server that takes the connection and never answers would hold the window's opening for ever.
+        var (problem, hold) = display.Wait(ProbeTimeout) ? display.Result : ("the display does not answer", null);
         if (problem is not null)
         {
             // Opening a window now would crash inside native code.

@@ -56,9 +56,8 @@ public static class RuntimeSetup
 
     /// <summary>
     /// Starts making the player's sounds on another thread (read from the user's cache folder; synthesised and
-    /// cached on the first start) and warming the physics engine, so both overlap opening the window. The returned
-    /// call waits for them and passes on to the given log, on the calling thread, what the work had to report at
-    /// <paramref name="level"/> and above.
+    /// cached on the first start), to overlap opening the window. The returned call waits for them and passes on
+    /// to the given log, on the calling thread, what the work had to report at <paramref name="level"/> and above.
     /// </summary>
     public static Func<Logger, ClipLibrary> StartPlayerSounds(LogLevel level)
     {
@@ -66,12 +65,8 @@ public static class RuntimeSetup
         var lines = new List<LogEntry>();
         notes.AddSink(lines.Add);
         var work = Task.Run(() => GameSounds.LoadOrBuild(ClipCache.DefaultFolder(), notes));
-
-        // The physics engine's first world costs tens of milliseconds of set-up; paid here, beside the sounds, it is not paid on the way to the first frame.
-        var warm = Task.Run(PhysicsWorld.WarmEngine);
         return log =>
         {
-            warm.GetAwaiter().GetResult();
             var library = work.GetAwaiter().GetResult();
             foreach (var line in lines)
             {

@@ -24,6 +24,56 @@ internal static unsafe class GraphicsDriver
     }
 
     /// <summary>
+    /// Starts loading the GL library and, where Mesa is installed in the usual places, its driver (one library
+    /// under the name of each device it drives, software rasteriser included), on another thread: loading and
+    /// linking them is the longest part of opening the window, and the window then finds them loaded.
+    /// </summary>
+    public static void BeginPreload()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        _ = Task.Run(static () =>
+        {
+            NativeLibrary.TryLoad("libGL.so.1", out _);
+            foreach (var folder in DriverFolders())
+            {
+                if (NativeLibrary.TryLoad(Path.Combine(folder, "swrast_dri.so"), out _))
+                {
+                    return;
+                }
+            }
+        });
+    }
+
+    private static IEnumerable<string> DriverFolders()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") is { Length: > 0 } given)
+        {
+            foreach (var folder in given.Split(':', StringSplitOptions.RemoveEmptyEntries))
+            {
+                yield return folder;
+            }
+        }
+
+        var triplet = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => "x86_64-linux-gnu",
+            Architecture.Arm64 => "aarch64-linux-gnu",
+            _ => null,
+        };
+        if (triplet is not null)
+        {
+            yield return "/usr/lib/" + triplet + "/dri";
+        }
+
+        yield return "/usr/lib64/dri";
+        yield return "/usr/lib/dri";
+    }
+
+    /// <summary>
     /// Hands the commands issued so far to the driver without waiting for them (glFlush): a software rasteriser
     /// starts on them at once, on its own threads. Does nothing where the call cannot be found.
     /// </summary>

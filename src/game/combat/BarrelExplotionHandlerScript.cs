@@ -20,6 +20,13 @@ public sealed class BarrelExplotionHandlerScript : Behaviour, IHitReceiver
 
     bool IHitReceiver.TakesHitsFromChildren => false;
 
+    // The blast and the pieces are built with the level, not on the shot that sets it off.
+    protected override void OnCreate()
+    {
+        explosion?.Prepare(1);
+        MeshFracture.PrepareMore(MeshFracture.DefaultPieces);
+    }
+
     public void TakeHit(in Hit hit)
     {
         if (hit.ByPlayer && hit.Kind == HitKind.Bullet && SceneObject.CompareTag(ShotRules.BarrelTag))

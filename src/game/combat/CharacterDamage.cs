@@ -8,6 +8,7 @@ using Holdline.Platform.Audio;
 using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.FirstPerson;
+using Holdline.Platform.Packages.FloatingText;
 using Holdline.Platform.Physics;
 using Holdline.Platform.Storage;
 using Holdline.Platform.Ui;
@@ -350,7 +351,7 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
         copy.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation * TextTurn);
         if (copy.GetInChildren<TextMesh>() is { } text)
         {
-            text.Text = ((int)MathF.Round(hitPoints, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+            text.Text = CombatTextSpawner.TextOf((int)MathF.Round(hitPoints, MidpointRounding.ToEven));
         }
     }
 

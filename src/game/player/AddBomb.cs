@@ -9,6 +9,9 @@ namespace Holdline.Game.Player;
 public sealed class AddBomb : Behaviour
 {
     public Template? pickupEffect;
+
+    // Its effect is built with the level, not when it is collected.
+    protected override void OnCreate() => pickupEffect?.PrepareMore(1);
     public AudioClip? pickupSound;
     public bool pick;
 

@@ -10,6 +10,9 @@ namespace Holdline.Game.Player;
 public sealed class AddHealth : Behaviour
 {
     public Template? pickupEffect;
+
+    // Its effect is built with the level, not when it is collected.
+    protected override void OnCreate() => pickupEffect?.PrepareMore(1);
     public AudioClip? pickupSound;
     public bool pick;
 

@@ -12,6 +12,9 @@ public sealed class SelectedWeaponPickup : Behaviour
     public AudioClip? pickupSound;
     public Template? pickupEffect;
 
+    // Its effect is built with the level, not when it is collected.
+    protected override void OnCreate() => pickupEffect?.PrepareMore(1);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (PickupRules.IsPlayer(other))

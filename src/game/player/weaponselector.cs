@@ -5,6 +5,7 @@ using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
+using Holdline.Platform.Packages.FloatingText;
 using Holdline.Platform.Packages.WeaponKit;
 using Holdline.Platform.Storage;
 using Holdline.Platform.Ui;
@@ -428,14 +429,14 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         return text;
     }
 
-    private static readonly Dictionary<long, string> AmmoTexts = new();
+    private static readonly Dictionary<long, string> AmmoTexts = new(4096);
 
     private void ShowGrenades()
     {
         if (grenadetext is not null && grenade != _shownGrenades)
         {
             _shownGrenades = grenade;
-            grenadetext.Value = grenade.ToString(CultureInfo.InvariantCulture);
+            grenadetext.Value = CombatTextSpawner.TextOf(grenade);
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Holdline.Platform.Core;
@@ -97,11 +99,18 @@ public static class ClipCache
         return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
     }
 
+    private const int HashSize = 32;
+
+    /// <summary>
+    /// Reads the file once, straight into the clips' sample arrays, hashing what it reads; the samples count only
+    /// when the hash at the end matches. It runs beside the window's opening: one pass and no copies keep it from
+    /// crowding the window's thread for the processor.
+    /// </summary>
     private static bool TryLoad(string path, byte[] key, IReadOnlyList<ClipRecipe> recipes, out AudioClip[]? clips, out string? problem)
     {
         clips = null;
         problem = null;
-        byte[] bytes;
+        FileStream file;
         try
         {
             if (!File.Exists(path))
@@ -109,7 +118,7 @@ public static class ClipCache
                 return false;
             }
 
-            bytes = File.ReadAllBytes(path);
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0, FileOptions.SequentialScan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -117,56 +126,155 @@ public static class ClipCache
             return false;
         }
 
-        const int hashSize = 32;
-        if (bytes.Length < Magic.Length + 4 + hashSize + 4 + hashSize
-            || !SHA256.HashData(bytes.AsSpan(0, bytes.Length - hashSize)).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - hashSize)))
-        {
-            problem = "is damaged";
-            return false;
-        }
-
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(bytes, 0, bytes.Length - hashSize, writable: false), Encoding.UTF8);
-            if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic) || reader.ReadInt32() != Version
-                || !reader.ReadBytes(hashSize).AsSpan().SequenceEqual(key) || reader.ReadInt32() != recipes.Count)
+            using (file)
             {
-                problem = "was made by other recipes";
-                return false;
-            }
-
-            var result = new AudioClip[recipes.Count];
-            for (var i = 0; i < result.Length; i++)
-            {
-                var name = reader.ReadString();
-                var rate = reader.ReadInt32();
-                var length = reader.ReadInt32();
-                if (name != recipes[i].Name || rate != recipes[i].Rate || length < 0 || length > (bytes.Length / sizeof(float)))
-                {
-                    problem = "was made by other recipes";
-                    return false;
-                }
-
-                var samples = new float[length];
-                var raw = reader.ReadBytes(length * sizeof(float));
-                if (raw.Length != length * sizeof(float))
+                using var body = new HashedReader(file, file.Length - HashSize);
+                if (body.Remaining < Magic.Length + 4 + HashSize + 4)
                 {
                     problem = "is damaged";
                     return false;
                 }
 
-                Buffer.BlockCopy(raw, 0, samples, 0, raw.Length);
-                result[i] = new AudioClip(name, samples, rate);
-            }
+                Span<byte> header = stackalloc byte[HashSize];
+                if (!body.Read(header[..Magic.Length]) || !header[..Magic.Length].SequenceEqual(Magic)
+                    || !body.ReadInt32(out var version) || version != Version
+                    || !body.Read(header) || !header.SequenceEqual(key)
+                    || !body.ReadInt32(out var count) || count != recipes.Count)
+                {
+                    problem = Damaged(path) ? "is damaged" : "was made by other recipes";
+                    return false;
+                }
 
-            clips = result;
-            return true;
+                var result = new AudioClip[count];
+                for (var i = 0; i < result.Length; i++)
+                {
+                    if (!body.ReadString(out var name) || !body.ReadInt32(out var rate) || !body.ReadInt32(out var length))
+                    {
+                        problem = "is damaged";
+                        return false;
+                    }
+
+                    if (name != recipes[i].Name || rate != recipes[i].Rate || length < 0 || length > body.Remaining / sizeof(float))
+                    {
+                        problem = Damaged(path) ? "is damaged" : "was made by other recipes";
+                        return false;
+                    }
+
+                    var samples = new float[length];
+                    if (!body.Read(MemoryMarshal.AsBytes(samples.AsSpan())))
+                    {
+                        problem = "is damaged";
+                        return false;
+                    }
+
+                    result[i] = new AudioClip(name, samples, rate);
+                }
+
+                if (body.Remaining != 0 || !body.HashMatches())
+                {
+                    problem = "is damaged";
+                    return false;
+                }
+
+                clips = result;
+                return true;
+            }
         }
-        catch (EndOfStreamException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            problem = "is damaged";
+            problem = $"could not be read ({ex.Message})";
             return false;
         }
+    }
+
+    /// <summary>Whether the file's contents no longer match the hash it ends with (else it is whole, but made by other recipes).</summary>
+    private static bool Damaged(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        return bytes.Length < HashSize || !SHA256.HashData(bytes.AsSpan(0, bytes.Length - HashSize)).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashSize));
+    }
+
+    /// <summary>Reads a cache file's body (everything before its hash) in order, hashing every byte it hands out.</summary>
+    private sealed class HashedReader(FileStream file, long bodyLength) : IDisposable
+    {
+        private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+        public long Remaining { get; private set; } = Math.Max(0, bodyLength);
+
+        public bool Read(Span<byte> into)
+        {
+            if (into.Length > Remaining)
+            {
+                return false;
+            }
+
+            file.ReadExactly(into);
+            _hash.AppendData(into);
+            Remaining -= into.Length;
+            return true;
+        }
+
+        public bool ReadInt32(out int value)
+        {
+            Span<byte> b = stackalloc byte[4];
+            value = 0;
+            if (!Read(b))
+            {
+                return false;
+            }
+
+            value = BinaryPrimitives.ReadInt32LittleEndian(b);
+            return true;
+        }
+
+        /// <summary>A string as BinaryWriter writes it: its UTF-8 length in 7-bit groups, then the bytes.</summary>
+        public bool ReadString(out string value)
+        {
+            value = "";
+            var length = 0;
+            Span<byte> one = stackalloc byte[1];
+            for (var shift = 0; ; shift += 7)
+            {
+                if (shift > 28 || !Read(one))
+                {
+                    return false;
+                }
+
+                length |= (one[0] & 0x7F) << shift;
+                if ((one[0] & 0x80) == 0)
+                {
+                    break;
+                }
+            }
+
+            if (length < 0 || length > Remaining || length > 4096)
+            {
+                return false;
+            }
+
+            Span<byte> text = stackalloc byte[length];
+            if (!Read(text))
+            {
+                return false;
+            }
+
+            value = Encoding.UTF8.GetString(text);
+            return true;
+        }
+
+        /// <summary>Whether the hash stored after the body is the hash of what was read.</summary>
+        public bool HashMatches()
+        {
+            Span<byte> stored = stackalloc byte[HashSize];
+            Span<byte> computed = stackalloc byte[HashSize];
+            file.ReadExactly(stored);
+            _hash.GetHashAndReset(computed);
+            return stored.SequenceEqual(computed);
+        }
+
+        public void Dispose() => _hash.Dispose();
     }
 
     private static void Save(string folder, string path, byte[] key, IReadOnlyList<AudioClip> clips, Logger log)

@@ -9,6 +9,7 @@ internal sealed class BehaviourInfo
     private static readonly ConcurrentDictionary<Type, BehaviourInfo> Cache = new();
 
     private HashSet<string> _operations = new(StringComparer.Ordinal);
+    private int _bound;
 
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
@@ -24,6 +25,21 @@ internal sealed class BehaviourInfo
         HasStart = Overrides(t, "OnStart"),
         _operations = OperationNames(t),
     });
+
+    /// <summary>
+    /// The class's facts with its operations bound: the first object built with the class (a scene or a template
+    /// loading) pays for the reflection, not the first delayed call or message in play.
+    /// </summary>
+    public static BehaviourInfo Bound(Type type)
+    {
+        var info = Of(type);
+        if (Interlocked.Exchange(ref info._bound, 1) == 0)
+        {
+            OperationBinder.BindAll(type);
+        }
+
+        return info;
+    }
 
     /// <summary>
     /// False when the class has no method of this name, so a message or delayed call it cannot take is turned

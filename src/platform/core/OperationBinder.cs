@@ -83,6 +83,37 @@ internal sealed class OperationBinder
         return bound;
     }
 
+    /// <summary>
+    /// Binds every operation a class declares below <see cref="Behaviour"/>: those without an argument, and
+    /// those with one for an argument of the parameter's own type (what content and packages send).
+    /// </summary>
+    public static void BindAll(Type type)
+    {
+        var binder = new OperationBinder();
+        var oneArgument = typeof(OperationBinder).GetMethod(nameof(OneArgument))!;
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags))
+            {
+                if (m.IsSpecialName || m.IsGenericMethodDefinition || m.IsAbstract || m.Name.Contains('<', StringComparison.Ordinal)
+                    || (m.ReturnType != typeof(void) && !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)))
+                {
+                    continue;
+                }
+
+                var ps = m.GetParameters();
+                if (ps.Length == 0)
+                {
+                    binder.NoArgument(type, m.Name);
+                }
+                else if (ps.Length == 1 && ps[0].ParameterType is { IsByRef: false, IsPointer: false, IsByRefLike: false, ContainsGenericParameters: false } p)
+                {
+                    oneArgument.MakeGenericMethod(p).Invoke(binder, [type, m.Name]);
+                }
+            }
+        }
+    }
+
     private static MethodInfo? FindMethod(Type type, string name, int parameterCount, Type? argType = null)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

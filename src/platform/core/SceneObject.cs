@@ -95,6 +95,9 @@ public sealed class SceneObject
         }
 
         behaviour.SceneObject = this;
+
+        // Looked up as the object is built (a scene or a template loading), not when it first comes alive in play.
+        behaviour.Info = BehaviourInfo.Bound(behaviour.GetType());
         _behaviours.Add(behaviour);
         Runtime?.OnBehaviourAdded(behaviour);
         return behaviour;

@@ -47,6 +47,20 @@ public sealed class Template(string name, Func<SceneObject> build)
         }
     }
 
+    /// <summary>Builds <paramref name="count"/> more trees now (each of several objects that share the template readies its own).</summary>
+    public void PrepareMore(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _prepared.Push(build());
+        }
+
+        foreach (var (other, perCopy) in _companions)
+        {
+            other.PrepareMore(count * perCopy);
+        }
+    }
+
     /// <summary>Lets go of the prepared trees (a scene that will not spawn them after all).</summary>
     public void DropPrepared() => _prepared.Clear();
 

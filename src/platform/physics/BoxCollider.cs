@@ -23,9 +23,9 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, ShapePool shapes)
     {
         var s = Vector3.Abs(_size * scale);
-        return new ColliderBox(this, Positive(s.X, "width"), Positive(s.Y, "height"), Positive(s.Z, "depth"));
+        return shapes.Box(this, Positive(s.X, "width"), Positive(s.Y, "height"), Positive(s.Z, "depth"));
     }
 }

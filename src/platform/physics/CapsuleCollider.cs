@@ -74,7 +74,7 @@ public sealed class CapsuleCollider : Collider
         _ => Quaternion.Identity,
     };
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, ShapePool shapes)
     {
         var s = Vector3.Abs(scale);
         var (along, across) = _direction switch
@@ -85,6 +85,6 @@ public sealed class CapsuleCollider : Collider
         };
         var radius = Positive(_radius * across, "radius");
         var length = MathF.Max(0f, (_height * along) - (2f * radius));
-        return new ColliderCapsule(this, radius, float.IsFinite(length) ? length : 0f);
+        return shapes.Capsule(this, radius, float.IsFinite(length) ? length : 0f);
     }
 }

@@ -349,6 +349,6 @@ public sealed class CharacterMover : Collider
         base.OnEnable();
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new ColliderCapsule(this, _radius, MathF.Max(0f, _currentHeight - (2f * _radius)));
+    internal override RigidBodyShape CreateShape(Vector3 scale, ShapePool shapes) =>
+        shapes.Capsule(this, _radius, MathF.Max(0f, _currentHeight - (2f * _radius)));
 }

@@ -76,8 +76,8 @@ public abstract class Collider : Behaviour
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal List<Collider>? Ignored;
 
-    /// <summary>The engine shape, centred on the origin, for the object's world scale.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+    /// <summary>The engine shape, centred on the origin, for the object's world scale (from the world's kept shapes when it has one).</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, ShapePool shapes);
 
     /// <summary>Where the shape's centre sits in the object's frame, scaled.</summary>
     internal virtual Vector3 ShapeCenter(Vector3 scale) => _center * scale;

@@ -13,21 +13,146 @@ internal interface IColliderShape
 internal sealed class ColliderShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
     : TransformedShape(inner, translation, rotation), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider Owner { get; set; } = owner;
 }
 
 // Shapes centred on their body keep the engine's exact ray tests; wrapping them costs queries about half again.
 internal sealed class ColliderBox(Collider owner, float x, float y, float z) : BoxShape(x, y, z), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider Owner { get; set; } = owner;
 }
 
 internal sealed class ColliderSphere(Collider owner, float radius) : SphereShape(radius), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider Owner { get; set; } = owner;
 }
 
 internal sealed class ColliderCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider Owner { get; set; } = owner;
+}
+
+/// <summary>
+/// Engine shapes that colliders left, kept by kind and handed to the next collider with its own sizes, so a
+/// collider switched on in play (a spawned enemy, a dead body) makes no shape. Placed shapes keep their inner
+/// shape and are kept by the inner shape's kind.
+/// </summary>
+internal sealed class ShapePool
+{
+    private const int MaxPerKind = 2048;
+
+    private readonly Stack<ColliderBox> _boxes = new();
+    private readonly Stack<ColliderSphere> _spheres = new();
+    private readonly Stack<ColliderCapsule> _capsules = new();
+    private readonly Stack<ColliderShape>[] _placed = [new(), new(), new()];
+
+    public ColliderBox Box(Collider owner, float x, float y, float z)
+    {
+        if (!_boxes.TryPop(out var box))
+        {
+            return new ColliderBox(owner, x, y, z);
+        }
+
+        box.Owner = owner;
+        box.Size = new JVector(x, y, z);
+        return box;
+    }
+
+    public ColliderSphere Sphere(Collider owner, float radius)
+    {
+        if (!_spheres.TryPop(out var sphere))
+        {
+            return new ColliderSphere(owner, radius);
+        }
+
+        sphere.Owner = owner;
+        sphere.Radius = radius;
+        return sphere;
+    }
+
+    public ColliderCapsule Capsule(Collider owner, float radius, float length)
+    {
+        if (!_capsules.TryPop(out var capsule))
+        {
+            return new ColliderCapsule(owner, radius, length);
+        }
+
+        capsule.Owner = owner;
+        capsule.Radius = radius;
+        capsule.Length = length;
+        return capsule;
+    }
+
+    /// <summary><paramref name="inner"/> placed off its body's origin; a kept placed shape of its kind takes its sizes and it goes back.</summary>
+    public ColliderShape Placed(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
+    {
+        var kind = KindOf(inner);
+        if (kind < 0 || !_placed[kind].TryPop(out var placed))
+        {
+            return new ColliderShape(owner, inner, translation, rotation);
+        }
+
+        CopySizes(inner, placed.OriginalShape, owner);
+        Release(inner);
+        placed.Owner = owner;
+        placed.Translation = translation;
+        placed.Transformation = rotation;
+        return placed;
+    }
+
+    /// <summary>Takes back a shape no body holds any more.</summary>
+    public void Release(RigidBodyShape shape)
+    {
+        switch (shape)
+        {
+            case ColliderShape placed when KindOf(placed.OriginalShape) is var kind and >= 0:
+                Keep(_placed[kind], placed);
+                break;
+            case ColliderBox box:
+                Keep(_boxes, box);
+                break;
+            case ColliderSphere sphere:
+                Keep(_spheres, sphere);
+                break;
+            case ColliderCapsule capsule:
+                Keep(_capsules, capsule);
+                break;
+        }
+    }
+
+    private static void Keep<T>(Stack<T> stack, T shape)
+    {
+        if (stack.Count < MaxPerKind)
+        {
+            stack.Push(shape);
+        }
+    }
+
+    private static int KindOf(RigidBodyShape shape) => shape switch
+    {
+        ColliderBox => 0,
+        ColliderSphere => 1,
+        ColliderCapsule => 2,
+        _ => -1,
+    };
+
+    private static void CopySizes(RigidBodyShape from, RigidBodyShape to, Collider owner)
+    {
+        switch ((from, to))
+        {
+            case (ColliderBox a, ColliderBox b):
+                b.Owner = owner;
+                b.Size = a.Size;
+                break;
+            case (ColliderSphere a, ColliderSphere b):
+                b.Owner = owner;
+                b.Radius = a.Radius;
+                break;
+            case (ColliderCapsule a, ColliderCapsule b):
+                b.Owner = owner;
+                b.Radius = a.Radius;
+                b.Length = a.Length;
+                break;
+        }
+    }
 }

@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Rigidbody> _forced = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly Stack<JBody> _parked = new();
+    private readonly ShapePool _shapes = new();
+    private BodyDefaults? _defaults;
     private int _nextId;
     private bool _disposed;
 
@@ -67,11 +70,61 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         AdoptExisting(runtime);
     }
 
-    /// <summary>Makes and drops an engine world, so the first real one (on any thread) starts with the engine's code and tables ready.</summary>
-    public static void WarmEngine()
+    /// <summary>Engine bodies kept for reuse at most; beyond this a left body is given back to the engine.</summary>
+    private const int MaxParkedBodies = 4096;
+
+    /// <summary>What a body the engine has just made starts with, to give a parked body back as new.</summary>
+    private readonly record struct BodyDefaults(float Friction, float Restitution, (float Linear, float Angular) Damping, TimeSpan DeactivationTime,
+        (float Linear, float Angular) DeactivationThreshold, bool AffectedByGravity, bool EnableCcd)
     {
-        using var world = new World();
-        world.Step(SubStep, multiThread: false);
+        public static BodyDefaults Of(JBody b) => new(b.Friction, b.Restitution, b.Damping, b.DeactivationTime, b.DeactivationThreshold, b.AffectedByGravity, b.EnableCcd);
+    }
+
+    /// <summary>
+    /// Engine bodies that colliders and rigid bodies left (disabled, destroyed with their object) are kept,
+    /// without shapes and out of the simulation, and handed to the next ones: a spawn, a death or the next
+    /// scene makes no engine body. The engine numbers its bodies as it makes them and visits contact pairs in
+    /// an order that follows those numbers, so a fight with reused bodies is not the fight the same seed gave
+    /// with new ones; it is the same from one run to the next.
+    /// </summary>
+    private JBody TakeBody(object owner)
+    {
+        if (!_parked.TryPop(out var body))
+        {
+            body = _world.CreateRigidBody();
+            _defaults ??= BodyDefaults.Of(body);
+        }
+
+        body.Tag = owner;
+        return body;
+    }
+
+    private void ParkBody(JBody body)
+    {
+        if (_parked.Count >= MaxParkedBodies || _defaults is not { } defaults)
+        {
+            _world.Remove(body);
+            return;
+        }
+
+        // A body with no shape is in no pair and no query; static, it is not stepped.
+        body.ClearContactCache();
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+
+        body.Tag = null;
+        body.Friction = defaults.Friction;
+        body.Restitution = defaults.Restitution;
+        body.Damping = defaults.Damping;
+        body.DeactivationTime = defaults.DeactivationTime;
+        body.DeactivationThreshold = defaults.DeactivationThreshold;
+        body.AffectedByGravity = defaults.AffectedByGravity;
+        body.EnableCcd = defaults.EnableCcd;
+        _parked.Push(body);
     }
 
     /// <summary>Bodies and colliders enabled before the world was added join it now.</summary>
@@ -431,8 +484,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
         else
         {
-            var body = _world.CreateRigidBody();
-            body.Tag = c;
+            var body = TakeBody(c);
             body.MotionType = c is CharacterMover ? MotionType.Kinematic : MotionType.Static;
             body.Friction = 0.6f;
             c.Body = body;
@@ -457,13 +509,20 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             WakeTouching(body);
             if (c.OwnsBody)
             {
-                _world.Remove(body);
+                if (c.Shape is not null)
+                {
+                    body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                    _shapes.Release(c.Shape);
+                }
+
+                ParkBody(body);
             }
             else
             {
                 if (c.Shape is not null)
                 {
                     body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                    _shapes.Release(c.Shape);
                 }
 
                 if (c.Owner is { } owner)
@@ -613,13 +672,14 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
         var scale = c.Transform.LossyScale;
         LocalPose(c, scale, out var offset, out var rotation);
-        var inner = c.CreateShape(scale);
+        var inner = c.CreateShape(scale, _shapes);
         RigidBodyShape shape = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.9999999f
             ? inner
-            : new ColliderShape(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
+            : _shapes.Placed(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
         if (c.Shape is not null)
         {
             body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            _shapes.Release(c.Shape);
         }
 
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -737,8 +797,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             return;
         }
 
-        var body = _world.CreateRigidBody();
-        body.Tag = rb;
+        var body = TakeBody(rb);
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -789,7 +848,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             Detach(c);
         }
 
-        _world.Remove(rb.Body);
+        ParkBody(rb.Body);
         rb.Body = null;
         rb.World = null;
         rb.Colliders.Clear();
@@ -802,7 +861,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             rb.PendingTorque = Vector3.Zero;
         }
 
-        // Colliders that stay enabled fall back to the next body up, or stand on their own.
+        // Colliders that stay enabled fall back to the next body up, or stand on their own. When the body's
+        // object is being switched off or destroyed, its colliders are on their way out with it: they leave now
+        // rather than stand on their own for the rest of the teardown.
+        var goingWithIt = !rb.SceneObject.ActiveInHierarchy;
         for (var i = 0; i < _scratchColliders.Count; i++)
         {
             var c = _scratchColliders[i];
@@ -811,7 +873,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 continue;
             }
 
-            if (c.IsActive && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            if (!goingWithIt && c.IsActive && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
             {
                 Attach(c, FindOwner(c));
             }

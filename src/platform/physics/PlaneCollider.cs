@@ -29,9 +29,9 @@ public sealed class PlaneCollider : Collider
 
     internal override Vector3 ShapeCenter(Vector3 scale) => (Center * scale) - new Vector3(0f, Thickness * 0.5f, 0f);
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, ShapePool shapes)
     {
         var s = Vector3.Abs(scale);
-        return new ColliderBox(this, Positive(_size.X * s.X, "width"), Thickness, Positive(_size.Y * s.Z, "depth"));
+        return shapes.Box(this, Positive(_size.X * s.X, "width"), Thickness, Positive(_size.Y * s.Z, "depth"));
     }
 }

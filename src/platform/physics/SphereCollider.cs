@@ -23,9 +23,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, ShapePool shapes)
     {
         var s = Vector3.Abs(scale);
-        return new ColliderSphere(this, Positive(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), "radius"));
+        return shapes.Sphere(this, Positive(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), "radius"));
     }
 }

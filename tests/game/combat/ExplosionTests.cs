@@ -230,6 +230,36 @@ public class ExplosionTests
     }
 
     [Fact]
+    public void Pieces_of_a_later_shatter_are_the_earlier_ones_given_back_whole()
+    {
+        using var f = new CombatFixture(mission: false);
+        var small = f.T.Box("Small", new Vector3(0f, 1f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        MeshFracture.Shatter(small, 8);
+        var first = new List<FracturePiece>();
+        SceneObject.FindAll(first);
+        f.Advance(4.5f);
+
+        // A big crate shatters after the small one's pieces shrank away: the same pieces come back full size,
+        // with the crate's size, a whole life and no speed left from before.
+        var big = f.T.Box("Big", new Vector3(10f, 2f, 0f), new Vector3(2f, 2f, 2f));
+        MeshFracture.Shatter(big, 8);
+        var second = new List<FracturePiece>();
+        SceneObject.FindAll(second);
+        Assert.Equal(8, second.Count);
+        Assert.All(second, p => Assert.Contains(p, first));
+        Assert.All(second, p =>
+        {
+            Assert.Equal(Vector3.One, p.Transform.LocalScale);
+            Assert.Equal(0f, p.Age);
+            Assert.True(p.Size.X > 0.5f, "sized for the big crate");
+            Assert.True(Vector3.Distance(p.Transform.Position, big.Transform.Position) < 2f);
+        });
+        f.T.StepPhysics(2);
+        Assert.All(second, p => Assert.True(p.Get<Rigidbody>()!.Velocity.Length() > 0.5f));
+        Assert.All(second, p => Assert.Equal(p.Size, p.Get<BoxCollider>()!.Size));
+    }
+
+    [Fact]
     public void The_plane_sequence_hides_the_rig_shows_the_blast_and_brings_the_rig_back()
     {
         using var f = new CombatFixture();

@@ -93,6 +93,51 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void PreparedCopiesAreBuiltAheadAndEachStartsFromTheBuilder()
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        var builds = 0;
+        var bodyBuilds = 0;
+        var body = new Template("body", () =>
+        {
+            bodyBuilds++;
+            return new SceneObject("b");
+        });
+        var template = new Template("enemy", () =>
+        {
+            builds++;
+            var o = new SceneObject("x");
+            o.Add(new Recorder(log, "enemy"));
+            o.AddChild("bar").SetActive(false);
+            return o;
+        }).Spawns(body, 2);
+
+        template.Prepare(2);
+        Assert.Equal((2, 4), (builds, bodyBuilds));
+        Assert.Empty(log);
+
+        // A copy used, changed and destroyed leaves nothing to the next: each prepared tree never lived.
+        var first = template.Copy(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        Assert.Equal(["enemy:Create", "enemy:Enable"], log);
+        first.GetChild(0).SetActive(true);
+        first.Get<Recorder>()!.Enabled = false;
+        SceneObject.Destroy(first);
+        t.Step();
+
+        var second = template.Copy(new System.Numerics.Vector3(1f, 0f, 0f), System.Numerics.Quaternion.Identity);
+        Assert.NotSame(first, second);
+        Assert.False(second.GetChild(0).ActiveSelf);
+        Assert.True(second.Get<Recorder>()!.Enabled);
+        Assert.Equal(2, builds);
+
+        // Once the prepared ones are used, a copy is built as before.
+        template.Copy(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        Assert.Equal((3, 0), (builds, template.PreparedCount));
+        Assert.Equal(4, body.PreparedCount);
+    }
+
+    [Fact]
     public void PhysicsStepsFollowScaledTimeInFixedSteps()
     {
         using var t = new TestRuntime();

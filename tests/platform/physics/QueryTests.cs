@@ -357,4 +357,43 @@ public class QueryTests
     {
         protected override void OnPointerClick() => log.Add(Name);
     }
+
+    [Theory]
+    [InlineData("box", false)]
+    [InlineData("box", true)]
+    [InlineData("sphere", false)]
+    [InlineData("sphere", true)]
+    [InlineData("capsule", false)]
+    [InlineData("capsule", true)]
+    public void ACollidersShapeIsItsOwnAfterAnotherOfItsKindLeftTheWorld(string kind, bool offCentre)
+    {
+        using var t = PhysicsFixture.Create();
+        var centre = offCentre ? new Vector3(0f, 0f, 1f) : Vector3.Zero;
+
+        // A small one leaves; a big one of the same kind comes: rays meet the big one's surface, and name it.
+        var small = t.Spawn(Shaped(kind, 0.25f, centre, "small"));
+        t.StepPhysics();
+        SceneObject.Destroy(small);
+        t.StepPhysics();
+        var big = t.Spawn(Shaped(kind, 1f, centre, "big"));
+        t.StepPhysics();
+
+        Assert.True(Physics.Raycast(new Vector3(10f, 0f, centre.Z), -Vector3.UnitX, out var hit, 20f));
+        Assert.Same(big.Get<Collider>(), hit.Collider);
+        Assert.Equal(1f, hit.Point.X, Tolerance);
+        Assert.False(Physics.Raycast(new Vector3(10f, 0f, centre.Z + 1.5f), -Vector3.UnitX, 20f));
+    }
+
+    /// <summary>A collider of the kind reaching <paramref name="half"/> from its centre along X (a capsule lying along X).</summary>
+    private static SceneObject Shaped(string kind, float half, Vector3 centre, string name)
+    {
+        var o = new SceneObject(name);
+        o.Add<Collider>(kind switch
+        {
+            "box" => new BoxCollider { Size = new Vector3(half * 2f, half * 2f, half * 2f), Center = centre },
+            "sphere" => new SphereCollider { Radius = half, Center = centre },
+            _ => new CapsuleCollider { Radius = half * 0.5f, Height = half * 2f, Direction = CapsuleAxis.X, Center = centre },
+        });
+        return o;
+    }
 }

@@ -32,6 +32,52 @@ public class RigidbodyTests
         Assert.True(crate.Transform.Position.Y > 0.8f, "an impulse wakes and lifts it");
     }
 
+    [Fact]
+    public void BodiesMadeFromOnesThatLeftTheWorldStartAsNew()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+
+        // A weightless, bouncy, heavily damped body leaves the world; the wall and the falling box made after
+        // it take the engine bodies it and its collider left, and nothing of what they were.
+        var odd = t.BoxBody("odd", new Vector3(0f, 5f, 0f), Vector3.One);
+        var oddBody = odd.Get<Rigidbody>()!;
+        oddBody.UseGravity = false;
+        oddBody.Drag = 50f;
+        oddBody.Bounciness = 1f;
+        oddBody.Velocity = new Vector3(3f, 0f, 0f);
+        t.StepPhysics();
+        SceneObject.Destroy(odd);
+        t.StepPhysics();
+
+        var wall = t.Box("wall", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var falling = new SceneObject("falling", new Vector3(0f, 5f, 0f));
+        falling.Add(new Rigidbody { Mass = 10f });
+        falling.Add(new BoxCollider { Size = Vector3.One });
+        t.Spawn(falling);
+        t.SimulateFor(0.5f);
+        Assert.InRange(5f - falling.Transform.Position.Y, 0.5f * 9.81f * 0.25f * 0.9f, 0.5f * 9.81f * 0.25f * 1.1f);
+        Assert.Equal(0f, falling.Transform.Position.X, 0.01f);
+
+        // It lands on the wall and stays: the wall neither moves nor throws it back up.
+        var landed = false;
+        var highestAfterLanding = 0f;
+        for (var i = 0; i < 150; i++)
+        {
+            t.StepPhysics();
+            var y = falling.Transform.Position.Y;
+            landed |= y < 1.6f;
+            highestAfterLanding = landed ? MathF.Max(highestAfterLanding, y) : 0f;
+        }
+
+        Assert.True(landed);
+        Assert.InRange(highestAfterLanding, 1.4f, 1.7f);
+        Assert.Equal(1.5f, falling.Transform.Position.Y, 0.03f);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), wall.Transform.Position);
+        Assert.True(Physics.Raycast(new Vector3(3f, 0.5f, 0f), -Vector3.UnitX, out var hit, 10f));
+        Assert.Same(wall.Get<BoxCollider>(), hit.Collider);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 2f, 100f, 1f)]          // Δv = F/m × 0.02 s
     [InlineData(ForceMode.Acceleration, 2f, 100f, 2f)]   // Δv = a × 0.02 s

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Holdline.Game.Mission;
 using Holdline.Platform.Core;
+using Holdline.Platform.Packages.FloatingText;
 using Holdline.Platform.Ui;
 
 namespace Holdline.Game.Content.Mission;
@@ -18,7 +19,13 @@ public sealed class EndDialogFigures : Behaviour
     public Text? headShots;
     public Text? time;
 
-    protected override void OnEnable() => Fill();
+    private (int Kills, int HeadShots, string? Clock) _shown = (-1, -1, null);
+
+    protected override void OnEnable()
+    {
+        _shown = (-1, -1, null);
+        Fill();
+    }
 
     protected override void OnLateUpdate() => Fill();
 
@@ -27,14 +34,23 @@ public sealed class EndDialogFigures : Behaviour
         var game = GameManager.instance.Live();
         var k = game?.enemydeadcount ?? 0;
         var h = game?.headshootcount ?? 0;
+
+        // The texts are made again only when a figure changes, not every frame the dialog is open.
+        var clock = time is null ? null : CalculateTime.instance.Live()?.timertxt?.Value;
+        if (_shown == (k, h, clock))
+        {
+            return;
+        }
+
+        _shown = (k, h, clock);
         var inv = CultureInfo.InvariantCulture;
         Set(killsLabel, "KILLS ×" + k.ToString(inv));
         Set(headShotsLabel, "HEAD SHOTS ×" + h.ToString(inv));
-        Set(kills, k.ToString(inv));
-        Set(headShots, h.ToString(inv));
-        if (time is not null && CalculateTime.instance.Live()?.timertxt is { } clock)
+        Set(kills, CombatTextSpawner.TextOf(k));
+        Set(headShots, CombatTextSpawner.TextOf(h));
+        if (clock is not null)
         {
-            Set(time, clock.Value);
+            Set(time, clock);
         }
     }
 

@@ -57,7 +57,8 @@ public sealed class EffectTemplates
 
     /// <summary>
     /// Builds the copies play will ask for first while the scene loads: a ring of each impact for the shared
-    /// effect pool, and a few grenades, blasts and sparkles, so the first shots and throws build nothing.
+    /// effect pool, and a few grenades and blasts, so the first shots and throws build nothing (each pickup
+    /// readies its own sparkle).
     /// </summary>
     public void Prepare()
     {
@@ -68,7 +69,6 @@ public sealed class EffectTemplates
 
         Grenade.Prepare(GrenadesPrepared);
         Blast.Prepare(GrenadesPrepared);
-        Sparkle.Prepare(2);
         DeadPlayer.Prepare(1);
     }
 

@@ -16,6 +16,19 @@ public sealed class BreakableProp : Behaviour, IHitReceiver
 
     public bool Broken { get; private set; }
 
+    // Its pieces are built with the level, not on the hit that breaks it.
+    protected override void OnCreate()
+    {
+        if (BrokenVersion is null)
+        {
+            MeshFracture.PrepareMore(Pieces);
+        }
+        else
+        {
+            BrokenVersion.PrepareMore(1);
+        }
+    }
+
     /// <summary>Any hit counts by its amount.</summary>
     public void TakeHit(in Hit hit) => ApplyDamage(hit.Amount);
 

@@ -15,6 +15,18 @@ public static class MeshFracture
     public const int DefaultPieces = 8;
 
     /// <summary>
+    /// Builds <paramref name="pieces"/> more pieces now, for an object that may shatter later (each such object
+    /// readies its own while the scene loads, so a shatter in play makes no piece).
+    /// </summary>
+    public static void PrepareMore(int pieces)
+    {
+        if (Runtime.CurrentOrNull is { } runtime)
+        {
+            FracturePool.Of(runtime).Add(Math.Clamp(pieces, 0, 64));
+        }
+    }
+
+    /// <summary>
     /// Breaks <paramref name="target"/> into <paramref name="pieces"/> pieces pushed out at <paramref name="speed"/>
     /// units per second; returns the pieces' parent object (null when there is nothing to break).
     /// </summary>
@@ -38,6 +50,7 @@ public static class MeshFracture
         // Split the bounds into a rough grid of cells, one piece per cell, so the pieces fill the shape.
         var cols = Math.Max(1, (int)MathF.Round(MathF.Cbrt(pieces)));
         var pieceSize = size / cols;
+        var pool = FracturePool.Of(Runtime.Current);
         for (var i = 0; i < pieces; i++)
         {
             var cx = i % cols;
@@ -50,16 +63,12 @@ public static class MeshFracture
             local += Rng.InsideUnitSphere * (pieceSize.Length() * 0.1f);
             var scale = pieceSize * Rng.Range(0.6f, 0.95f);
             scale = Vector3.Max(scale, new Vector3(0.05f));
-            var piece = new SceneObject("Piece" + i, local);
-            piece.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(Rng.Range(0f, 6.28f), Rng.Range(0f, 6.28f), Rng.Range(0f, 6.28f));
-            piece.Add(new BoxCollider { Size = scale });
-            var look = piece.AddChild("Look");
-            look.Transform.LocalScale = scale;
-            look.Add(new MeshRenderer(PrimitiveType.Box, colour));
-            var body = piece.Add(new Rigidbody { Mass = MathF.Max(0.1f, scale.X * scale.Y * scale.Z * 200f) });
-            piece.Add(new FracturePiece { Lifetime = lifetime * Rng.Range(0.8f, 1.2f), Colour = colour, Size = scale });
-            group.AddChild(piece);
-            piece.Transform.SetParent(null, keepWorldPlacement: true);
+            var rotation = Quaternion.CreateFromYawPitchRoll(Rng.Range(0f, 6.28f), Rng.Range(0f, 6.28f), Rng.Range(0f, 6.28f));
+            var piece = pool.Take(i);
+            piece.Shape(scale, colour, lifetime * Rng.Range(0.8f, 1.2f));
+            piece.Transform.SetPositionAndRotation(center + local, rotation);
+            piece.SceneObject.SetActive(true);
+            var body = piece.Body!;
             var outward = local.LengthSquared() > 1e-6f ? Vector3.Normalize(local) : Rng.OnUnitSphere;
             outward.Y = MathF.Abs(outward.Y) + 0.4f;
             body.Velocity = Vector3.Normalize(outward) * speed * Rng.Range(0.6f, 1.2f);

@@ -17,6 +17,9 @@ public sealed class AmmoPickup : Behaviour
     public AudioClip? pickupSound;
     public Template? pickupEffect;
 
+    // Its effect is built with the level, not when it is collected.
+    protected override void OnCreate() => pickupEffect?.PrepareMore(1);
+
     private bool _taken;
 
     public bool Taken => _taken;

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+using Holdline.Platform.Rendering;
+
+namespace Holdline.Platform.Packages.Fracture;
+
+/// <summary>
+/// The pieces shatters are made of, one set per runtime: a piece whose time is up is switched off and kept,
+/// and the next shatter takes it, with its own size, colour and life. Pieces live in the scene (switched off
+/// between uses); those that went with their scene are dropped and built again.
+/// </summary>
+public sealed class FracturePool
+{
+    private static readonly string[] Names = MakeNames();
+
+    private readonly Stack<FracturePiece> _free = new();
+
+    public static FracturePool Of(Runtime runtime) => runtime.Get<FracturePool>() ?? runtime.AddModule(new FracturePool());
+
+    public int FreeCount => _free.Count;
+
+    /// <summary>Builds <paramref name="count"/> switched-off pieces now.</summary>
+    public void Add(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _free.Push(Build());
+        }
+    }
+
+    /// <summary>A switched-off piece, kept or new, named for its place in the shatter.</summary>
+    internal FracturePiece Take(int index)
+    {
+        FracturePiece? piece = null;
+        while (piece is null && _free.Count > 0)
+        {
+            var p = _free.Pop();
+            piece = p.SceneObject.Live() is { Runtime: not null } ? p : null;
+        }
+
+        piece ??= Build();
+        piece.SceneObject.Name = Names[Math.Clamp(index, 0, Names.Length - 1)];
+        return piece;
+    }
+
+    internal void Return(FracturePiece piece)
+    {
+        piece.SceneObject.SetActive(false);
+        _free.Push(piece);
+    }
+
+    private FracturePiece Build()
+    {
+        // Built switched off, so joining the scene runs nothing until a shatter switches it on.
+        var o = new SceneObject(Names[0]);
+        o.SetActive(false);
+        o.Add(new BoxCollider());
+        var look = o.AddChild("Look");
+        look.Add(new MeshRenderer(PrimitiveType.Box, Color.Gray));
+        var body = o.Add(new Rigidbody());
+        var piece = o.Add(new FracturePiece { Pool = this, Body = body, Collider = o.Get<BoxCollider>(), Look = look });
+        Runtime.Current.Attach(o);
+        return piece;
+    }
+
+    private static string[] MakeNames()
+    {
+        var names = new string[64];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = "Piece" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return names;
+    }
+}
