@@ -18,9 +18,10 @@ namespace Holdline.Bench;
 /// <summary>
 /// The game's window frame against a bare raylib loop drawing the same things. Levels 1, 10 and 20 are played
 /// in the window by the scripted player; each host round times the game's whole frames (update, world, interface)
-/// and records what each frame drew (the meshes that survived culling, particles, lines, lights, fog and sky); the
-/// bare round then replays those frames straight from raylib with the same shaders: one instanced draw per mesh,
-/// the sky quad, camera-facing quads. Rounds alternate; the figure is the worst level's median host / median bare.
+/// and records what each frame drew (the meshes that survived culling, the held weapon, the particles' quads, lines,
+/// lights, fog and sky); the bare round then replays those frames straight from raylib with the same shaders and
+/// textures: one instanced draw per mesh, the sky quad, the weapon's pass, textured quads. Rounds alternate; the figure
+/// is the worst level's median host / median bare.
 /// The bare loop draws no interface, so the game's HUD counts against it.
 /// Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- replay
 /// </summary>
@@ -33,14 +34,15 @@ public sealed unsafe class ReplayBench : IBenchmark
     private sealed class Frame
     {
         public readonly Dictionary<Mesh, List<Matrix4x4>> Batches = new(ReferenceEqualityComparer.Instance);
-        public readonly List<Matrix4x4> Transparent = new();
-        public readonly List<Mesh> TransparentMeshes = new();
-        public readonly List<(Vector3 Center, float Size, Color Color, bool Additive)> Particles = new();
+        public readonly Dictionary<Mesh, List<Matrix4x4>> Transparent = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<Mesh, List<Matrix4x4>> ViewModel = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Vector3 Center, Vector3 Ax, Vector3 Ay, Color Color, bool Additive)> Particles = new();
         public readonly List<LineDraw> Lines = new();
         public readonly List<PointLightDraw> Lights = new();
         public Vector3 Eye;
         public Quaternion Rotation;
         public float Fov;
+        public float ViewModelFov;
         public float Near;
         public float Far;
         public Sky? Sky;
@@ -162,8 +164,16 @@ public sealed unsafe class ReplayBench : IBenchmark
             b.Clear();
         }
 
-        f.Transparent.Clear();
-        f.TransparentMeshes.Clear();
+        foreach (var b in f.Transparent.Values)
+        {
+            b.Clear();
+        }
+
+        foreach (var b in f.ViewModel.Values)
+        {
+            b.Clear();
+        }
+
         f.Particles.Clear();
         f.Lines.Clear();
         f.Lights.Clear();
@@ -185,6 +195,7 @@ public sealed unsafe class ReplayBench : IBenchmark
         f.Eye = camera.Transform.Position;
         f.Rotation = camera.Transform.Rotation;
         f.Fov = camera.FieldOfView;
+        f.ViewModelFov = camera.ViewModelFieldOfView;
         f.Near = camera.NearClipPlane;
         f.Far = camera.FarClipPlane;
         f.Background = camera.BackgroundColor;
@@ -198,35 +209,45 @@ public sealed unsafe class ReplayBench : IBenchmark
                 continue;
             }
 
-            var t = Matrix4x4.Transpose(w);
-            t.M41 = d.Color.R;
-            t.M42 = d.Color.G;
-            t.M43 = d.Color.B;
-            t.M44 = Math.Clamp(d.Color.A, 0f, 1f) + (d.Unlit ? 2f : 0f);
-            if (d.Color.A < 0.999f)
-            {
-                f.Transparent.Add(t);
-                f.TransparentMeshes.Add(d.Mesh);
-                continue;
-            }
-
-            if (!f.Batches.TryGetValue(d.Mesh, out var batch))
-            {
-                batch = new List<Matrix4x4>();
-                f.Batches[d.Mesh] = batch;
-            }
-
-            batch.Add(t);
+            Add(d.Color.A < 0.999f ? f.Transparent : f.Batches, d);
         }
 
+        // The held weapon's pass is not culled.
+        foreach (var d in list.ViewModel)
+        {
+            Add(f.ViewModel, d);
+        }
+
+        // The quads the host draws for its particles.
+        var right = Vector3.Transform(Vector3.UnitX, f.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, f.Rotation);
         foreach (var e in list.Emitters)
         {
             foreach (ref readonly var p in e.Particles)
             {
-                e.Evaluate(p, out var color, out var size);
-                f.Particles.Add((p.Position, size, color, e.Additive));
+                if (WorldRenderer.ParticleQuad(list, e, p, f.Eye, right, up, out var ax, out var ay, out var color))
+                {
+                    f.Particles.Add((p.Position, ax, ay, color, e.Additive));
+                }
             }
         }
+    }
+
+    /// <summary>A draw as the host batches it: raylib's transposed matrix with the colour in its free bottom row.</summary>
+    private static void Add(Dictionary<Mesh, List<Matrix4x4>> batches, in MeshDraw d)
+    {
+        var t = Matrix4x4.Transpose(d.World);
+        t.M41 = d.Color.R;
+        t.M42 = d.Color.G;
+        t.M43 = d.Color.B;
+        t.M44 = Math.Clamp(d.Color.A, 0f, 1f) + (d.Unlit ? 2f : 0f);
+        if (!batches.TryGetValue(d.Mesh, out var batch))
+        {
+            batch = new List<Matrix4x4>();
+            batches[d.Mesh] = batch;
+        }
+
+        batch.Add(t);
     }
 
     /// <summary>The recorded frames drawn straight from raylib with the host's shaders.</summary>
@@ -235,6 +256,9 @@ public sealed unsafe class ReplayBench : IBenchmark
         private readonly Dictionary<Mesh, RMesh> _gpu = new(ReferenceEqualityComparer.Instance);
         private readonly Shader _lit;
         private readonly Shader _sky;
+        private readonly Texture2D _softDot;
+        private readonly Dictionary<string, int> _skyLocs = new();
+        private readonly Dictionary<string, int> _litLocs = new();
         private Material _material;
         private Matrix4x4[] _scratch = new Matrix4x4[256];
         private readonly Vector4[] _pointPos = new Vector4[8];
@@ -247,6 +271,20 @@ public sealed unsafe class ReplayBench : IBenchmark
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _lit;
             _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+            _softDot = WorldRenderer.LoadSoftDot();
+        }
+
+        // Uniform locations looked up once, as the host does.
+        private int Loc(Shader s, string name)
+        {
+            var locs = s.Id == _sky.Id ? _skyLocs : _litLocs;
+            if (!locs.TryGetValue(name, out var loc))
+            {
+                loc = Raylib.GetShaderLocation(s, name);
+                locs[name] = loc;
+            }
+
+            return loc;
         }
 
         public double Play(Frame[] frames)
@@ -259,7 +297,12 @@ public sealed unsafe class ReplayBench : IBenchmark
                     Gpu(m);
                 }
 
-                foreach (var m in f.TransparentMeshes)
+                foreach (var m in f.Transparent.Keys)
+                {
+                    Gpu(m);
+                }
+
+                foreach (var m in f.ViewModel.Keys)
                 {
                     Gpu(m);
                 }
@@ -322,7 +365,7 @@ public sealed unsafe class ReplayBench : IBenchmark
             Set(_lit, "eye", f.Eye);
             Set(_lit, "fogColor", Rgb(f.FogColor));
             var density = f.Fog ? f.FogDensity : 0f;
-            Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "fogDensity"), &density, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_lit, Loc(_lit, "fogDensity"), &density, ShaderUniformDataType.Float);
             var n = Math.Min(f.Lights.Count, 8);
             for (var i = 0; i < n; i++)
             {
@@ -331,17 +374,17 @@ public sealed unsafe class ReplayBench : IBenchmark
                 _pointColor[i] = new Vector3(p.Color.R, p.Color.G, p.Color.B) * p.Intensity;
             }
 
-            Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "pointCount"), &n, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_lit, Loc(_lit, "pointCount"), &n, ShaderUniformDataType.Int);
             if (n > 0)
             {
                 fixed (Vector4* pp = _pointPos)
                 {
-                    Raylib.SetShaderValueV(_lit, Raylib.GetShaderLocation(_lit, "pointPos"), pp, ShaderUniformDataType.Vec4, n);
+                    Raylib.SetShaderValueV(_lit, Loc(_lit, "pointPos"), pp, ShaderUniformDataType.Vec4, n);
                 }
 
                 fixed (Vector3* pc = _pointColor)
                 {
-                    Raylib.SetShaderValueV(_lit, Raylib.GetShaderLocation(_lit, "pointColor"), pc, ShaderUniformDataType.Vec3, n);
+                    Raylib.SetShaderValueV(_lit, Loc(_lit, "pointColor"), pc, ShaderUniformDataType.Vec3, n);
                 }
             }
 
@@ -353,15 +396,11 @@ public sealed unsafe class ReplayBench : IBenchmark
                 }
             }
 
-            if (f.Transparent.Count > 0)
+            if (Any(f.Transparent))
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
-                for (var i = 0; i < f.Transparent.Count; i++)
-                {
-                    DrawInstanced(_gpu[f.TransparentMeshes[i]], f.Transparent, i, 1);
-                }
-
+                DrawBatches(f.Transparent);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
             }
@@ -371,12 +410,12 @@ public sealed unsafe class ReplayBench : IBenchmark
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
+                Particles(f, additive: false);
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                Particles(f, additive: true);
+                Raylib.EndBlendMode();
                 Rlgl.Begin(DrawMode.Quads);
-                foreach (var (c, size, color, _) in f.Particles)
-                {
-                    Quad(c, right * (size * 0.5f), up * (size * 0.5f), color);
-                }
-
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
                 foreach (var l in f.Lines)
                 {
                     var d = l.To - l.From;
@@ -390,13 +429,81 @@ public sealed unsafe class ReplayBench : IBenchmark
                 }
 
                 Rlgl.End();
+                Rlgl.SetTexture(0);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.EnableDepthMask();
             }
 
             Raylib.EndMode3D();
+            if (Any(f.ViewModel))
+            {
+                // The held weapon: depth cleared, its own near plane and field of view.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.SetClipPlanes(WorldRenderer.ViewModelNear, WorldRenderer.ViewModelFar);
+                Raylib.BeginMode3D(new Camera3D(f.Eye, f.Eye + forward, up, f.ViewModelFov, CameraProjection.Perspective));
+                DrawBatches(f.ViewModel);
+                Raylib.EndMode3D();
+                Rlgl.SetClipPlanes(f.Near, f.Far);
+            }
+
             Raylib.EndDrawing();
+        }
+
+        private static bool Any(Dictionary<Mesh, List<Matrix4x4>> batches)
+        {
+            foreach (var b in batches.Values)
+            {
+                if (b.Count > 0)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        private void DrawBatches(Dictionary<Mesh, List<Matrix4x4>> batches)
+        {
+            foreach (var (mesh, transforms) in batches)
+            {
+                if (transforms.Count > 0)
+                {
+                    DrawInstanced(_gpu[mesh], transforms, 0, transforms.Count);
+                }
+            }
+        }
+
+        private void Particles(Frame f, bool additive)
+        {
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(_softDot.Id);
+            foreach (var (c, ax, ay, color, add) in f.Particles)
+            {
+                if (add == additive)
+                {
+                    TexturedQuad(c, ax, ay, color);
+                }
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        private static void TexturedQuad(Vector3 c, Vector3 ax, Vector3 ay, Color color)
+        {
+            Rlgl.Color4f(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(c.X - ax.X - ay.X, c.Y - ax.Y - ay.Y, c.Z - ax.Z - ay.Z);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(c.X - ax.X + ay.X, c.Y - ax.Y + ay.Y, c.Z - ax.Z + ay.Z);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(c.X + ax.X + ay.X, c.Y + ax.Y + ay.Y, c.Z + ax.Z + ay.Z);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(c.X + ax.X - ay.X, c.Y + ax.Y - ay.Y, c.Z + ax.Z - ay.Z);
         }
 
         private void DrawInstanced(RMesh mesh, List<Matrix4x4> transforms, int start, int count)
@@ -425,11 +532,11 @@ public sealed unsafe class ReplayBench : IBenchmark
 
         private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-        private static void Set(Shader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), &v, ShaderUniformDataType.Vec2);
+        private void Set(Shader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Loc(s, name), &v, ShaderUniformDataType.Vec2);
 
-        private static void Set(Shader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), &v, ShaderUniformDataType.Vec3);
+        private void Set(Shader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Loc(s, name), &v, ShaderUniformDataType.Vec3);
 
-        private static void Set(Shader s, string name, Vector4 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), &v, ShaderUniformDataType.Vec4);
+        private void Set(Shader s, string name, Vector4 v) => Raylib.SetShaderValue(s, Loc(s, name), &v, ShaderUniformDataType.Vec4);
 
         public void Dispose()
         {
@@ -440,6 +547,7 @@ public sealed unsafe class ReplayBench : IBenchmark
 
             Raylib.UnloadShader(_lit);
             Raylib.UnloadShader(_sky);
+            Raylib.UnloadTexture(_softDot);
         }
     }
 }

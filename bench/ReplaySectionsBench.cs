@@ -24,37 +24,32 @@ public sealed class ReplaySectionsBench : IBenchmark
 
     public string Description => "the window frame of levels 1, 10, 20 split into update, collect, showing, world, labels, interface (needs a display; --frames N, --level N)";
 
-    private sealed class TimedDrawer(DesktopDrawer inner) : IFrameDrawer
+    /// <summary>Times the drawer's own parts; the batch is flushed at the end of each, so its cost lands in its part.</summary>
+    private sealed class Timer
     {
         private readonly Stopwatch _clock = new();
         public readonly long[] Ticks = new long[Sections.Length];
 
+        public void Start() => _clock.Restart();
+
+        public void Lap(DesktopDrawer.DrawSection section)
+        {
+            if (section is DesktopDrawer.DrawSection.World or DesktopDrawer.DrawSection.Labels or DesktopDrawer.DrawSection.Interface)
+            {
+                Rlgl.DrawRenderBatchActive();
+            }
+
+            Ticks[(int)section + 1] += _clock.ElapsedTicks;
+            _clock.Restart();
+        }
+    }
+
+    private sealed class TimedDrawer(DesktopDrawer inner, Timer timer) : IFrameDrawer
+    {
         public void Draw(Runtime runtime)
         {
-            var size = runtime.ScreenSize;
-            _clock.Restart();
-            RenderWorld.Of(runtime).Collect(inner.List);
-            Lap(1);
-            inner.Present();
-            Lap(2);
-            Raylib.BeginDrawing();
-            inner.World.Draw(inner.List, size);
-            Rlgl.DrawRenderBatchActive();
-            Lap(3);
-            inner.Labels.Draw(runtime, size);
-            Rlgl.DrawRenderBatchActive();
-            Lap(4);
-            inner.Interface.Draw(runtime, size);
-            Rlgl.DrawRenderBatchActive();
-            Lap(5);
-            inner.Hand();
-            Lap(6);
-        }
-
-        private void Lap(int i)
-        {
-            Ticks[i] += _clock.ElapsedTicks;
-            _clock.Restart();
+            timer.Start();
+            inner.Draw(runtime);
         }
     }
 
@@ -95,8 +90,9 @@ public sealed class ReplaySectionsBench : IBenchmark
         using var runtime = RuntimeSetup.Create(store, BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
         RuntimeSetup.AddModules(runtime, null, null);
         using var drawer = new DesktopDrawer(runtime.Log);
-        var timed = new TimedDrawer(drawer);
-        runtime.Drawer = timed;
+        var timed = new Timer();
+        drawer.Sections = timed.Lap;
+        runtime.Drawer = new TimedDrawer(drawer, timed);
         runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Scenes.LoadNow(GamePlayScene.SceneName);
         AutoPlayer.Attach(7, timeLimit: 100_000f);

@@ -44,7 +44,9 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     {
         var size = runtime.ScreenSize;
         RenderWorld.Of(runtime).Collect(_list);
+        Sections?.Invoke(DrawSection.Collect);
         Present();
+        Sections?.Invoke(DrawSection.ShowLast);
 
         // What the first frame did not need goes to the GPU after it, a piece a frame, before the frame's drawing:
         // the icons it did not show, then the primitive meshes (a mesh drawn before that is uploaded when drawn).
@@ -56,8 +58,11 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         _drawn = true;
         Raylib.BeginDrawing();
         World.Draw(_list, size);
+        Sections?.Invoke(DrawSection.World);
         Labels.Draw(runtime, size);
+        Sections?.Invoke(DrawSection.Labels);
         Interface.Draw(runtime, size);
+        Sections?.Invoke(DrawSection.Interface);
         if (CaptureTo is { } path)
         {
             CaptureTo = null;
@@ -65,7 +70,22 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         }
 
         Hand();
+        Sections?.Invoke(DrawSection.HandOver);
     }
+
+    /// <summary>The parts of <see cref="Draw"/>, for a benchmark that times them.</summary>
+    internal enum DrawSection
+    {
+        Collect,
+        ShowLast,
+        World,
+        Labels,
+        Interface,
+        HandOver,
+    }
+
+    /// <summary>Called as each part of the frame's drawing ends (a benchmark's stopwatch); null in play.</summary>
+    internal Action<DrawSection>? Sections { get; set; }
 
     /// <summary>
     /// What EndDrawing does, with the buffer swap left for the next frame (see <see cref="Present"/>): the batch

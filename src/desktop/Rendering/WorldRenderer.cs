@@ -28,6 +28,8 @@ public sealed unsafe partial class WorldRenderer : IDisposable
     private Material _plainMaterial;
     private Shader _sky;
     private Texture2D _softDot;
+    private Material _particleMaterial;
+    private readonly ParticleQuads _particles = new();
     private readonly bool _instanced;
     private readonly bool _skyShader;
     private ShaderLocs _l;
@@ -133,10 +135,9 @@ public sealed unsafe partial class WorldRenderer : IDisposable
             _log.Write(LogLevel.Warning, "The sky shader did not compile; drawing a flat gradient sky.");
         }
 
-        var dot = Raylib.GenImageGradientRadial(64, 64, 0.1f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        _softDot = Raylib.LoadTextureFromImage(dot);
-        Raylib.UnloadImage(dot);
-        Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
+        _softDot = LoadSoftDot();
+        _particleMaterial = Raylib.LoadMaterialDefault();
+        _particleMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = _softDot;
     }
 
     public bool Instanced => _instanced;
@@ -162,6 +163,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
             return;
         }
 
+        _particles.NewFrame();
         var pos = camera.Transform.Position;
         var rot = camera.Transform.Rotation;
         var forward = Vector3.Transform(-Vector3.UnitZ, rot);
@@ -374,67 +376,6 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawEmitters(DrawList list, Vector3 eye, Vector3 right, Vector3 up, bool additive)
-    {
-        var any = false;
-        for (var e = 0; e < list.Emitters.Count; e++)
-        {
-            var emitter = list.Emitters[e];
-            if (emitter.Additive != additive)
-            {
-                continue;
-            }
-
-            if (!any)
-            {
-                // A new batch entry starts with the default texture: set ours after Begin.
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.SetTexture(_softDot.Id);
-                any = true;
-            }
-
-            var particles = emitter.Particles;
-            for (var i = 0; i < particles.Length; i++)
-            {
-                ref readonly var p = ref particles[i];
-                emitter.Evaluate(p, out var color, out var size);
-                color = Fogged(list, color, Vector3.Distance(p.Position, eye), additive);
-                if (color.A <= 0.004f || size <= 0f)
-                {
-                    continue;
-                }
-
-                Vector3 ax;
-                Vector3 ay;
-                var speed = p.Velocity.Length();
-                if (emitter.Stretch > 0f && speed > 1e-3f)
-                {
-                    // Long along the velocity, turned about it to face the eye.
-                    var along = p.Velocity / speed;
-                    var side = Vector3.Cross(along, eye - p.Position);
-                    var sideLen = side.Length();
-                    side = sideLen > 1e-5f ? side / sideLen : right;
-                    ax = side * (size * 0.5f);
-                    ay = along * ((size + (speed * emitter.Stretch)) * 0.5f);
-                }
-                else
-                {
-                    var (s, c) = MathF.SinCos(p.Spin);
-                    ax = ((right * c) + (up * s)) * (size * 0.5f);
-                    ay = ((up * c) - (right * s)) * (size * 0.5f);
-                }
-
-                Quad(p.Position, ax, ay, color);
-            }
-        }
-
-        if (any)
-        {
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
-    }
-
     private static void Quad(Vector3 c, Vector3 ax, Vector3 ay, Color color)
     {
         Rlgl.Color4f(color.R, color.G, color.B, color.A);
@@ -580,6 +521,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         }
 
         _gpu.Clear();
+        _particles.Dispose();
         Raylib.UnloadTexture(_softDot);
         if (_instanced)
         {

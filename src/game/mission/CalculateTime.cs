@@ -15,7 +15,7 @@ public sealed class CalculateTime : Behaviour
     public Text? timertxt;
     public bool starttime;
 
-    // The text is rebuilt only when the whole second changes, so a running clock allocates once a second.
+    // The text changes only when the whole second does; the texts are made while the mission loads.
     private int _shownSeconds = int.MinValue;
 
     protected override void OnCreate()
@@ -25,6 +25,7 @@ public sealed class CalculateTime : Behaviour
             instance = this;
         }
 
+        MissionClockText.Prepare();
         starttime = true;
     }
 

@@ -8,6 +8,7 @@ using Holdline.Platform.Audio;
 using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Input;
+using Holdline.Platform.Packages.FloatingText;
 using Holdline.Platform.Packages.WeaponKit;
 using Holdline.Platform.Physics;
 using Holdline.Platform.Rendering;
@@ -451,7 +452,7 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
             if (shown != _shownHealth)
             {
                 _shownHealth = shown;
-                healthtext.Value = shown.ToString(CultureInfo.InvariantCulture);
+                healthtext.Value = CombatTextSpawner.TextOf(shown);
             }
         }
 

@@ -128,6 +128,7 @@ public sealed class Gun : Behaviour
     private bool _emptyClicked;
     private Routine? _reloadRoutine;
     private WaitSeconds? _reloadWait;
+    private ReloadSteps? _reloadSteps;
     private IWeaponHolder? _holder;
     private IWeaponCarrier? _carrier;
     private PitchLook? _pitch;
@@ -382,15 +383,54 @@ public sealed class Gun : Behaviour
         return true;
     }
 
-    private IEnumerator ReloadRoutine()
+    // A reload every magazine makes nothing new: its routine is one object per gun, rewound for each reload,
+    // and its wait is kept for the gun's reload time.
+    private sealed class ReloadSteps(Gun gun) : IEnumerator
     {
-        // One wait kept for the gun's reload time: a reload every magazine makes nothing new for it.
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public ReloadSteps Rewound()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = gun.ReloadWait();
+                    return true;
+                case 1:
+                    Current = null;
+                    gun.FinishReload();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Rewound();
+    }
+
+    private IEnumerator ReloadRoutine() => (_reloadSteps ??= new ReloadSteps(this)).Rewound();
+
+    private WaitSeconds ReloadWait()
+    {
         if (_reloadWait is null || _reloadWait.Seconds != reloadTime)
         {
             _reloadWait = Wait.Seconds(reloadTime);
         }
 
-        yield return _reloadWait;
+        return _reloadWait;
+    }
+
+    private void FinishReload()
+    {
         var need = Math.Max(magazineSize - magazine, 0);
         var take = reserve < 0 ? need : Math.Min(need, reserve);
         magazine += take;
