@@ -426,7 +426,6 @@ public sealed class GameHost
                 Raylib.CloseWindow();
             }
 
-
             runtime?.Dispose();
         }
     }
