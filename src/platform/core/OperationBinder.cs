@@ -101,14 +101,21 @@ internal sealed class OperationBinder
                     continue;
                 }
 
-                var ps = m.GetParameters();
-                if (ps.Length == 0)
+                try
                 {
-                    binder.NoArgument(type, m.Name);
+                    var ps = m.GetParameters();
+                    if (ps.Length == 0)
+                    {
+                        binder.NoArgument(type, m.Name);
+                    }
+                    else if (ps.Length == 1 && ps[0].ParameterType is { IsByRef: false, IsPointer: false, IsByRefLike: false, ContainsGenericParameters: false } p)
+                    {
+                        oneArgument.MakeGenericMethod(p).Invoke(binder, [type, m.Name]);
+                    }
                 }
-                else if (ps.Length == 1 && ps[0].ParameterType is { IsByRef: false, IsPointer: false, IsByRefLike: false, ContainsGenericParameters: false } p)
+                catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or TargetInvocationException)
                 {
-                    oneArgument.MakeGenericMethod(p).Invoke(binder, [type, m.Name]);
+                    // An operation that cannot be bound ahead is bound (or reported) when it is first called, as before.
                 }
             }
         }
