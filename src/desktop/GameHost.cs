@@ -426,7 +426,6 @@ public sealed class GameHost
                 Raylib.CloseWindow();
             }
 
-
             runtime?.Dispose();
         }
     }
@@ -477,7 +476,6 @@ public sealed class GameHost
             // The window's size as asked; the loop sets the real one before every frame.
             runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
             runtime.Scenes.LoadNow(scene);
-            FontCache.Prepare(runtime, runtime.ScreenSize);
             return new Composed(runtime, bindings, audio);
         }
         catch (Exception ex)

@@ -7,15 +7,16 @@ public static class Program
     /// <summary>Exit codes: 0 done, 2 a bad command line, 3 no display to open the window on.</summary>
     public static int Main(string[] args)
     {
-        // The GL driver is the longest part of opening the window: it starts loading while the command line is
-        // read, unless the run asks for no window.
-        if (!args.Contains("--headless") && !args.Contains("--help"))
-        {
-            Rendering.GraphicsDriver.BeginPreload();
-        }
-
         // The display is asked while the command line is read; a headless run or --help never looks at the answer.
         var display = Task.Run(() => (Problem: DisplayProbe.TryFindDisplay(out var problem, out var hold) ? null : problem, Hold: hold));
+
+        // The GL driver is the longest part of opening the window: it loads while the command line is read, unless
+        // the run asks for no window. It loads after the probe, which would otherwise wait behind it for the
+        // system's library loader (one library loads at a time) and hold up the window's start.
+        if (!args.Contains("--headless") && !args.Contains("--help"))
+        {
+            Rendering.GraphicsDriver.BeginPreload(after: display);
+        }
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"holdline: {error}");

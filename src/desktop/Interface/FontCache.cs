@@ -1,11 +1,7 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Holdline.Platform.Core;
-using Button = Holdline.Platform.Ui.Button;
-using Text = Holdline.Platform.Ui.Text;
-using UiLayout = Holdline.Platform.Ui.UiLayout;
 using Raylib_cs;
 
 namespace Holdline.Desktop.Interface;
@@ -17,36 +13,13 @@ namespace Holdline.Desktop.Interface;
 /// </summary>
 public sealed unsafe class FontCache : IDisposable
 {
-    // raylib's padding around each glyph in a font's atlas, as its own loader uses.
-    private const int GlyphPadding = 4;
-
     private readonly Dictionary<int, Font> _fonts = new();
     private readonly string? _regular;
     private readonly string? _bold;
-    private readonly int[] _codepoints = Codepoints();
+    private readonly int[] _codepoints;
     private byte[] _utf8 = new byte[256];
 
     private static Task<(string? Regular, string? Bold)>? _lookup;
-
-    // Sizes rasterised ahead on worker threads (see Prepare), by key (negative for bold); taken by the first Get of the key.
-    private static readonly ConcurrentDictionary<int, Task<Rasterised?>> Ahead = new();
-
-    /// <summary>A font's glyphs and atlas image made on the processor; the texture is made from it on the window's thread.</summary>
-    private sealed class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int size, int count)
-    {
-        public readonly GlyphInfo* Glyphs = glyphs;
-        public readonly Rectangle* Recs = recs;
-        public readonly Image Atlas = atlas;
-        public readonly int Size = size;
-        public readonly int Count = count;
-
-        public void Free()
-        {
-            Raylib.UnloadImage(Atlas);
-            Raylib.UnloadFontData(Glyphs, Count);
-            Raylib.MemFree(Recs);
-        }
-    }
 
     public FontCache(Logger log)
     {
@@ -57,10 +30,7 @@ public sealed unsafe class FontCache : IDisposable
         {
             log.Write(LogLevel.Warning, "DejaVu Sans was not found; the interface uses raylib's built-in font.");
         }
-    }
 
-    private static int[] Codepoints()
-    {
         var points = new List<int>();
         for (var c = 32; c < 127; c++)
         {
@@ -74,93 +44,7 @@ public sealed unsafe class FontCache : IDisposable
 
         // Dashes, quotes, bullets, arrows and a few marks the menus use.
         points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7, 0x2713, 0x2605]);
-        return points.ToArray();
-    }
-
-    /// <summary>
-    /// Rasterises on worker threads the fonts the visible texts of <paramref name="runtime"/>'s scene will ask
-    /// for in a window of <paramref name="window"/> pixels, so the first frame only sends them to the GPU. Call
-    /// after <see cref="BeginLookup"/> and before the cache is made; a size asked for later, or not foreseen,
-    /// loads when it is first drawn, as always.
-    /// </summary>
-    public static void Prepare(Runtime runtime, Vector2 window)
-    {
-        if (_lookup is not { } lookup)
-        {
-            return;
-        }
-
-        // Texts often get their words when the scene starts, in the first frame: a shown text counts, written or
-        // not. A dialog the scene opens as it starts is not foreseen (making every hidden panel's sizes would
-        // cost more than it saves).
-        var scale = UiLayout.Scale(window);
-        var texts = new List<Text>();
-        var buttons = new List<Button>();
-        foreach (var root in runtime.Roots)
-        {
-            root.GetAllInChildren(texts);
-            root.GetAllInChildren(buttons);
-        }
-
-        foreach (var text in texts)
-        {
-            if (text.IsActiveAndEnabled)
-            {
-                PrepareSize(lookup, InterfacePainter.TextPixels(text, scale), text.Bold);
-            }
-        }
-
-        foreach (var button in buttons)
-        {
-            if (button.IsActiveAndEnabled && button.KeyHint is { Length: > 0 })
-            {
-                PrepareSize(lookup, InterfacePainter.KeyHintPixels(scale), bold: true);
-            }
-        }
-    }
-
-    private static void PrepareSize(Task<(string? Regular, string? Bold)> lookup, float pixels, bool bold)
-    {
-        var size = Math.Min(Quantise(pixels), 256);
-        var key = bold ? -size : size;
-        if (!Ahead.ContainsKey(key))
-        {
-            Ahead.TryAdd(key, lookup.ContinueWith(found => Rasterise(bold ? found.Result.Bold : found.Result.Regular, size), TaskScheduler.Default));
-        }
-    }
-
-    /// <summary>What raylib's font loader does before it makes the texture: the glyphs of every codepoint and their atlas.</summary>
-    private static Rasterised? Rasterise(string? path, int size)
-    {
-        if (path is null)
-        {
-            return null;
-        }
-
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-
-        var codepoints = Codepoints();
-        fixed (byte* d = data)
-        fixed (int* cps = codepoints)
-        {
-            var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
-            if (glyphs is null)
-            {
-                return null;
-            }
-
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-            return new Rasterised(glyphs, recs, atlas, size, codepoints.Length);
-        }
+        _codepoints = points.ToArray();
     }
 
     public bool HasTrueType => _regular is not null;
@@ -197,29 +81,7 @@ public sealed unsafe class FontCache : IDisposable
 
         var path = bold ? _bold : _regular;
         font = Raylib.GetFontDefault();
-        if (path is not null && Ahead.TryRemove(key, out var ahead) && ahead.GetAwaiter().GetResult() is { } made)
-        {
-            font = new Font
-            {
-                BaseSize = made.Size,
-                GlyphCount = made.Count,
-                GlyphPadding = GlyphPadding,
-                Glyphs = made.Glyphs,
-                Recs = made.Recs,
-                Texture = Raylib.LoadTextureFromImage(made.Atlas),
-            };
-            Raylib.UnloadImage(made.Atlas);
-            if (Raylib.IsFontValid(font))
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            }
-            else
-            {
-                Raylib.UnloadFont(font);
-                font = Raylib.GetFontDefault();
-            }
-        }
-        else if (path is not null)
+        if (path is not null)
         {
             fixed (int* cps = _codepoints)
             {
@@ -376,14 +238,5 @@ public sealed unsafe class FontCache : IDisposable
         }
 
         _fonts.Clear();
-
-        // Sizes made ahead that no frame asked for.
-        foreach (var key in Ahead.Keys)
-        {
-            if (Ahead.TryRemove(key, out var ahead) && ahead.GetAwaiter().GetResult() is { } made)
-            {
-                made.Free();
-            }
-        }
     }
 }

@@ -36,12 +36,6 @@ public sealed class InterfacePainter : IDisposable
 
     public IconAtlas Icons => _icons;
 
-    /// <summary>The pixel size a text is drawn at under the interface scale (the fonts are made ahead for it).</summary>
-    internal static float TextPixels(Text text, float scale) => MathF.Max(4f, text.FontSize * scale);
-
-    /// <summary>The pixel size of a button's key hint.</summary>
-    internal static float KeyHintPixels(float scale) => MathF.Max(10f, 13f * scale);
-
     public int CanvasesDrawn => _canvases.Count;
 
     public void Draw(Runtime runtime, Vector2 window)
@@ -303,7 +297,7 @@ public sealed class InterfacePainter : IDisposable
 
         if (button.KeyHint is { Length: > 0 } hint)
         {
-            var px = KeyHintPixels(_scale);
+            var px = MathF.Max(10f, 13f * _scale);
             var font = _fonts.Get(px, bold: true);
             var size = _fonts.Measure(font, hint, px);
             var pad = 4f * _scale;
@@ -346,7 +340,7 @@ public sealed class InterfacePainter : IDisposable
             return;
         }
 
-        var px = TextPixels(text, _scale);
+        var px = MathF.Max(4f, text.FontSize * _scale);
         var font = _fonts.Get(px, text.Bold);
         var layout = LayoutFor(text, value, font, px, rect.Width);
         var lineHeight = px * 1.15f;

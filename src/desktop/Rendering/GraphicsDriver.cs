@@ -26,16 +26,17 @@ internal static unsafe class GraphicsDriver
     /// <summary>
     /// Starts loading the GL library and, where Mesa is installed in the usual places, its driver (one library
     /// under the name of each device it drives, software rasteriser included), on another thread: loading and
-    /// linking them is the longest part of opening the window, and the window then finds them loaded.
+    /// linking them is the longest part of opening the window, and the window then finds them loaded. The loading
+    /// starts once <paramref name="after"/> ends.
     /// </summary>
-    public static void BeginPreload()
+    public static void BeginPreload(Task after)
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
 
-        _ = Task.Run(static () =>
+        _ = after.ContinueWith(static probed =>
         {
             NativeLibrary.TryLoad("libGL.so.1", out _);
             foreach (var folder in DriverFolders())
@@ -45,7 +46,7 @@ internal static unsafe class GraphicsDriver
                     return;
                 }
             }
-        });
+        }, TaskScheduler.Default);
     }
 
     private static IEnumerable<string> DriverFolders()
