@@ -458,20 +458,38 @@ public sealed class NavGrid
         }
     }
 
-    /// <summary>The cell of <paramref name="region"/> nearest to (gx, gz) by the search's own distance (the first in index order of equals).</summary>
+    /// <summary>A cell of <paramref name="region"/> nearest to (gx, gz) by the search's own distance.</summary>
     private int NearestInRegion(int region, int gx, int gz)
     {
+        // Rings out from the goal: a cell on ring r is at least r away, so once the best found is nearer than
+        // the next ring, no cell further out can beat it.
         var best = -1;
         var bestH = float.MaxValue;
-        for (var i = 0; i < _region.Length; i++)
+        var maxRing = Math.Max(Width, Depth);
+        for (var r = 0; r <= maxRing && r < bestH; r++)
         {
-            if (_region[i] == region)
+            for (var z = gz - r; z <= gz + r; z++)
             {
-                var h = Heuristic(i, gx, gz);
-                if (h < bestH)
+                var edge = z == gz - r || z == gz + r;
+                for (var x = gx - r; x <= gx + r; x += edge || r == 0 ? 1 : 2 * r)
                 {
-                    bestH = h;
-                    best = i;
+                    if (!InBounds(x, z))
+                    {
+                        continue;
+                    }
+
+                    var i = Index(x, z);
+                    if (_region[i] != region)
+                    {
+                        continue;
+                    }
+
+                    var h = Heuristic(i, gx, gz);
+                    if (h < bestH || (h == bestH && i < best))
+                    {
+                        bestH = h;
+                        best = i;
+                    }
                 }
             }
         }
