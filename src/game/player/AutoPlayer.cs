@@ -98,6 +98,7 @@ public sealed class AutoPlayer : Behaviour
     private Vector3 _lastSeen;
     private bool _hasLastSeen;
     private float _nextScan;
+    private int _scans;
     private float _reactionLeft;
     private float _outOfSight;
     private Vector2 _aimError;
@@ -622,15 +623,30 @@ public sealed class AutoPlayer : Behaviour
     {
         _visibleCount = 0;
         _heardCount = 0;
-        _npcs.Clear();
-        _squad.Clear();
-        _creatures.Clear();
-        SceneObject.FindAll(_npcs);
-        SceneObject.FindAll(_squad);
-        SceneObject.FindAll(_creatures);
+        // Each list of foes is a walk of the whole scene, so a scan refreshes one kind (all three the first time):
+        // a newcomer is seen within three scans, and one that left meanwhile is passed over below.
+        var turn = _scans++;
+        if (turn == 0 || turn % 3 == 0)
+        {
+            _npcs.Clear();
+            SceneObject.FindAll(_npcs);
+        }
+
+        if (turn == 0 || turn % 3 == 1)
+        {
+            _squad.Clear();
+            SceneObject.FindAll(_squad);
+        }
+
+        if (turn == 0 || turn % 3 == 2)
+        {
+            _creatures.Clear();
+            SceneObject.FindAll(_creatures);
+        }
+
         for (var i = 0; i < _npcs.Count; i++)
         {
-            if (_npcs[i].hitPoints > 0f)
+            if (_npcs[i].hitPoints > 0f && _npcs[i].IsActiveAndEnabled)
             {
                 Consider(eye, _npcs[i].Transform);
             }
@@ -640,7 +656,7 @@ public sealed class AutoPlayer : Behaviour
         {
             // Only the squads on the enemy layers are foes: the player's own squad fights beside it.
             var layer = _squad[i].SceneObject.Layer;
-            if (!_squad[i].IsDead && (layer == Layers.BlastEnemies || layer == Layers.Enemies))
+            if (!_squad[i].IsDead && _squad[i].IsActiveAndEnabled && (layer == Layers.BlastEnemies || layer == Layers.Enemies))
             {
                 Consider(eye, _squad[i].Transform);
             }
@@ -648,7 +664,7 @@ public sealed class AutoPlayer : Behaviour
 
         for (var i = 0; i < _creatures.Count; i++)
         {
-            if (!_creatures[i].IsDead)
+            if (!_creatures[i].IsDead && _creatures[i].IsActiveAndEnabled)
             {
                 Consider(eye, _creatures[i].Transform);
             }

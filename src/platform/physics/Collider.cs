@@ -13,6 +13,7 @@ namespace Holdline.Platform.Physics;
 public abstract class Collider : Behaviour
 {
     private bool _isTrigger;
+    private bool _pushesBodies = true;
     private Vector3 _center;
 
     private protected Collider()
@@ -31,6 +32,26 @@ public abstract class Collider : Behaviour
 
             _isTrigger = value;
             World?.OnTriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// False keeps the collider in queries (rays, sweeps, overlaps) and triggers but out of the simulation's
+    /// contacts: no rigid body rests on it or is pushed by it. A figure that has just given way to a dead body
+    /// stops pushing that body out of itself this way while its hit volumes still take the shots of that frame.
+    /// </summary>
+    public bool PushesBodies
+    {
+        get => _pushesBodies;
+        set
+        {
+            if (_pushesBodies == value)
+            {
+                return;
+            }
+
+            _pushesBodies = value;
+            World?.OnContactRuleChanged(this);
         }
     }
 

@@ -738,8 +738,13 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             RemoveTrigger(c);
         }
 
-        // Contacts the engine already keeps would outlive the new rule while things rest; drop them.
-        if (c.Body is { } body)
+        OnContactRuleChanged(c);
+    }
+
+    /// <summary>Contacts the engine already keeps would outlive a new rule while things rest; drop them.</summary>
+    internal void OnContactRuleChanged(Collider c)
+    {
+        if (ReferenceEquals(c.World, this) && c.Body is { } body)
         {
             WakeTouching(body);
             body.ClearContactCache();
@@ -1065,7 +1070,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         c.Ignored = null;
     }
 
-    /// <summary>Which shape pairs the simulation lets touch: no triggers, no ignored pairs.</summary>
+    /// <summary>Which shape pairs the simulation lets touch: no triggers, no colliders that push nothing, no ignored pairs.</summary>
     private sealed class PairFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -1077,7 +1082,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
             var ca = a.Owner;
             var cb = b.Owner;
-            return !ca.IsTrigger && !cb.IsTrigger && !IsIgnored(ca, cb);
+            return !ca.IsTrigger && !cb.IsTrigger && ca.PushesBodies && cb.PushesBodies && !IsIgnored(ca, cb);
         }
     }
 

@@ -280,6 +280,29 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void AColliderThatPushesNoBodyStillTakesRaysAndPushesAgainWhenAsked()
+    {
+        using var t = PhysicsFixture.Create();
+        var lid = t.Box("lid", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.2f, 2f));
+        t.Ground();
+        var crate = t.BoxBody("crate", new Vector3(0f, 1.7f, 0f), new Vector3(0.8f));
+        t.SimulateFor(2f);
+        Assert.True(crate.Transform.Position.Y > 1.4f);
+
+        var collider = lid.Get<Collider>()!;
+        collider.PushesBodies = false;
+        t.SimulateFor(2f);
+        Assert.Equal(0.4f, crate.Transform.Position.Y, 0.05f);
+        Assert.True(Physics.Raycast(new Vector3(3f, 1f, 0f), -Vector3.UnitX, out var hit, 10f));
+        Assert.Same(collider, hit.Collider);
+
+        collider.PushesBodies = true;
+        var second = t.BoxBody("second", new Vector3(0.5f, 2.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f));
+        t.SimulateFor(2f);
+        Assert.Equal(1.35f, second.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void CollidersBelowABodyMoveWithItAndFallBackToStaticWhenItGoes()
     {
         using var t = PhysicsFixture.Create();

@@ -22,6 +22,7 @@ public static class EnemyEffects
         var root = new SceneObject(name) { Layer = layer };
         var parts = Figure.Build(root, look, layer, compound: true);
         parts.Chest.Get<Rigidbody>()!.IsKinematic = false;
+        Figure.OneBoxBody(parts, look);
         parts.Gun.SetActive(false);
         root.Add(new BodyRemover { StayTime = stayTime });
         if (topple)

@@ -86,6 +86,33 @@ public static class Figure
         return new Parts { Model = model, Chest = chest, Head = head, Limbs = limbs, Gun = gun, Muzzle = muzzle, MuzzleFlash = flash };
     }
 
+    /// <summary>
+    /// Gives a compound figure one box around the whole standing figure in place of a collider per part. A body
+    /// lying on the floor then touches it with one contact instead of one per limb, which the solver settles in a
+    /// fraction of the time; the figure's parts are too small and close together for the difference to show.
+    /// </summary>
+    public static void OneBoxBody(Parts parts, FigureLook look)
+    {
+        var s = look.Scale;
+        var chest = parts.Chest;
+        var parts1 = new List<SceneObject>(parts.Limbs) { parts.Head };
+        foreach (var part in parts1)
+        {
+            if (part.Get<Collider>() is { } c)
+            {
+                c.Enabled = false;
+            }
+        }
+
+        // From the feet to the top of the head, shoulder to shoulder, back to the held arm's reach (figure units).
+        var min = new Vector3(-0.44f, 0.01f, -0.47f) * s;
+        var max = new Vector3(0.44f, 1.88f, 0.15f) * s;
+        var scale = chest.Transform.LocalScale;
+        var box = chest.Get<BoxCollider>()!;
+        box.Size = (max - min) / scale;
+        box.Center = (((min + max) * 0.5f) - chest.Transform.LocalPosition) / scale;
+    }
+
     private static void Headwear(SceneObject head, FigureLook look)
     {
         switch (look.Headgear)

@@ -238,6 +238,8 @@ public sealed class NavAgent : Behaviour
         {
             _corners.Clear();
         }
+
+        registry?.SpendSearchCells(_grid.LastSearchCells);
     }
 
     private Vector3 Separation(Vector3 pos)

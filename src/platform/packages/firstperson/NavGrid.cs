@@ -25,6 +25,10 @@ public sealed class NavGrid
     private readonly float[] _heapKey;
     private readonly int[] _heapIndex;
     private readonly List<int> _cellPath = new(256);
+
+    // Which walkable cells reach which: a label per cell (0 blocked), redone after the cells change.
+    private readonly int[] _region;
+    private bool _regionsDirty = true;
     private int _heapCount;
     private int _search;
 
@@ -49,6 +53,7 @@ public sealed class NavGrid
         _heap = new int[n];
         _heapKey = new float[n];
         _heapIndex = new int[n];
+        _region = new int[n];
         Array.Fill(_floor, origin.Y);
     }
 
@@ -65,6 +70,9 @@ public sealed class NavGrid
 
     /// <summary>Searches run since the grid was made (for budgets and tests).</summary>
     public int SearchCount { get; private set; }
+
+    /// <summary>Cells the latest search took from its open list (0 when the straight line was clear): its cost.</summary>
+    public int LastSearchCells { get; private set; }
 
     public int WalkableCount
     {
@@ -94,6 +102,9 @@ public sealed class NavGrid
         var depth = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cellSize));
         var grid = new NavGrid(new Vector3(min.X, min.Y, min.Z), width, depth, cellSize);
         grid.Sample(max.Y, agentRadius, obstacleMask, floorMask, floorOptional);
+
+        // Labelled with the sampling, so no path request in play pays for it.
+        grid.LabelRegions();
         return grid;
     }
 
@@ -126,6 +137,8 @@ public sealed class NavGrid
                 _walkable[i] = !Physics.Physics.CheckSphere(knee, agentRadius, obstacleMask) && !Physics.Physics.CheckSphere(chest, agentRadius, obstacleMask);
             }
         }
+
+        _regionsDirty = true;
     }
 
     // ---- Cells ----
@@ -141,6 +154,7 @@ public sealed class NavGrid
         if (InBounds(x, z))
         {
             _walkable[Index(x, z)] = walkable;
+            _regionsDirty = true;
         }
     }
 
@@ -316,6 +330,7 @@ public sealed class NavGrid
 
         var goalPoint = Contains(to) && IsWalkable(to) ? to : CellCenter(gx, gz);
         goalPoint.Y = FloorAt(goalPoint);
+        LastSearchCells = 0;
         if (LineClear(from, goalPoint))
         {
             corners.Add(goalPoint);
@@ -325,6 +340,20 @@ public sealed class NavGrid
         SearchCount++;
         var start = Index(sx, sz);
         var goal = Index(gx, gz);
+        if (Region(start) != Region(goal))
+        {
+            // No path reaches the goal: head for the cell nearest it that one does, which the search then finds
+            // directly instead of combing every reachable cell first.
+            goal = NearestInRegion(Region(start), gx, gz);
+            if (goal == start)
+            {
+                return false;
+            }
+
+            gx = goal % Width;
+            gz = goal / Width;
+            goalPoint = CellPoint(goal);
+        }
         if (!Search(start, goal, gx, gz, out var reached))
         {
             return false;
@@ -372,6 +401,84 @@ public sealed class NavGrid
 
     private Vector3 CellPoint(int index) => CellCenter(index % Width, index / Width);
 
+    private int Region(int cell)
+    {
+        if (_regionsDirty)
+        {
+            LabelRegions();
+        }
+
+        return _region[cell];
+    }
+
+    /// <summary>Labels the cells that reach each other (8 neighbours, no corner cutting, as the search walks).</summary>
+    private void LabelRegions()
+    {
+        _regionsDirty = false;
+        Array.Clear(_region);
+        var label = 0;
+        for (var seed = 0; seed < _region.Length; seed++)
+        {
+            if (!_walkable[seed] || _region[seed] != 0)
+            {
+                continue;
+            }
+
+            // A flood fill with the heap's array as its stack (no search runs meanwhile).
+            label++;
+            _region[seed] = label;
+            var top = 0;
+            _heap[top++] = seed;
+            while (top > 0)
+            {
+                var c = _heap[--top];
+                var cx = c % Width;
+                var cz = c / Width;
+                for (var dz = -1; dz <= 1; dz++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        var nx = cx + dx;
+                        var nz = cz + dz;
+                        if ((dx == 0 && dz == 0) || !IsWalkable(nx, nz) || _region[Index(nx, nz)] != 0)
+                        {
+                            continue;
+                        }
+
+                        if (dx != 0 && dz != 0 && (!IsWalkable(cx + dx, cz) || !IsWalkable(cx, cz + dz)))
+                        {
+                            continue;
+                        }
+
+                        _region[Index(nx, nz)] = label;
+                        _heap[top++] = Index(nx, nz);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The cell of <paramref name="region"/> nearest to (gx, gz) by the search's own distance (the first in index order of equals).</summary>
+    private int NearestInRegion(int region, int gx, int gz)
+    {
+        var best = -1;
+        var bestH = float.MaxValue;
+        for (var i = 0; i < _region.Length; i++)
+        {
+            if (_region[i] == region)
+            {
+                var h = Heuristic(i, gx, gz);
+                if (h < bestH)
+                {
+                    bestH = h;
+                    best = i;
+                }
+            }
+        }
+
+        return best;
+    }
+
     private bool Search(int start, int goal, int gx, int gz, out int reached)
     {
         _search++;
@@ -388,9 +495,11 @@ public sealed class NavGrid
         Push(start, Heuristic(start, gx, gz));
         var best = start;
         var bestH = Heuristic(start, gx, gz);
+        var expanded = 0;
         while (_heapCount > 0)
         {
             var current = Pop();
+            LastSearchCells = ++expanded;
             if (current == goal)
             {
                 reached = goal;

@@ -24,6 +24,13 @@ public sealed class NpcRegistry : Behaviour
     /// <summary>Path searches allowed per frame; agents that find the budget spent ask again next frame.</summary>
     public int PathSearchesPerFrame = 6;
 
+    /// <summary>
+    /// Grid cells the frame's path searches may expand between them: once a frame's searches have spent this,
+    /// no further one starts that frame (the first always runs). A search's cost is its cells, not its count:
+    /// one search round a wall can cost what a dozen in the open do, and a waiting agent loses only a frame.
+    /// </summary>
+    public int PathCellsPerFrame = 500;
+
     public SceneObject? Player { get; private set; }
 
     /// <summary>The player's body collider (its character mover or capsule).</summary>
@@ -48,6 +55,8 @@ public sealed class NpcRegistry : Behaviour
     public IReadOnlyList<NavAgent> Agents => _agents;
 
     internal int SearchesThisFrame;
+
+    internal int SearchCellsThisFrame;
 
     /// <summary>The scene's registry, made (as an object "NpcRegistry") when there is none.</summary>
     public static NpcRegistry? Find()
@@ -147,7 +156,7 @@ public sealed class NpcRegistry : Behaviour
     /// <summary>True (and one search counted) when this frame's path budget allows another search.</summary>
     public bool TrySpendSearch()
     {
-        if (SearchesThisFrame >= PathSearchesPerFrame)
+        if (SearchesThisFrame > 0 && (SearchesThisFrame >= PathSearchesPerFrame || SearchCellsThisFrame >= PathCellsPerFrame))
         {
             return false;
         }
@@ -155,6 +164,9 @@ public sealed class NpcRegistry : Behaviour
         SearchesThisFrame++;
         return true;
     }
+
+    /// <summary>Counts what a search allowed by <see cref="TrySpendSearch"/> cost, in grid cells.</summary>
+    public void SpendSearchCells(int cells) => SearchCellsThisFrame += Math.Max(0, cells);
 
     /// <summary>Points the registry at a player object now (scenes that build the player late, tests).</summary>
     public void SetPlayer(SceneObject? player)
@@ -188,6 +200,7 @@ public sealed class NpcRegistry : Behaviour
     protected override void OnUpdate()
     {
         SearchesThisFrame = 0;
+        SearchCellsThisFrame = 0;
         var now = Time.GameTime;
         if (Player.Live() is null || !Player!.ActiveInHierarchy)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
 
 namespace Holdline.Platform.Packages.SquadAi;
 
@@ -61,6 +62,11 @@ public class SquadHealth : Behaviour
 
     private void NewLife()
     {
+        if (IsDead)
+        {
+            SetPushesBodies(true);
+        }
+
         IsDead = false;
         HitCount = 0;
         LastHitHead = false;
@@ -121,7 +127,20 @@ public class SquadHealth : Behaviour
         Died?.Invoke(this);
         if (hideAfterDeath >= 0f)
         {
+            // The dead body the death step leaves stands inside this figure until it is hidden: the figure must
+            // not push it out of itself meanwhile (a jolt, and a costly tangle of contacts for the solver).
+            SetPushesBodies(false);
             Invoke(nameof(HideBody), hideAfterDeath);
+        }
+    }
+
+    private void SetPushesBodies(bool pushes)
+    {
+        using var colliders = LeasedList<Collider>.Rent();
+        SceneObject.GetAllInChildren(colliders.List, includeInactive: true);
+        for (var i = 0; i < colliders.List.Count; i++)
+        {
+            colliders.List[i].PushesBodies = pushes;
         }
     }
 

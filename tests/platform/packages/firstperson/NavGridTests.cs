@@ -85,6 +85,14 @@ public class NavGridTests
         var end = corners[^1];
         Assert.True(end.Z < 5f && end.Z > 3.5f, $"ended at {end}");
         Assert.Equal(8.5f, end.X, 3);
+
+        // It heads straight for that cell rather than combing every cell it can reach first.
+        Assert.InRange(grid.LastSearchCells, 1, 20);
+
+        // Opening the wall lets the next path through.
+        grid.SetWalkable(8, 5, true);
+        Assert.True(grid.FindPath(new Vector3(1.5f, 0f, 1.5f), new Vector3(8.5f, 0f, 8.5f), corners));
+        Assert.Equal(8.5f, corners[^1].Z, 3);
     }
 
     [Fact]
@@ -109,6 +117,26 @@ public class NavGridTests
 
 public class NavAgentTests
 {
+    [Fact]
+    public void A_frames_path_searches_stop_once_their_cells_are_spent_and_start_again_next_frame()
+    {
+        using var f = new CombatFixture(mission: false);
+        var registry = NpcRegistry.Find()!;
+        f.Step();
+        registry.PathCellsPerFrame = 100;
+
+        Assert.True(registry.TrySpendSearch());
+        registry.SpendSearchCells(400);
+        Assert.False(registry.TrySpendSearch());
+
+        f.Step();
+        Assert.True(registry.TrySpendSearch(), "the first search of a frame always runs");
+        registry.SpendSearchCells(40);
+        Assert.True(registry.TrySpendSearch());
+        registry.SpendSearchCells(60);
+        Assert.False(registry.TrySpendSearch());
+    }
+
     [Fact]
     public void An_agent_walks_round_a_wall_to_its_destination_without_entering_it()
     {
