@@ -271,6 +271,10 @@ public sealed class GameHost
         var playerLog = RuntimeSetup.OpenPlayerLog(_options.ProfileDir, _options.LogLevel);
         var log = playerLog.Log;
         RaylibLog.Install(_options.LogLevel, log);
+
+        // The fonts the last start's first frame drew are rasterised on workers while the window opens.
+        var cacheFolder = ClipCache.DefaultFolder();
+        FontCache.PrepareRemembered(cacheFolder);
         var settings = new TaskCompletionSource<DisplaySettings>(TaskCreationOptions.RunContinuationsAsynchronously);
         var composing = Task.Factory.StartNew(
             () => ComposeForWindow(buildOrder, scene, arena, campaign, playerLog, sounds, settings),
@@ -384,6 +388,11 @@ public sealed class GameHost
 
                 runtime.RunFrame(frameTime);
                 frames++;
+                if (frames == 1)
+                {
+                    drawer.Interface.Fonts.RememberFirstFrame(cacheFolder);
+                }
+
                 if (_options.Frames > 0 && frames >= _options.Frames)
                 {
                     break;
@@ -418,8 +427,10 @@ public sealed class GameHost
                 runtime.Drawer = null;
             }
 
+            // The drawer is not disposed: the window's closing ends the GL context, and with it every texture, mesh
+            // and shader the drawer made, and the process's end takes the rest; unloading them one by one first
+            // would only hold up the exit.
             drawer?.Present();
-            drawer?.Dispose();
             audio?.Dispose();
             if (opened)
             {

@@ -116,4 +116,46 @@ public class WindowTests
             Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("holdline: --profile-dir", StringComparison.Ordinal));
         }
     }
+
+    [XvfbFact]
+    public void FontsMadeAheadFromTheLastStartDrawTheFirstFrameAsLoadedOnes()
+    {
+        // Three starts on one cache folder: none remembered, the sizes the first start kept, a damaged record.
+        var cache = Directory.CreateTempSubdirectory("holdline-fonts-cache-").FullName;
+        var record = Path.Combine(cache, "Holdline", "first-frame-fonts");
+        try
+        {
+            PngImage? first = null;
+            foreach (var before in new[] { null, "kept", "holdline first-frame fonts 1\n-64 x 999\n" })
+            {
+                if (before is not null && before != "kept")
+                {
+                    File.WriteAllText(record, before);
+                }
+
+                var shot = Path.Combine(cache, $"first-{before?.Length ?? 0}.png");
+                var run = GameProcess.RunUnderXvfb($"XDG_CACHE_HOME='{cache}' \"${{GAME[@]}}\" --frames 1 --screenshot '{shot}' --seed 1 --mute --profile-dir '{Path.Combine(cache, "profile")}'");
+                Assert.True(run.ExitCode == 0, run.Output);
+                var lines = File.ReadAllLines(record);
+                Assert.Equal("holdline first-frame fonts 1", lines[0]);
+                var sizes = lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                Assert.NotEmpty(sizes);
+                Assert.All(sizes, word => Assert.True(int.TryParse(word, out var key) && Math.Abs(key) is >= 6 and <= 256, lines[1]));
+
+                var png = PngImage.Load(shot);
+                first ??= png;
+                for (var y = 0; y < png.Height; y += 2)
+                {
+                    for (var x = 0; x < png.Width; x++)
+                    {
+                        Assert.True(first[x, y] == png[x, y], $"pixel {x},{y} differs after \"{before}\"");
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
+        }
+    }
 }

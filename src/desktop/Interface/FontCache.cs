@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Holdline.Platform.Core;
@@ -13,13 +15,36 @@ namespace Holdline.Desktop.Interface;
 /// </summary>
 public sealed unsafe class FontCache : IDisposable
 {
+    // raylib's padding around each glyph in a font's atlas, as its own loader uses.
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<int, Font> _fonts = new();
     private readonly string? _regular;
     private readonly string? _bold;
-    private readonly int[] _codepoints;
+    private readonly int[] _codepoints = Codepoints();
     private byte[] _utf8 = new byte[256];
 
     private static Task<(string? Regular, string? Bold)>? _lookup;
+
+    // Sizes rasterised ahead on worker threads (see PrepareRemembered), by key (negative for bold); taken by the first Get of the key.
+    private static readonly ConcurrentDictionary<int, Task<Rasterised?>> Ahead = new();
+
+    /// <summary>A font's glyphs and atlas image made on the processor; the texture is made from it on the window's thread.</summary>
+    private sealed class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int size, int count)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Atlas = atlas;
+        public readonly int Size = size;
+        public readonly int Count = count;
+
+        public void Free()
+        {
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+        }
+    }
 
     public FontCache(Logger log)
     {
@@ -30,7 +55,10 @@ public sealed unsafe class FontCache : IDisposable
         {
             log.Write(LogLevel.Warning, "DejaVu Sans was not found; the interface uses raylib's built-in font.");
         }
+    }
 
+    private static int[] Codepoints()
+    {
         var points = new List<int>();
         for (var c = 32; c < 127; c++)
         {
@@ -44,7 +72,139 @@ public sealed unsafe class FontCache : IDisposable
 
         // Dashes, quotes, bullets, arrows and a few marks the menus use.
         points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7, 0x2713, 0x2605]);
-        _codepoints = points.ToArray();
+        return points.ToArray();
+    }
+
+    // The sizes the last start's first frame loaded, kept in the cache folder: the next start makes them ahead.
+    internal const string FirstFrameFile = "first-frame-fonts";
+    private const string FirstFrameHeader = "holdline first-frame fonts 1";
+    private const int MostRemembered = 16;
+
+    // What the file held at this start (null when nothing was read), to write it again only when the first frame differs.
+    private static int[]? _remembered;
+
+    // Keys loaded while the first frame is drawn; null once remembered.
+    private List<int>? _firstFrame = [];
+
+    /// <summary>
+    /// Rasterises on worker threads, while the window opens, the sizes the last start's first frame loaded (as
+    /// <see cref="RememberFirstFrame"/> kept them in <paramref name="folder"/>), so this start's first frame only
+    /// sends them to the GPU. Call after <see cref="BeginLookup"/> and before the cache is made; a size not made
+    /// ahead loads when it is first drawn, as always.
+    /// </summary>
+    public static void PrepareRemembered(string folder)
+    {
+        if (_lookup is not { } lookup)
+        {
+            return;
+        }
+
+        _remembered = ReadRemembered(Path.Combine(folder, FirstFrameFile));
+        foreach (var key in _remembered ?? [])
+        {
+            var bold = key < 0;
+            var size = Math.Abs(key);
+            Ahead.TryAdd(key, lookup.ContinueWith(found => Rasterise(bold ? found.Result.Bold : found.Result.Regular, size), TaskScheduler.Default));
+        }
+    }
+
+    /// <summary>The keys a remembered file lists; null when it is missing or not one of ours (it is then written anew).</summary>
+    internal static int[]? ReadRemembered(string path)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        if (lines.Length != 2 || lines[0] != FirstFrameHeader)
+        {
+            return null;
+        }
+
+        var keys = new List<int>();
+        foreach (var word in lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var key) || Math.Abs(key) < 6 || Math.Abs(key) > 256 || keys.Contains(key) || keys.Count == MostRemembered)
+            {
+                return null;
+            }
+
+            keys.Add(key);
+        }
+
+        return [.. keys];
+    }
+
+    /// <summary>
+    /// Call once the first frame is drawn: keeps the sizes it loaded in <paramref name="folder"/> for the next start
+    /// (written whole, through a file renamed into place, and only when they changed). A folder that cannot be
+    /// written only costs the next start the head start.
+    /// </summary>
+    public void RememberFirstFrame(string folder)
+    {
+        if (_firstFrame is not { } keys)
+        {
+            return;
+        }
+
+        _firstFrame = null;
+        if (keys.Count > MostRemembered || (_remembered is { } old && old.AsSpan().SequenceEqual(keys.ToArray())))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, FirstFrameFile);
+            var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+            File.WriteAllText(temp, FirstFrameHeader + "\n" + string.Join(' ', keys.Select(k => k.ToString(CultureInfo.InvariantCulture))) + "\n");
+            File.Move(temp, path, overwrite: true);
+            _remembered = [.. keys];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not kept: the next start loads its fonts in its first frame.
+        }
+    }
+
+    /// <summary>What raylib's font loader does before it makes the texture: the glyphs of every codepoint and their atlas.</summary>
+    private static Rasterised? Rasterise(string? path, int size)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var codepoints = Codepoints();
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs is null)
+            {
+                return null;
+            }
+
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            return new Rasterised(glyphs, recs, atlas, size, codepoints.Length);
+        }
     }
 
     public bool HasTrueType => _regular is not null;
@@ -81,7 +241,29 @@ public sealed unsafe class FontCache : IDisposable
 
         var path = bold ? _bold : _regular;
         font = Raylib.GetFontDefault();
-        if (path is not null)
+        if (path is not null && Ahead.TryRemove(key, out var ahead) && ahead.GetAwaiter().GetResult() is { } made)
+        {
+            font = new Font
+            {
+                BaseSize = made.Size,
+                GlyphCount = made.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = made.Glyphs,
+                Recs = made.Recs,
+                Texture = Raylib.LoadTextureFromImage(made.Atlas),
+            };
+            Raylib.UnloadImage(made.Atlas);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+            else
+            {
+                Raylib.UnloadFont(font);
+                font = Raylib.GetFontDefault();
+            }
+        }
+        else if (path is not null)
         {
             fixed (int* cps = _codepoints)
             {
@@ -99,6 +281,7 @@ public sealed unsafe class FontCache : IDisposable
         }
 
         _fonts[key] = font;
+        _firstFrame?.Add(key);
         return font;
     }
 
@@ -238,5 +421,14 @@ public sealed unsafe class FontCache : IDisposable
         }
 
         _fonts.Clear();
+
+        // Sizes made ahead that no frame asked for.
+        foreach (var key in Ahead.Keys)
+        {
+            if (Ahead.TryRemove(key, out var ahead) && ahead.GetAwaiter().GetResult() is { } made)
+            {
+                made.Free();
+            }
+        }
     }
 }
