@@ -14,6 +14,7 @@ public abstract class Collider : Behaviour
 {
     private bool _isTrigger;
     private bool _pushesBodies = true;
+    private int _collisionGroup;
     private Vector3 _center;
 
     private protected Collider()
@@ -51,6 +52,25 @@ public abstract class Collider : Behaviour
             }
 
             _pushesBodies = value;
+            World?.OnContactRuleChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Colliders that share a group other than 0 never touch each other (the debris of a shatter: a dozen pieces
+    /// that start packed together would otherwise keep the solver busy with each other); 0 is no group.
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => _collisionGroup;
+        set
+        {
+            if (_collisionGroup == value)
+            {
+                return;
+            }
+
+            _collisionGroup = value;
             World?.OnContactRuleChanged(this);
         }
     }

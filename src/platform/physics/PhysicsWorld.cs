@@ -1070,7 +1070,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         c.Ignored = null;
     }
 
-    /// <summary>Which shape pairs the simulation lets touch: no triggers, no colliders that push nothing, no ignored pairs.</summary>
+    /// <summary>Which shape pairs the simulation lets touch: no triggers, no colliders that push nothing, none of one group, no ignored pairs.</summary>
     private sealed class PairFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -1082,7 +1082,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
             var ca = a.Owner;
             var cb = b.Owner;
-            return !ca.IsTrigger && !cb.IsTrigger && ca.PushesBodies && cb.PushesBodies && !IsIgnored(ca, cb);
+            return !ca.IsTrigger && !cb.IsTrigger && ca.PushesBodies && cb.PushesBodies
+                && (ca.CollisionGroup == 0 || ca.CollisionGroup != cb.CollisionGroup) && !IsIgnored(ca, cb);
         }
     }
 

@@ -303,6 +303,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void BodiesOfOneCollisionGroupPassThroughEachOtherButNotThroughOthers()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var lower = t.BoxBody("lower", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var same = t.BoxBody("same", new Vector3(0f, 2f, 0f), new Vector3(0.5f));
+        var other = t.BoxBody("other", new Vector3(3f, 0.5f, 0f), Vector3.One);
+        var onTop = t.BoxBody("onTop", new Vector3(3f, 2f, 0f), new Vector3(0.5f));
+        lower.Get<Collider>()!.CollisionGroup = 7;
+        same.Get<Collider>()!.CollisionGroup = 7;
+        other.Get<Collider>()!.CollisionGroup = 7;
+        onTop.Get<Collider>()!.CollisionGroup = 8;
+        t.SimulateFor(2f);
+
+        Assert.True(same.Transform.Position.Y < 0.5f, $"the same group's box rests at {same.Transform.Position.Y}, not through the lower one");
+        Assert.Equal(1.25f, onTop.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void CollidersBelowABodyMoveWithItAndFallBackToStaticWhenItGoes()
     {
         using var t = PhysicsFixture.Create();

@@ -50,12 +50,15 @@ public sealed class FracturePool
         _free.Push(piece);
     }
 
+    /// <summary>The collision group of every piece: pieces bounce off the world, never off each other.</summary>
+    public const int PieceGroup = 0x46524143;
+
     private FracturePiece Build()
     {
         // Built switched off, so joining the scene runs nothing until a shatter switches it on.
         var o = new SceneObject(Names[0]);
         o.SetActive(false);
-        o.Add(new BoxCollider());
+        o.Add(new BoxCollider { CollisionGroup = PieceGroup });
         var look = o.AddChild("Look");
         look.Add(new MeshRenderer(PrimitiveType.Box, Color.Gray));
         var body = o.Add(new Rigidbody());
