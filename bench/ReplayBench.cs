@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Holdline.Desktop;
+using Holdline.Desktop.Interface;
 using Holdline.Desktop.Rendering;
 using Holdline.Game.Content;
 using Holdline.Game.Player;
@@ -19,10 +20,10 @@ namespace Holdline.Bench;
 /// The game's window frame against a bare raylib loop drawing the same things. Levels 1, 10 and 20 are played
 /// in the window by the scripted player; each host round times the game's whole frames (update, world, interface)
 /// and records what each frame drew (the meshes that survived culling, the held weapon, the particles' quads, lines,
-/// lights, fog and sky); the bare round then replays those frames straight from raylib with the same shaders and
-/// textures: one instanced draw per mesh, the sky quad, the weapon's pass, textured quads. Rounds alternate; the figure
-/// is the worst level's median host / median bare.
-/// The bare loop draws no interface, so the game's HUD counts against it.
+/// lights, fog and sky, and the labels' and interface's screen calls); the bare round then replays those frames straight
+/// from raylib with the same shaders and textures: one instanced draw per mesh, the sky quad, the weapon's pass, textured
+/// quads, then the interface's calls one for one. Rounds alternate; the figure is the worst level's median host / median bare.
+/// The host's rounds include writing its interface calls down, so that cost counts against the game.
 /// Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- replay
 /// </summary>
 public sealed unsafe class ReplayBench : IBenchmark
@@ -39,6 +40,7 @@ public sealed unsafe class ReplayBench : IBenchmark
         public readonly List<(Vector3 Center, Vector3 Ax, Vector3 Ay, Color Color, bool Additive)> Particles = new();
         public readonly List<LineDraw> Lines = new();
         public readonly List<PointLightDraw> Lights = new();
+        public readonly PaintRecording Interface = new();
         public Vector3 Eye;
         public Quaternion Rotation;
         public float Fov;
@@ -129,9 +131,12 @@ public sealed unsafe class ReplayBench : IBenchmark
             var hostTicks = 0L;
             for (var i = 0; i < frames; i++)
             {
+                recorded[i].Interface.Clear();
+                Paint.Recording = recorded[i].Interface;
                 clock.Restart();
                 runtime.RunFrame(1f / 60f);
                 clock.Stop();
+                Paint.Recording = null;
                 hostTicks += clock.ElapsedTicks;
                 Record(drawer.List, recorded[i]);
             }
@@ -450,6 +455,8 @@ public sealed unsafe class ReplayBench : IBenchmark
                 Rlgl.SetClipPlanes(f.Near, f.Far);
             }
 
+            // The labels and the interface, call for call as the host drew them.
+            Paint.Replay(f.Interface);
             Raylib.EndDrawing();
         }
 

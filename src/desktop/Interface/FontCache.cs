@@ -308,7 +308,7 @@ public sealed unsafe class FontCache : IDisposable
 
         fixed (byte* p = Encode(text))
         {
-            Raylib.DrawTextEx(font, (sbyte*)p, position, pixels, Spacing(pixels), color);
+            Paint.DrawTextEx(font, (sbyte*)p, position, pixels, Spacing(pixels), color);
         }
     }
 
@@ -336,7 +336,7 @@ public sealed unsafe class FontCache : IDisposable
 
         fixed (byte* p = nulTerminated)
         {
-            Raylib.DrawTextEx(font, (sbyte*)p, position, pixels, Spacing(pixels), color);
+            Paint.DrawTextEx(font, (sbyte*)p, position, pixels, Spacing(pixels), color);
         }
     }
 

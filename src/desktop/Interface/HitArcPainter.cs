@@ -18,7 +18,7 @@ public static class HitArcPainter
 
         // raylib's angles start at +X and turn clockwise on screen (Y down): straight up is −90.
         var mid = bearing - 90f;
-        Raylib.DrawRing(center, r, r + thick, mid - HalfWidthDegrees, mid + HalfWidthDegrees, 24, color);
+        Paint.DrawRing(center, r, r + thick, mid - HalfWidthDegrees, mid + HalfWidthDegrees, 24, color);
 
         // A pointed tip outside the arc's middle.
         var a = mid * MathF.PI / 180f;
@@ -26,7 +26,7 @@ public static class HitArcPainter
         var side = new Vector2(-dir.Y, dir.X);
         var baseCenter = center + (dir * (r + thick));
         var tip = center + (dir * (r + (thick * 2.4f)));
-        Raylib.DrawTriangle(baseCenter + (side * thick), baseCenter - (side * thick), tip, color);
-        Raylib.DrawTriangle(baseCenter - (side * thick), baseCenter + (side * thick), tip, color);
+        Paint.DrawTriangle(baseCenter + (side * thick), baseCenter - (side * thick), tip, color);
+        Paint.DrawTriangle(baseCenter - (side * thick), baseCenter + (side * thick), tip, color);
     }
 }

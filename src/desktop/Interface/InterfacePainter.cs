@@ -91,7 +91,7 @@ public sealed class InterfacePainter : IDisposable
             switch (b)
             {
                 case RawImage raw:
-                    Raylib.DrawRectangleRec(ToRect(rect), WorldRenderer.ToRay(raw.Color));
+                    Paint.DrawRectangleRec(ToRect(rect), WorldRenderer.ToRay(raw.Color));
                     break;
                 case Image im when ReferenceEquals(im, image):
                     DrawImage(im, rect, button is null ? Color.White : StateColor(button));
@@ -175,11 +175,11 @@ public sealed class InterfacePainter : IDisposable
             {
                 var r = ToRect(rect);
                 var roundness = Math.Clamp(image.CornerRadius * _scale * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-                Raylib.DrawRectangleRounded(r, roundness, 6, ray);
+                Paint.DrawRectangleRounded(r, roundness, 6, ray);
             }
             else
             {
-                Raylib.DrawRectangleRec(ToRect(rect), ray);
+                Paint.DrawRectangleRec(ToRect(rect), ray);
             }
 
             return;
@@ -188,13 +188,13 @@ public sealed class InterfacePainter : IDisposable
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
-                Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), ray);
+                Paint.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), ray);
                 break;
             case FillMethod.Vertical:
-                Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y + (rect.Height * (1f - fill)), rect.Width, rect.Height * fill), ray);
+                Paint.DrawRectangleRec(new Rectangle(rect.X, rect.Y + (rect.Height * (1f - fill)), rect.Width, rect.Height * fill), ray);
                 break;
             default:
-                Radial(Rlgl.GetTextureIdDefault(), rect, fill, ray, textured: false);
+                Paint.Radial(Rlgl.GetTextureIdDefault(), rect, fill, ray, textured: false);
                 break;
         }
     }
@@ -204,74 +204,23 @@ public sealed class InterfacePainter : IDisposable
         float size = texture.Width;
         if (fill >= 1f)
         {
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, size, -size), ToRect(box), Vector2.Zero, 0f, tint);
+            Paint.DrawTexturePro(texture, new Rectangle(0, 0, size, -size), ToRect(box), Vector2.Zero, 0f, tint);
             return;
         }
 
         switch (method)
         {
             case FillMethod.Horizontal:
-                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, size * fill, -size), new Rectangle(box.X, box.Y, box.Width * fill, box.Height), Vector2.Zero, 0f, tint);
+                Paint.DrawTexturePro(texture, new Rectangle(0, 0, size * fill, -size), new Rectangle(box.X, box.Y, box.Width * fill, box.Height), Vector2.Zero, 0f, tint);
                 break;
             case FillMethod.Vertical:
                 // The texture is stored bottom row first, so the lower part of the icon starts at row 0.
-                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, size, -size * fill), new Rectangle(box.X, box.Y + (box.Height * (1f - fill)), box.Width, box.Height * fill), Vector2.Zero, 0f, tint);
+                Paint.DrawTexturePro(texture, new Rectangle(0, 0, size, -size * fill), new Rectangle(box.X, box.Y + (box.Height * (1f - fill)), box.Width, box.Height * fill), Vector2.Zero, 0f, tint);
                 break;
             default:
-                Radial(texture.Id, box, fill, tint, textured: true);
+                Paint.Radial(texture.Id, box, fill, tint, textured: true);
                 break;
         }
-    }
-
-    /// <summary>A clockwise sweep from twelve o'clock covering <paramref name="fill"/> of the rectangle.</summary>
-    private static void Radial(uint textureId, ScreenRect rect, float fill, RColor tint, bool textured)
-    {
-        const int Steps = 64;
-        var center = rect.Center;
-        var hw = rect.Width / 2f;
-        var hh = rect.Height / 2f;
-        var sweep = MathF.Tau * fill;
-        var n = Math.Max(1, (int)MathF.Ceiling(Steps * fill));
-        // A new batch entry starts with the default texture: set ours after Begin.
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        var prev = Edge(center, hw, hh, -MathF.PI / 2f);
-        for (var i = 1; i <= n; i++)
-        {
-            var angle = (-MathF.PI / 2f) + (sweep * i / n);
-            var next = Edge(center, hw, hh, angle);
-            Vertex(center, rect, textured);
-            Vertex(next, rect, textured);
-            Vertex(prev, rect, textured);
-            prev = next;
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static Vector2 Edge(Vector2 center, float hw, float hh, float angle)
-    {
-        var (s, c) = MathF.SinCos(angle);
-        var tx = MathF.Abs(c) < 1e-6f ? float.MaxValue : hw / MathF.Abs(c);
-        var ty = MathF.Abs(s) < 1e-6f ? float.MaxValue : hh / MathF.Abs(s);
-        var t = MathF.Min(tx, ty);
-        return center + new Vector2(c * t, s * t);
-    }
-
-    private static void Vertex(Vector2 p, ScreenRect rect, bool textured)
-    {
-        if (textured)
-        {
-            Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, 1f - ((p.Y - rect.Y) / rect.Height));
-        }
-        else
-        {
-            Rlgl.TexCoord2f(0.5f, 0.5f);
-        }
-
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     // ---- Buttons and sliders ----
@@ -282,17 +231,17 @@ public sealed class InterfacePainter : IDisposable
         if (!hasImage)
         {
             var face = Multiply(new Color(0.16f, 0.18f, 0.22f, 0.92f), StateColor(button));
-            Raylib.DrawRectangleRounded(r, 0.25f, 6, WorldRenderer.ToRay(face));
+            Paint.DrawRectangleRounded(r, 0.25f, 6, WorldRenderer.ToRay(face));
         }
 
         if (button.IsHovered && !button.IsFocused && button.Interactable)
         {
-            Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, MathF.Max(1f, 1.5f * _scale), new RColor(255, 255, 255, 170));
+            Paint.DrawRectangleRoundedLinesEx(r, 0.25f, 6, MathF.Max(1f, 1.5f * _scale), new RColor(255, 255, 255, 170));
         }
 
         if (button.IsFocused)
         {
-            Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, MathF.Max(1.5f, 2.5f * _scale), new RColor(255, 210, 90, 230));
+            Paint.DrawRectangleRoundedLinesEx(r, 0.25f, 6, MathF.Max(1.5f, 2.5f * _scale), new RColor(255, 210, 90, 230));
         }
 
         if (button.KeyHint is { Length: > 0 } hint)
@@ -303,7 +252,7 @@ public sealed class InterfacePainter : IDisposable
             var pad = 4f * _scale;
             // A tab on the top edge, clear of the caption in the middle.
             var box = new Rectangle(r.X + r.Width - size.X - (pad * 3f), r.Y - ((size.Y + (pad * 0.5f)) * 0.55f), size.X + (pad * 2f), size.Y + (pad * 0.5f));
-            Raylib.DrawRectangleRounded(box, 0.35f, 4, new RColor(0, 0, 0, 150));
+            Paint.DrawRectangleRounded(box, 0.35f, 4, new RColor(0, 0, 0, 150));
             _fonts.Draw(font, hint, new Vector2(box.X + pad, box.Y + (pad * 0.25f)), px, new RColor(255, 235, 170, 255));
         }
     }
@@ -319,15 +268,15 @@ public sealed class InterfacePainter : IDisposable
         var t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
         var track = slider.TrackColor;
         var fill = slider.FillColor;
-        Raylib.DrawRectangleRounded(new Rectangle(left, y, width, trackHeight), 1f, 6, WorldRenderer.ToRay(track.WithAlpha(track.A * dim)));
+        Paint.DrawRectangleRounded(new Rectangle(left, y, width, trackHeight), 1f, 6, WorldRenderer.ToRay(track.WithAlpha(track.A * dim)));
         if (t > 0f)
         {
-            Raylib.DrawRectangleRounded(new Rectangle(left, y, width * t, trackHeight), 1f, 6, WorldRenderer.ToRay(fill.WithAlpha(fill.A * dim)));
+            Paint.DrawRectangleRounded(new Rectangle(left, y, width * t, trackHeight), 1f, 6, WorldRenderer.ToRay(fill.WithAlpha(fill.A * dim)));
         }
 
         var handle = new Vector2(left + (width * t), rect.Y + (rect.Height / 2f));
-        Raylib.DrawCircleV(handle, handleRadius, new RColor(0, 0, 0, (int)(90 * dim)));
-        Raylib.DrawCircleV(handle, handleRadius * 0.82f, WorldRenderer.ToRay(new Color(0.96f, 0.96f, 0.96f, dim)));
+        Paint.DrawCircleV(handle, handleRadius, new RColor(0, 0, 0, (int)(90 * dim)));
+        Paint.DrawCircleV(handle, handleRadius * 0.82f, WorldRenderer.ToRay(new Color(0.96f, 0.96f, 0.96f, dim)));
     }
 
     // ---- Text ----

@@ -67,8 +67,8 @@ public sealed class WorldLabelPainter
             }
 
             _placed.Add(new Rectangle(x - 1f, y - 1f, w + 2f, h + 2f));
-            Raylib.DrawRectangleRec(new Rectangle(x - 1f, y - 1f, w + 2f, h + 2f), WorldRenderer.ToRay(bar.BackgroundColor));
-            Raylib.DrawRectangleRec(new Rectangle(x, y, w * bar.Fill, h), WorldRenderer.ToRay(bar.CurrentFillColor));
+            Paint.DrawRectangleRec(new Rectangle(x - 1f, y - 1f, w + 2f, h + 2f), WorldRenderer.ToRay(bar.BackgroundColor));
+            Paint.DrawRectangleRec(new Rectangle(x, y, w * bar.Fill, h), WorldRenderer.ToRay(bar.CurrentFillColor));
         }
 
         var texts = labels.Texts;
