@@ -429,7 +429,7 @@ public sealed unsafe class ReplayBench : IBenchmark
                     var len = side.Length();
                     if (len > 1e-6f)
                     {
-                        Quad(mid, side / len * (l.Width * 0.5f), d * 0.5f, l.Color);
+                        WorldRenderer.Quad(mid, side / len * (l.Width * 0.5f), d * 0.5f, l.Color);
                     }
                 }
 
@@ -492,25 +492,12 @@ public sealed unsafe class ReplayBench : IBenchmark
             {
                 if (add == additive)
                 {
-                    TexturedQuad(c, ax, ay, color);
+                    WorldRenderer.Quad(c, ax, ay, color);
                 }
             }
 
             Rlgl.End();
             Rlgl.SetTexture(0);
-        }
-
-        private static void TexturedQuad(Vector3 c, Vector3 ax, Vector3 ay, Color color)
-        {
-            Rlgl.Color4f(color.R, color.G, color.B, color.A);
-            Rlgl.TexCoord2f(0f, 0f);
-            Rlgl.Vertex3f(c.X - ax.X - ay.X, c.Y - ax.Y - ay.Y, c.Z - ax.Z - ay.Z);
-            Rlgl.TexCoord2f(0f, 1f);
-            Rlgl.Vertex3f(c.X - ax.X + ay.X, c.Y - ax.Y + ay.Y, c.Z - ax.Z + ay.Z);
-            Rlgl.TexCoord2f(1f, 1f);
-            Rlgl.Vertex3f(c.X + ax.X + ay.X, c.Y + ax.Y + ay.Y, c.Z + ax.Z + ay.Z);
-            Rlgl.TexCoord2f(1f, 0f);
-            Rlgl.Vertex3f(c.X + ax.X - ay.X, c.Y + ax.Y - ay.Y, c.Z + ax.Z - ay.Z);
         }
 
         private void DrawInstanced(RMesh mesh, List<Matrix4x4> transforms, int start, int count)
@@ -526,15 +513,6 @@ public sealed unsafe class ReplayBench : IBenchmark
             }
 
             Raylib.DrawMeshInstanced(mesh, _material, _scratch, count);
-        }
-
-        private static void Quad(Vector3 c, Vector3 ax, Vector3 ay, Color color)
-        {
-            Rlgl.Color4f(color.R, color.G, color.B, color.A);
-            Rlgl.Vertex3f(c.X - ax.X - ay.X, c.Y - ax.Y - ay.Y, c.Z - ax.Z - ay.Z);
-            Rlgl.Vertex3f(c.X - ax.X + ay.X, c.Y - ax.Y + ay.Y, c.Z - ax.Z + ay.Z);
-            Rlgl.Vertex3f(c.X + ax.X + ay.X, c.Y + ax.Y + ay.Y, c.Z + ax.Z + ay.Z);
-            Rlgl.Vertex3f(c.X + ax.X - ay.X, c.Y + ax.Y - ay.Y, c.Z + ax.Z - ay.Z);
         }
 
         private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);

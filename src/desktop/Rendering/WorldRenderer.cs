@@ -376,7 +376,8 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void Quad(Vector3 c, Vector3 ax, Vector3 ay, Color color)
+    /// <summary>One camera-facing quad into the open batch, with texture coordinates (particles and lines).</summary>
+    internal static void Quad(Vector3 c, Vector3 ax, Vector3 ay, Color color)
     {
         Rlgl.Color4f(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(0f, 0f);
