@@ -383,10 +383,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         // Nothing is in hand before the first draw: no figures rather than the defaults'.
         if (!_drawn)
         {
-            if (ammotext is not null && ammotext.Value.Length > 0)
-            {
-                ammotext.Value = "";
-            }
+            ammotext?.SetChars([]);
 
             return;
         }
@@ -401,35 +398,33 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         oldTotalAmmo = total;
         if (ammotext is not null)
         {
-            ammotext.Value = AmmoText(currentammo, total);
+            // Each shot and reload shows a new count: written into the text's own buffer, not a new string.
+            Span<char> chars = stackalloc char[32];
+            ammotext.SetChars(chars[..WriteAmmo(chars, currentammo, total)]);
         }
+    }
+
+    /// <summary>Writes <see cref="AmmoText"/> into <paramref name="into"/> (32 characters hold any pair); returns its length.</summary>
+    public static int WriteAmmo(Span<char> into, int magazine, int total)
+    {
+        if (total == -1)
+        {
+            return 0;
+        }
+
+        magazine.TryFormat(into, out var n, provider: CultureInfo.InvariantCulture);
+        AmmoSeparator.CopyTo(into[n..]);
+        n += AmmoSeparator.Length;
+        total.TryFormat(into[n..], out var m, provider: CultureInfo.InvariantCulture);
+        return n + m;
     }
 
     /// <summary>"12 / 30", or nothing for a slot whose total is −1.</summary>
     public static string AmmoText(int magazine, int total)
     {
-        if (total == -1)
-        {
-            return "";
-        }
-
-        // Each shot and reload shows a new count: the texts are made once and kept (up to a bound).
-        var key = ((long)magazine << 32) | (uint)total;
-        if (AmmoTexts.TryGetValue(key, out var text))
-        {
-            return text;
-        }
-
-        text = magazine.ToString(CultureInfo.InvariantCulture) + AmmoSeparator + total.ToString(CultureInfo.InvariantCulture);
-        if (AmmoTexts.Count < 4096)
-        {
-            AmmoTexts[key] = text;
-        }
-
-        return text;
+        Span<char> chars = stackalloc char[32];
+        return new string(chars[..WriteAmmo(chars, magazine, total)]);
     }
-
-    private static readonly Dictionary<long, string> AmmoTexts = new(4096);
 
     private void ShowGrenades()
     {
