@@ -127,6 +127,9 @@ public sealed class Gun : Behaviour
     private bool _started;
     private bool _emptyClicked;
     private Routine? _reloadRoutine;
+
+    // The handle of the last reload, kept after it ends so the next reload runs in it.
+    private Routine? _reloadHandle;
     private WaitSeconds? _reloadWait;
     private ReloadSteps? _reloadSteps;
     private IWeaponHolder? _holder;
@@ -157,6 +160,8 @@ public sealed class Gun : Behaviour
     protected override void OnCreate()
     {
         shot ??= Get<ShotRoutine>();
+        _reloadSteps = new ReloadSteps(this);
+        _reloadWait = Wait.Seconds(reloadTime);
         _holder = GetInParent<IWeaponHolder>();
         _carrier = GetInParent<IWeaponCarrier>();
         _pitch = GetInParent<PitchLook>();
@@ -379,7 +384,7 @@ public sealed class Gun : Behaviour
         _reloading = true;
         StopAiming();
         Play(reloadSound);
-        _reloadRoutine = StartRoutine(ReloadRoutine());
+        _reloadRoutine = _reloadHandle = StartRoutine(ReloadRoutine(), _reloadHandle);
         return true;
     }
 
