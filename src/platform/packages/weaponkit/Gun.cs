@@ -162,6 +162,7 @@ public sealed class Gun : Behaviour
         shot ??= Get<ShotRoutine>();
         _reloadSteps = new ReloadSteps(this);
         _reloadWait = Wait.Seconds(reloadTime);
+        _reloadHandle = new Routine(this) { IsDone = true };
         _holder = GetInParent<IWeaponHolder>();
         _carrier = GetInParent<IWeaponCarrier>();
         _pitch = GetInParent<PitchLook>();
