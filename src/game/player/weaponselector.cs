@@ -28,6 +28,10 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
 {
     public const float SelectDelay = 0.5f;
     public const float HideDelay = 0.15f;
+
+    // The switch's waits never change: one of each serves every switch.
+    private static readonly WaitSeconds SelectWait = Wait.Seconds(SelectDelay);
+    private static readonly WaitSeconds HideWait = Wait.Seconds(HideDelay);
     public const int StartingGrenades = 10;
     public const int CategoryCount = 7;
     public const string AmmoSeparator = " / ";
@@ -252,7 +256,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
     {
         _wanted = index;
         Broadcast(previousWeapon, Gun.RetractMessage);
-        yield return Wait.Seconds(SelectDelay);
+        yield return SelectWait;
         SetSlotActive(previousWeapon, false);
 
         // A later request overtook this one: only the newest draws its slot.
@@ -272,7 +276,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
     public IEnumerator hidecurrentWeapon(int index)
     {
         Broadcast(index, Gun.RetractMessage);
-        yield return Wait.Seconds(HideDelay);
+        yield return HideWait;
 
         // The slot asked for again meanwhile stays out (a quick switch back, or the view closed on it).
         if (index != _wanted || hideweapons || inventoryOn)
@@ -286,7 +290,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
     /// <summary>Brings slot <paramref name="index"/> back after 0.15 s.</summary>
     public IEnumerator unhidecurrentWeapon(int index)
     {
-        yield return Wait.Seconds(HideDelay);
+        yield return HideWait;
         SetSlotActive(index, true);
         Broadcast(index, Gun.NormalMessage);
         if (InSlots(index))

@@ -37,7 +37,7 @@ public sealed class Text : Graphic
 
         if (_chars.Length < chars.Length)
         {
-            _chars = new char[Math.Max(chars.Length, 16)];
+            _chars = new char[Math.Max(chars.Length, Math.Max(32, _chars.Length * 2))];
         }
 
         chars.CopyTo(_chars);

@@ -131,7 +131,7 @@ public sealed class Gun : Behaviour
     // The handle of the last reload, kept after it ends so the next reload runs in it.
     private Routine? _reloadHandle;
     private WaitSeconds? _reloadWait;
-    private ReloadSteps? _reloadSteps;
+    private readonly ReloadSteps _reloadSteps;
     private IWeaponHolder? _holder;
     private IWeaponCarrier? _carrier;
     private PitchLook? _pitch;
@@ -157,12 +157,18 @@ public sealed class Gun : Behaviour
 
     public IWeaponHolder? Holder => _holder;
 
+    // A gun's reload is made with the gun (a weapon slot's gun is built with the level, so while it loads), not
+    // when it is first drawn or reloads.
+    public Gun()
+    {
+        _reloadSteps = new ReloadSteps(this);
+        _reloadHandle = new Routine(this) { IsDone = true };
+    }
+
     protected override void OnCreate()
     {
         shot ??= Get<ShotRoutine>();
-        _reloadSteps = new ReloadSteps(this);
         _reloadWait = Wait.Seconds(reloadTime);
-        _reloadHandle = new Routine(this) { IsDone = true };
         _holder = GetInParent<IWeaponHolder>();
         _carrier = GetInParent<IWeaponCarrier>();
         _pitch = GetInParent<PitchLook>();
@@ -423,7 +429,7 @@ public sealed class Gun : Behaviour
         public void Reset() => Rewound();
     }
 
-    private IEnumerator ReloadRoutine() => (_reloadSteps ??= new ReloadSteps(this)).Rewound();
+    private IEnumerator ReloadRoutine() => _reloadSteps.Rewound();
 
     private WaitSeconds ReloadWait()
     {
