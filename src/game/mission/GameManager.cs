@@ -76,6 +76,8 @@ public sealed class GameManager : Behaviour
 
     // Both the kill total and the last wave can signal the win; the sequence (and its payment) runs once.
     private bool _winStarted;
+    private IFloatingDamageText? _floatingText;
+    private int _floatingTextSearched = -1;
 
     /// <summary>True once the win sequence has started in this mission.</summary>
     public bool WinSequenceStarted => _winStarted;
@@ -445,7 +447,30 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        MissionLinks.Find<IFloatingDamageText>()?.ShowFloatingDamage(target, amount, id == 1, parentPopupTransform.Live());
+        FloatingText()?.ShowFloatingDamage(target, amount, id == 1, parentPopupTransform.Live());
+    }
+
+    /// <summary>
+    /// The scene's floating damage numbers, found once and kept while they live: every pellet of every shot asks,
+    /// and a search of the whole scene each time made a shotgun blast cost a dozen searches. A scene without them
+    /// is searched again at most once a frame.
+    /// </summary>
+    private IFloatingDamageText? FloatingText()
+    {
+        if (_floatingText is Behaviour b ? b.Live()?.SceneObject.ActiveInHierarchy == true : _floatingText is not null)
+        {
+            return _floatingText;
+        }
+
+        var frame = Time.FrameCount;
+        if (_floatingTextSearched == frame)
+        {
+            return null;
+        }
+
+        _floatingTextSearched = frame;
+        _floatingText = MissionLinks.Find<IFloatingDamageText>();
+        return _floatingText;
     }
 
     /// <summary>The enemy template for an identity number, or null (logged) when the list has none.</summary>

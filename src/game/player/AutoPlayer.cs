@@ -80,17 +80,37 @@ public sealed class AutoPlayer : Behaviour
     public int grenadeGroupSize = 3;
 
     private const float ScanInterval = 0.2f;
+
+    // A sighting pass spreads its rays over this many frames at most (at least a couple a frame); the scene walk
+    // that lists the foes visits this many objects a frame.
+    private const int FramesPerPass = 8;
+    private const int MinRaysPerFrame = 2;
+    private const int ObjectsPerFrame = 128;
     private const float BodyHeight = 1.2f;
     private const int MaxEnemies = 64;
 
-    private readonly List<CharacterDamage> _npcs = new(MaxEnemies);
-    private readonly List<SquadAiHealth> _squad = new(MaxEnemies);
-    private readonly List<Creature> _creatures = new(MaxEnemies);
+    private List<CharacterDamage> _npcs = new(MaxEnemies);
+    private List<SquadAiHealth> _squad = new(MaxEnemies);
+    private List<Creature> _creatures = new(MaxEnemies);
+    private List<CharacterDamage> _nextNpcs = new(MaxEnemies);
+    private List<SquadAiHealth> _nextSquad = new(MaxEnemies);
+    private List<Creature> _nextCreatures = new(MaxEnemies);
+    private readonly Stack<SceneObject> _walk = new(64);
+    private int _walkRoot;
+    private bool _walkDone;
+    private bool _listed;
     private readonly Transform?[] _visible = new Transform?[MaxEnemies];
+    private readonly Transform?[] _seen = new Transform?[MaxEnemies];
     private int _visibleCount;
+    private int _seenCount;
+    private bool _passing;
+    private int _passAt;
+    private int _raysPerFrame;
+    private int _passHeard;
+    private Vector3 _passHeardAt;
+    private float _passHeardD;
     private int _heardCount;
     private Vector3 _heard;
-    private float _heardD;
     private Random _random = new(1);
 
     private InputSystem? _input;
@@ -98,7 +118,6 @@ public sealed class AutoPlayer : Behaviour
     private Vector3 _lastSeen;
     private bool _hasLastSeen;
     private float _nextScan;
-    private int _scans;
     private float _reactionLeft;
     private float _outOfSight;
     private Vector2 _aimError;
@@ -122,6 +141,9 @@ public sealed class AutoPlayer : Behaviour
     private float _dialogShownFor;
     private int _startCoins;
     private readonly List<Vector3> _path = new(64);
+    private readonly List<Vector3> _pendingPath = new(64);
+    private int _pathSearch;
+    private NavGrid? _pathGrid;
     private Vector3 _pathGoal;
     private float _nextPath;
 
@@ -261,11 +283,7 @@ public sealed class AutoPlayer : Behaviour
         var now = Time.GameTime;
         var dt = Time.DeltaTime;
         var eye = view.Transform.Position;
-        if (now >= _nextScan)
-        {
-            _nextScan = now + ScanInterval;
-            Scan(eye);
-        }
+        Scan(eye, now);
 
         var targetInSight = KeepTarget(eye, dt);
         var gun = selector is not null ? HeldGun(selector) : fpsWeapons?.Current.Live()?.SceneObject.Get<Gun>();
@@ -559,18 +577,32 @@ public sealed class AutoPlayer : Behaviour
         input.SetAxis(InputNames.MouseY, pitchScale > 1e-4f ? pitchStep / pitchScale : 0f);
     }
 
-    /// <summary>The next corner of a grid path to <paramref name="goal"/>, planned again twice a second.</summary>
+    /// <summary>
+    /// The next corner of a grid path to <paramref name="goal"/>, planned again twice a second. The search shares
+    /// the frame's path cells with the NPCs' and may take a few frames; the old path is walked meanwhile.
+    /// </summary>
     private Vector3 NextCorner(Vector3 feet, Vector3 goal, float now)
     {
-        if (now >= _nextPath || Vector3.DistanceSquared(goal, _pathGoal) > 9f)
+        if (_pathSearch == 0 && (now >= _nextPath || Vector3.DistanceSquared(goal, _pathGoal) > 9f))
         {
-            _nextPath = now + 0.5f;
-            _pathGoal = goal;
-            _path.Clear();
-            if (NpcRegistry.Existing()?.GridAt(feet) is { } grid && !grid.FindPath(feet, goal, _path))
+            var registry = NpcRegistry.Existing();
+            if (registry?.GridAt(feet) is { } grid && !registry.IsSearchBusy(grid) && registry.PathCellsLeft > 0)
             {
+                _nextPath = now + 0.5f;
+                _pathGoal = goal;
+                _pathGrid = grid;
+                TakePath(grid.StartPath(feet, goal, _pendingPath, registry.PathCellsLeft, this, out _pathSearch), registry, grid);
+            }
+            else if (registry?.GridAt(feet) is null)
+            {
+                _nextPath = now + 0.5f;
+                _pathGoal = goal;
                 _path.Clear();
             }
+        }
+        else if (_pathSearch != 0 && _pathGrid is { } grid && NpcRegistry.Existing() is { } registry && registry.PathCellsLeft > 0)
+        {
+            TakePath(grid.ContinuePath(_pathSearch, _pendingPath, registry.PathCellsLeft), registry, grid);
         }
 
         while (_path.Count > 0 && MathX.Flat(_path[0] - feet).Length() < 0.8f)
@@ -579,6 +611,29 @@ public sealed class AutoPlayer : Behaviour
         }
 
         return _path.Count > 0 ? _path[0] : goal;
+    }
+
+    private void TakePath(PathProgress progress, NpcRegistry registry, NavGrid grid)
+    {
+        registry.SpendSearchCells(grid.LastSearchCells);
+        if (progress == PathProgress.Running)
+        {
+            return;
+        }
+
+        _pathSearch = 0;
+        if (progress == PathProgress.Dropped)
+        {
+            // Replaced by another search: the old path is kept and planned again at the next chance.
+            _nextPath = 0f;
+            return;
+        }
+
+        _path.Clear();
+        if (progress == PathProgress.Found)
+        {
+            _path.AddRange(_pendingPath);
+        }
     }
 
     private Vector3 Wander(Vector3 feet)
@@ -619,56 +674,87 @@ public sealed class AutoPlayer : Behaviour
         return best;
     }
 
-    private void Scan(Vector3 eye)
+    /// <summary>
+    /// One frame's share of looking round. The foes are listed by a walk of the scene spread over frames (a bounded
+    /// number of objects a frame), and each sighting pass, started every <see cref="ScanInterval"/>, casts its rays a
+    /// few a frame: no frame pays for a whole walk or a whole pass. A pass ends with the choice of a target, as a
+    /// whole scan did at once.
+    /// </summary>
+    private void Scan(Vector3 eye, float now)
     {
-        _visibleCount = 0;
-        _heardCount = 0;
-        // Each list of foes is a walk of the whole scene, so a scan refreshes one kind (all three the first time):
-        // a newcomer is seen within three scans, and one that left meanwhile is passed over below.
-        var turn = _scans++;
-        if (turn == 0 || turn % 3 == 0)
+        WalkSome();
+        if (!_passing)
         {
-            _npcs.Clear();
-            SceneObject.FindAll(_npcs);
-        }
-
-        if (turn == 0 || turn % 3 == 1)
-        {
-            _squad.Clear();
-            SceneObject.FindAll(_squad);
-        }
-
-        if (turn == 0 || turn % 3 == 2)
-        {
-            _creatures.Clear();
-            SceneObject.FindAll(_creatures);
-        }
-
-        for (var i = 0; i < _npcs.Count; i++)
-        {
-            if (_npcs[i].hitPoints > 0f && _npcs[i].IsActiveAndEnabled)
+            if (now < _nextScan || !(_listed || _walkDone))
             {
-                Consider(eye, _npcs[i].Transform);
+                return;
+            }
+
+            // A pass looks over the foes of the latest finished walk; a walk finished since is taken up now.
+            _nextScan = now + ScanInterval;
+            if (_walkDone)
+            {
+                Publish();
+            }
+
+            _passing = true;
+            _passAt = 0;
+            _seenCount = 0;
+            _passHeard = 0;
+            _raysPerFrame = Math.Max(MinRaysPerFrame, (FoeCount + FramesPerPass - 1) / FramesPerPass);
+        }
+
+        var rays = 0;
+        var total = FoeCount;
+        while (_passAt < total && rays < _raysPerFrame)
+        {
+            var i = _passAt++;
+            if (Foe(i) is { } foe)
+            {
+                Consider(eye, foe);
+                rays++;
             }
         }
 
-        for (var i = 0; i < _squad.Count; i++)
+        if (_passAt >= total)
+        {
+            EndPass(eye);
+        }
+    }
+
+    private int FoeCount => _npcs.Count + _squad.Count + _creatures.Count;
+
+    /// <summary>The i-th listed foe while it still fights (the lists run NPCs, then enemy squads, then creatures).</summary>
+    private Transform? Foe(int i)
+    {
+        if (i < _npcs.Count)
+        {
+            var npc = _npcs[i];
+            return npc.hitPoints > 0f && npc.IsActiveAndEnabled ? npc.Transform : null;
+        }
+
+        i -= _npcs.Count;
+        if (i < _squad.Count)
         {
             // Only the squads on the enemy layers are foes: the player's own squad fights beside it.
-            var layer = _squad[i].SceneObject.Layer;
-            if (!_squad[i].IsDead && _squad[i].IsActiveAndEnabled && (layer == Layers.BlastEnemies || layer == Layers.Enemies))
-            {
-                Consider(eye, _squad[i].Transform);
-            }
+            var squad = _squad[i];
+            var layer = squad.SceneObject.Layer;
+            return !squad.IsDead && squad.IsActiveAndEnabled && (layer == Layers.BlastEnemies || layer == Layers.Enemies) ? squad.Transform : null;
         }
 
-        for (var i = 0; i < _creatures.Count; i++)
-        {
-            if (!_creatures[i].IsDead && _creatures[i].IsActiveAndEnabled)
-            {
-                Consider(eye, _creatures[i].Transform);
-            }
-        }
+        i -= _squad.Count;
+        var creature = _creatures[i];
+        return !creature.IsDead && creature.IsActiveAndEnabled ? creature.Transform : null;
+    }
+
+    private void EndPass(Vector3 eye)
+    {
+        _passing = false;
+        Array.Copy(_seen, _visible, _seenCount);
+        Array.Clear(_visible, _seenCount, MaxEnemies - _seenCount);
+        _visibleCount = _seenCount;
+        _heardCount = _passHeard;
+        _heard = _passHeardAt;
 
         // Keep the current target while it stays in sight; otherwise take the nearest one seen.
         if (_target is not null)
@@ -701,17 +787,73 @@ public sealed class AutoPlayer : Behaviour
     private void Consider(Vector3 eye, Transform enemy)
     {
         var d = Vector3.DistanceSquared(enemy.Position, eye);
-        if (_heardCount == 0 || d < _heardD)
+        if (_passHeard == 0 || d < _passHeardD)
         {
-            _heard = enemy.Position;
-            _heardD = d;
+            _passHeardAt = enemy.Position;
+            _passHeardD = d;
         }
 
-        _heardCount++;
-        if (_visibleCount < MaxEnemies && CanSee(eye, enemy))
+        _passHeard++;
+        if (_seenCount < MaxEnemies && CanSee(eye, enemy))
         {
-            _visible[_visibleCount++] = enemy;
+            _seen[_seenCount++] = enemy;
         }
+    }
+
+    /// <summary>
+    /// Visits up to <see cref="ObjectsPerFrame"/> objects of the scene, depth first in the order of a whole-scene
+    /// search, skipping inactive branches, and lists the foes it meets; a finished walk waits for the next pass.
+    /// </summary>
+    private void WalkSome()
+    {
+        if (_walkDone || Runtime.CurrentOrNull is not { } runtime)
+        {
+            return;
+        }
+
+        var roots = runtime.Roots;
+        for (var visited = 0; visited < ObjectsPerFrame;)
+        {
+            if (_walk.Count == 0)
+            {
+                if (_walkRoot >= roots.Count)
+                {
+                    _walkDone = true;
+                    return;
+                }
+
+                _walk.Push(roots[_walkRoot++]);
+            }
+
+            var o = _walk.Pop();
+            if (o.Live() is null || (!o.ActiveInHierarchy && o.IsAttached))
+            {
+                continue;
+            }
+
+            visited++;
+            o.GetAll(_nextNpcs);
+            o.GetAll(_nextSquad);
+            o.GetAll(_nextCreatures);
+            for (var c = o.ChildCount - 1; c >= 0; c--)
+            {
+                _walk.Push(o.GetChild(c));
+            }
+        }
+    }
+
+    /// <summary>The finished walk's foes become the listed ones, and a new walk starts.</summary>
+    private void Publish()
+    {
+        (_npcs, _nextNpcs) = (_nextNpcs, _npcs);
+        (_squad, _nextSquad) = (_nextSquad, _squad);
+        (_creatures, _nextCreatures) = (_nextCreatures, _creatures);
+        _nextNpcs.Clear();
+        _nextSquad.Clear();
+        _nextCreatures.Clear();
+        _walkDone = false;
+        _walkRoot = 0;
+        _listed = true;
     }
 
     private bool CanSee(Vector3 eye, Transform enemy)

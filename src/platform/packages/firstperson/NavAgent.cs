@@ -14,6 +14,9 @@ public sealed class NavAgent : Behaviour
     private const float RepathInterval = 0.75f;
 
     private readonly List<Vector3> _corners = new(32);
+    private readonly List<Vector3> _pending = new(32);
+    private int _search;
+    private Vector3 _searchGoal;
     private int _corner;
     private Vector3 _destination;
     private Vector3 _pathGoal;
@@ -91,6 +94,8 @@ public sealed class NavAgent : Behaviour
     /// <summary>Forgets the destination and stands still.</summary>
     public void ResetPath()
     {
+        _grid?.CancelPath(_search);
+        _search = 0;
         _hasDestination = false;
         _needsPath = false;
         _corners.Clear();
@@ -133,6 +138,8 @@ public sealed class NavAgent : Behaviour
     protected override void OnDisable()
     {
         Velocity = Vector3.Zero;
+        _grid?.CancelPath(_search);
+        _search = 0;
         _registry.Live()?.RemoveAgent(this);
     }
 
@@ -225,21 +232,58 @@ public sealed class NavAgent : Behaviour
             return;
         }
 
-        if (registry is not null && !_grid.LineClear(pos, _destination) && !registry.TrySpendSearch())
+        // A search is paid for out of the frame's cells: one too long for what is left goes on next frame, and
+        // meanwhile the agent keeps to the path it has.
+        PathProgress progress;
+        if (_search != 0)
+        {
+            var left = registry?.PathCellsLeft ?? int.MaxValue;
+            if (left <= 0)
+            {
+                return;
+            }
+
+            progress = _grid.ContinuePath(_search, _pending, left);
+            registry?.SpendSearchCells(_grid.LastSearchCells);
+            if (progress == PathProgress.Dropped)
+            {
+                _search = 0;
+                return;
+            }
+        }
+        else
+        {
+            if (registry is not null && !_grid.LineClear(pos, _destination) && (registry.IsSearchBusy(_grid) || !registry.TrySpendSearch()))
+            {
+                return;
+            }
+
+            _searchGoal = _destination;
+            progress = _grid.StartPath(pos, _destination, _pending, registry?.PathCellsLeft ?? int.MaxValue, this, out _search);
+            registry?.SpendSearchCells(_grid.LastSearchCells);
+        }
+
+        if (progress == PathProgress.Running)
         {
             return;
         }
 
+        _search = 0;
         _needsPath = false;
-        _pathGoal = _destination;
+        _pathGoal = _searchGoal;
         _nextRepath = Time.GameTime + RepathInterval;
         _corner = 0;
-        if (!_grid.FindPath(pos, _destination, _corners))
+        _corners.Clear();
+        if (progress == PathProgress.Found)
         {
-            _corners.Clear();
+            _corners.AddRange(_pending);
         }
 
-        registry?.SpendSearchCells(_grid.LastSearchCells);
+        // A destination moved far while the search ran is planned again.
+        if (Vector3.DistanceSquared(_destination, _searchGoal) > RepathDistance * RepathDistance)
+        {
+            _needsPath = true;
+        }
     }
 
     private Vector3 Separation(Vector3 pos)

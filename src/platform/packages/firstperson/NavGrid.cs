@@ -7,7 +7,8 @@ namespace Holdline.Platform.Packages.FirstPerson;
 /// A walkable grid over a rectangle of the level, sampled once from the level's colliders: each cell has a
 /// floor height (a ray down) and is blocked when a collider of the obstacle layers stands in it at body height.
 /// Paths are A* over 8 neighbours (no corner cutting), then pulled straight wherever the grid line between
-/// two points is clear. Searches reuse preallocated arrays, so a path costs no allocation.
+/// two points is clear. Searches reuse preallocated arrays, so a path costs no allocation; a long one can be run a
+/// bounded number of cells at a time over several frames.
 /// </summary>
 public sealed class NavGrid
 {
@@ -31,6 +32,8 @@ public sealed class NavGrid
     private bool _regionsDirty = true;
     private int _heapCount;
     private int _search;
+    private RunState _run;
+    private int _nextTicket;
 
     public NavGrid(Vector3 origin, int width, int depth, float cellSize)
     {
@@ -71,7 +74,10 @@ public sealed class NavGrid
     /// <summary>Searches run since the grid was made (for budgets and tests).</summary>
     public int SearchCount { get; private set; }
 
-    /// <summary>Cells the latest search took from its open list (0 when the straight line was clear): its cost.</summary>
+    /// <summary>
+    /// Cells the latest call took from a search's open list (0 when the straight line was clear): its cost. For a
+    /// search run over several calls, each call's share.
+    /// </summary>
     public int LastSearchCells { get; private set; }
 
     public int WalkableCount
@@ -155,6 +161,7 @@ public sealed class NavGrid
         {
             _walkable[Index(x, z)] = walkable;
             _regionsDirty = true;
+            _run.Ticket = 0;
         }
     }
 
@@ -318,26 +325,49 @@ public sealed class NavGrid
     /// <summary>
     /// A path from <paramref name="from"/> to <paramref name="to"/> into <paramref name="corners"/> (cleared first):
     /// the corners to walk through, ending at the goal (or the reachable cell nearest it). Ends outside the grid or
-    /// in a blocked cell are moved to the nearest open cell. Returns false when no path exists.
+    /// in a blocked cell are moved to the nearest open cell. Returns false when no path exists. The whole search
+    /// runs now, and drops a search left running by <see cref="StartPath"/>.
     /// </summary>
-    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners) =>
+        StartPath(from, to, corners, int.MaxValue, null, out _) == PathProgress.Found;
+
+    /// <summary>The ticket of the search left running (0 when none); one search runs on a grid at a time.</summary>
+    public int RunningSearch => _run.Ticket;
+
+    /// <summary>Whoever started the running search (null when none is running).</summary>
+    public object? RunningSearchOwner => _run.Ticket != 0 ? _run.Owner : null;
+
+    /// <summary>The frame the running search was last started or carried on in.</summary>
+    public int RunningSearchFrame => _run.Frame;
+
+    /// <summary>
+    /// Starts the search <see cref="FindPath"/> makes and takes up to <paramref name="maxCells"/> cells from its open
+    /// list: <see cref="PathProgress.Running"/> leaves it running under <paramref name="ticket"/> for
+    /// <see cref="ContinuePath"/>, so a long search can be paid for over several frames and still find the path a
+    /// whole one does. Starting a search drops one still running. <paramref name="corners"/> is only written once
+    /// the path is found.
+    /// </summary>
+    public PathProgress StartPath(Vector3 from, Vector3 to, List<Vector3> corners, int maxCells, object? owner, out int ticket)
     {
-        corners.Clear();
+        ticket = 0;
+        LastSearchCells = 0;
         if (!NearestWalkable(from, out var sx, out var sz) || !NearestWalkable(to, out var gx, out var gz))
         {
-            return false;
+            corners.Clear();
+            return PathProgress.NoPath;
         }
 
         var goalPoint = Contains(to) && IsWalkable(to) ? to : CellCenter(gx, gz);
         goalPoint.Y = FloorAt(goalPoint);
-        LastSearchCells = 0;
         if (LineClear(from, goalPoint))
         {
+            corners.Clear();
             corners.Add(goalPoint);
-            return true;
+            return PathProgress.Found;
         }
 
         SearchCount++;
+        _run.Ticket = 0;
         var start = Index(sx, sz);
         var goal = Index(gx, gz);
         if (Region(start) != Region(goal))
@@ -347,18 +377,72 @@ public sealed class NavGrid
             goal = NearestInRegion(Region(start), gx, gz);
             if (goal == start)
             {
-                return false;
+                corners.Clear();
+                return PathProgress.NoPath;
             }
 
             gx = goal % Width;
             gz = goal / Width;
             goalPoint = CellPoint(goal);
         }
-        if (!Search(start, goal, gx, gz, out var reached))
+
+        BeginSearch(start, goal, gx, gz);
+        _run.From = from;
+        _run.GoalPoint = goalPoint;
+        _run.Owner = owner;
+        _run.Frame = FrameNow;
+        _nextTicket = _nextTicket == int.MaxValue ? 1 : _nextTicket + 1;
+        _run.Ticket = ticket = _nextTicket;
+        return RunSearch(corners, maxCells);
+    }
+
+    /// <summary>
+    /// Takes up to <paramref name="maxCells"/> more cells for the running search <paramref name="ticket"/>;
+    /// <see cref="PathProgress.Dropped"/> when another search or a change of the cells has replaced it.
+    /// </summary>
+    public PathProgress ContinuePath(int ticket, List<Vector3> corners, int maxCells)
+    {
+        LastSearchCells = 0;
+        if (ticket == 0 || ticket != _run.Ticket)
         {
-            return false;
+            return PathProgress.Dropped;
         }
 
+        _run.Frame = FrameNow;
+        return RunSearch(corners, maxCells);
+    }
+
+    /// <summary>Gives up the running search <paramref name="ticket"/>, if it still runs.</summary>
+    public void CancelPath(int ticket)
+    {
+        if (ticket != 0 && ticket == _run.Ticket)
+        {
+            _run.Ticket = 0;
+            _run.Owner = null;
+        }
+    }
+
+    private static int FrameNow => Core.Runtime.CurrentOrNull?.Clock.FrameCount ?? 0;
+
+    private PathProgress RunSearch(List<Vector3> corners, int maxCells)
+    {
+        var step = Search(ref _run, Math.Max(1, maxCells), out var reached);
+        if (step == PathProgress.Running)
+        {
+            return step;
+        }
+
+        _run.Ticket = 0;
+        _run.Owner = null;
+        corners.Clear();
+        if (step == PathProgress.NoPath)
+        {
+            return step;
+        }
+
+        var start = _run.Start;
+        var goal = _run.Goal;
+        var from = _run.From;
         _cellPath.Clear();
         for (var c = reached; c != start && c >= 0; c = _parent[c])
         {
@@ -369,7 +453,7 @@ public sealed class NavGrid
         _cellPath.Reverse();
 
         // Pull the string: from each anchor, jump to the furthest cell still in a clear line.
-        var end = reached == goal ? goalPoint : CellPoint(reached);
+        var end = reached == goal ? _run.GoalPoint : CellPoint(reached);
         var anchor = from;
         var i = 0;
         while (i < _cellPath.Count - 1)
@@ -396,7 +480,7 @@ public sealed class NavGrid
             corners.Add(end);
         }
 
-        return true;
+        return PathProgress.Found;
     }
 
     private Vector3 CellPoint(int index) => CellCenter(index % Width, index / Width);
@@ -414,6 +498,8 @@ public sealed class NavGrid
     /// <summary>Labels the cells that reach each other (8 neighbours, no corner cutting, as the search walks).</summary>
     private void LabelRegions()
     {
+        // The fill borrows the search's heap: a search left running cannot go on after it.
+        _run.Ticket = 0;
         _regionsDirty = false;
         Array.Clear(_region);
         var label = 0;
@@ -497,7 +583,7 @@ public sealed class NavGrid
         return best;
     }
 
-    private bool Search(int start, int goal, int gx, int gz, out int reached)
+    private void BeginSearch(int start, int goal, int gx, int gz)
     {
         _search++;
         if (_search == int.MaxValue)
@@ -511,27 +597,49 @@ public sealed class NavGrid
         _g[start] = 0f;
         _parent[start] = -1;
         Push(start, Heuristic(start, gx, gz));
-        var best = start;
-        var bestH = Heuristic(start, gx, gz);
-        var expanded = 0;
+        _run = new RunState
+        {
+            Start = start,
+            Goal = goal,
+            Gx = gx,
+            Gz = gz,
+            Best = start,
+            BestH = Heuristic(start, gx, gz),
+        };
+    }
+
+    /// <summary>A* from where the search stands, for at most <paramref name="maxCells"/> cells taken from the open list.</summary>
+    private PathProgress Search(ref RunState run, int maxCells, out int reached)
+    {
+        var goal = run.Goal;
+        var gx = run.Gx;
+        var gz = run.Gz;
+        var taken = 0;
         while (_heapCount > 0)
         {
+            if (taken >= maxCells)
+            {
+                reached = -1;
+                return PathProgress.Running;
+            }
+
             var current = Pop();
-            LastSearchCells = ++expanded;
+            LastSearchCells = ++taken;
+            run.Expanded++;
             if (current == goal)
             {
                 reached = goal;
-                return true;
+                return PathProgress.Found;
             }
 
             _closed[current] = true;
             var cx = current % Width;
             var cz = current / Width;
             var h = Heuristic(current, gx, gz);
-            if (h < bestH)
+            if (h < run.BestH)
             {
-                bestH = h;
-                best = current;
+                run.BestH = h;
+                run.Best = current;
             }
 
             for (var dz = -1; dz <= 1; dz++)
@@ -583,8 +691,25 @@ public sealed class NavGrid
         }
 
         // The goal is cut off: walk to the reachable cell nearest it.
-        reached = best;
-        return best != start;
+        reached = run.Best;
+        return run.Best != run.Start ? PathProgress.Found : PathProgress.NoPath;
+    }
+
+    /// <summary>Where the running search stands between calls.</summary>
+    private struct RunState
+    {
+        public int Ticket;
+        public object? Owner;
+        public int Frame;
+        public int Start;
+        public int Goal;
+        public int Gx;
+        public int Gz;
+        public int Best;
+        public float BestH;
+        public int Expanded;
+        public Vector3 From;
+        public Vector3 GoalPoint;
     }
 
     private void Touch(int i)
@@ -684,4 +809,20 @@ public sealed class NavGrid
         _heapIndex[_heap[a]] = a;
         _heapIndex[_heap[b]] = b;
     }
+}
+
+/// <summary>Where a path search stands after a call.</summary>
+public enum PathProgress
+{
+    /// <summary>Not finished within the cells allowed; continue it with its ticket.</summary>
+    Running,
+
+    /// <summary>Finished: the corners are written.</summary>
+    Found,
+
+    /// <summary>Finished: no path exists; the corners are cleared.</summary>
+    NoPath,
+
+    /// <summary>The search was replaced (another search started, or the cells changed); start again.</summary>
+    Dropped,
 }

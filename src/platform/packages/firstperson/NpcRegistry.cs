@@ -25,11 +25,11 @@ public sealed class NpcRegistry : Behaviour
     public int PathSearchesPerFrame = 6;
 
     /// <summary>
-    /// Grid cells the frame's path searches may expand between them: once a frame's searches have spent this,
-    /// no further one starts that frame (the first always runs). A search's cost is its cells, not its count:
-    /// one search round a wall can cost what a dozen in the open do, and a waiting agent loses only a frame.
+    /// Grid cells the frame's path searches may expand between them. A search's cost is its cells, not its count:
+    /// one search round a wall can cost what a dozen in the open do, so a search that needs more than the frame
+    /// has left stops there and goes on next frame, and no frame pays for a big one whole.
     /// </summary>
-    public int PathCellsPerFrame = 500;
+    public int PathCellsPerFrame = 120;
 
     public SceneObject? Player { get; private set; }
 
@@ -57,6 +57,8 @@ public sealed class NpcRegistry : Behaviour
     internal int SearchesThisFrame;
 
     internal int SearchCellsThisFrame;
+
+    private int _budgetFrame = -1;
 
     /// <summary>The scene's registry, made (as an object "NpcRegistry") when there is none.</summary>
     public static NpcRegistry? Find()
@@ -153,10 +155,11 @@ public sealed class NpcRegistry : Behaviour
         return null;
     }
 
-    /// <summary>True (and one search counted) when this frame's path budget allows another search.</summary>
+    /// <summary>True (and one search counted) when this frame's path budget allows another search to start.</summary>
     public bool TrySpendSearch()
     {
-        if (SearchesThisFrame > 0 && (SearchesThisFrame >= PathSearchesPerFrame || SearchCellsThisFrame >= PathCellsPerFrame))
+        RollFrame();
+        if (SearchesThisFrame >= PathSearchesPerFrame || SearchCellsThisFrame >= PathCellsPerFrame)
         {
             return false;
         }
@@ -165,8 +168,50 @@ public sealed class NpcRegistry : Behaviour
         return true;
     }
 
-    /// <summary>Counts what a search allowed by <see cref="TrySpendSearch"/> cost, in grid cells.</summary>
-    public void SpendSearchCells(int cells) => SearchCellsThisFrame += Math.Max(0, cells);
+    /// <summary>Grid cells this frame's searches may still expand.</summary>
+    public int PathCellsLeft
+    {
+        get
+        {
+            RollFrame();
+            return Math.Max(0, PathCellsPerFrame - SearchCellsThisFrame);
+        }
+    }
+
+    /// <summary>Counts what a search cost this frame, in grid cells.</summary>
+    public void SpendSearchCells(int cells)
+    {
+        RollFrame();
+        SearchCellsThisFrame += Math.Max(0, cells);
+    }
+
+    // The budget is the frame's whatever order the searchers run in, the registry's own frame call included.
+    private void RollFrame()
+    {
+        var frame = Time.FrameCount;
+        if (frame != _budgetFrame)
+        {
+            _budgetFrame = frame;
+            SearchesThisFrame = 0;
+            SearchCellsThisFrame = 0;
+        }
+    }
+
+    /// <summary>
+    /// True while someone else's search runs on <paramref name="grid"/> and is still being carried on: a new
+    /// search then waits rather than drop it (a grid runs one search at a time).
+    /// </summary>
+    public bool IsSearchBusy(NavGrid grid)
+    {
+        // A search nobody carried on last frame (its owner stopped, went away or lost interest) is free to drop.
+        var owner = grid.RunningSearchOwner;
+        if (owner is null || Time.FrameCount - grid.RunningSearchFrame > 1)
+        {
+            return false;
+        }
+
+        return owner is not Behaviour b || (b.Live() is not null && b.IsActiveAndEnabled);
+    }
 
     /// <summary>Points the registry at a player object now (scenes that build the player late, tests).</summary>
     public void SetPlayer(SceneObject? player)
@@ -199,8 +244,6 @@ public sealed class NpcRegistry : Behaviour
 
     protected override void OnUpdate()
     {
-        SearchesThisFrame = 0;
-        SearchCellsThisFrame = 0;
         var now = Time.GameTime;
         if (Player.Live() is null || !Player!.ActiveInHierarchy)
         {

@@ -113,12 +113,83 @@ public class NavGridTests
         var corners = new List<Vector3>();
         Assert.False(grid.FindPath(new Vector3(0.5f, 0f, 0.5f), new Vector3(2.5f, 0f, 2.5f), corners));
     }
+
+    // A maze of walls on an open 40 x 40 grid: a search round them takes a few hundred cells.
+    private static NavGrid Maze()
+    {
+        var grid = new NavGrid(Vector3.Zero, 40, 40, 1f);
+        for (var x = 0; x < 40; x++)
+        {
+            for (var z = 0; z < 40; z++)
+            {
+                var wall = (z % 8 == 4 && (z % 16 == 4 ? x < 34 : x > 5)) || (x == 20 && z > 30 && z < 38);
+                grid.SetWalkable(x, z, !wall);
+            }
+        }
+
+        return grid;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(64)]
+    public void A_search_run_a_few_cells_at_a_time_finds_the_path_a_whole_search_finds(int cellsPerCall)
+    {
+        var grid = Maze();
+        var from = new Vector3(2.5f, 0f, 1.5f);
+        var to = new Vector3(24.5f, 0f, 38.5f);
+        var whole = new List<Vector3>();
+        Assert.True(grid.FindPath(from, to, whole));
+        var wholeCells = grid.LastSearchCells;
+        Assert.True(wholeCells > 64, $"the maze should need a long search, took {wholeCells} cells");
+
+        var corners = new List<Vector3> { new(-1f, -1f, -1f) };
+        var progress = grid.StartPath(from, to, corners, cellsPerCall, owner: null, out var ticket);
+        var calls = 1;
+        var cells = grid.LastSearchCells;
+        while (progress == PathProgress.Running)
+        {
+            // Nothing is written until the path is found: an agent keeps walking its old one meanwhile.
+            Assert.Equal([new Vector3(-1f, -1f, -1f)], corners);
+            Assert.InRange(grid.LastSearchCells, 1, cellsPerCall);
+            progress = grid.ContinuePath(ticket, corners, cellsPerCall);
+            cells += grid.LastSearchCells;
+            calls++;
+        }
+
+        Assert.Equal(PathProgress.Found, progress);
+        Assert.Equal(whole, corners);
+        Assert.Equal(wholeCells, cells);
+        Assert.True(calls >= wholeCells / cellsPerCall, $"{calls} calls for {wholeCells} cells");
+        Assert.Equal(0, grid.RunningSearch);
+    }
+
+    [Fact]
+    public void A_running_search_is_dropped_by_another_search_or_a_change_of_the_cells()
+    {
+        var grid = Maze();
+        var from = new Vector3(2.5f, 0f, 1.5f);
+        var to = new Vector3(24.5f, 0f, 38.5f);
+        var corners = new List<Vector3>();
+
+        Assert.Equal(PathProgress.Running, grid.StartPath(from, to, corners, 10, owner: this, out var first));
+        Assert.Same(this, grid.RunningSearchOwner);
+        Assert.True(grid.FindPath(new Vector3(1.5f, 0f, 1.5f), new Vector3(30.5f, 0f, 12.5f), corners));
+        Assert.Equal(PathProgress.Dropped, grid.ContinuePath(first, corners, 10));
+
+        Assert.Equal(PathProgress.Running, grid.StartPath(from, to, corners, 10, owner: this, out var second));
+        Assert.NotEqual(first, second);
+        grid.SetWalkable(0, 0, false);
+        Assert.Equal(PathProgress.Dropped, grid.ContinuePath(second, corners, 10));
+        Assert.Null(grid.RunningSearchOwner);
+    }
 }
 
 public class NavAgentTests
 {
     [Fact]
-    public void A_frames_path_searches_stop_once_their_cells_are_spent_and_start_again_next_frame()
+    public void No_path_search_starts_once_a_frames_cells_are_spent_and_the_next_frame_has_them_again()
     {
         using var f = new CombatFixture(mission: false);
         var registry = NpcRegistry.Find()!;
@@ -128,11 +199,14 @@ public class NavAgentTests
         Assert.True(registry.TrySpendSearch());
         registry.SpendSearchCells(400);
         Assert.False(registry.TrySpendSearch());
+        Assert.Equal(0, registry.PathCellsLeft);
 
         f.Step();
-        Assert.True(registry.TrySpendSearch(), "the first search of a frame always runs");
+        Assert.Equal(100, registry.PathCellsLeft);
+        Assert.True(registry.TrySpendSearch());
         registry.SpendSearchCells(40);
         Assert.True(registry.TrySpendSearch());
+        Assert.Equal(60, registry.PathCellsLeft);
         registry.SpendSearchCells(60);
         Assert.False(registry.TrySpendSearch());
     }
@@ -161,5 +235,41 @@ public class NavAgentTests
         f.Advance(0.5f);
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.True(Vector3.Distance(walker.Transform.Position, new Vector3(-5f, 0f, 4f)) <= 0.35f);
+    }
+
+    [Fact]
+    public void Agents_round_a_wall_share_a_small_cell_budget_over_frames_and_no_frame_spends_more()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        f.T.Box("Wall", new Vector3(-2f, 1f, 0f), new Vector3(18f, 2f, 0.4f));
+        var area = new Holdline.Platform.Core.SceneObject("Area");
+        area.Add(new NavigationArea { Size = new Vector3(24f, 6f, 24f), CellSize = 0.5f, AgentRadius = 0.3f });
+        f.T.Spawn(area);
+        var registry = NpcRegistry.Find()!;
+        registry.PathCellsPerFrame = 12;
+        var goals = new[] { new Vector3(-5f, 0f, 4f), new Vector3(-3f, 0f, 5f) };
+        var walkers = new Holdline.Platform.Core.SceneObject[2];
+        var agents = new NavAgent[2];
+        for (var i = 0; i < 2; i++)
+        {
+            walkers[i] = new Holdline.Platform.Core.SceneObject("Walker" + i, new Vector3(-5f + (2f * i), 0f, -4f));
+            agents[i] = walkers[i].Add(new NavAgent { Speed = 4f });
+            f.T.Spawn(walkers[i]);
+        }
+
+        f.Step();
+        agents[0].SetDestination(goals[0]);
+        agents[1].SetDestination(goals[1]);
+        var pendingFrames = 0;
+        f.T.StepUntil(() =>
+        {
+            Assert.InRange(registry.SearchCellsThisFrame, 0, 12);
+            pendingFrames += agents[0].PathPending || agents[1].PathPending ? 1 : 0;
+            return Vector3.Distance(walkers[0].Transform.Position, goals[0]) < 0.5f && Vector3.Distance(walkers[1].Transform.Position, goals[1]) < 0.5f;
+        }, 20f);
+
+        // Each search round the wall needs far more than a frame's 12 cells, so both ran over several frames.
+        Assert.True(pendingFrames > 4, $"searches finished within {pendingFrames} frames");
     }
 }
