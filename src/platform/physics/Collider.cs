@@ -117,6 +117,9 @@ public abstract class Collider : Behaviour
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal List<Collider>? Ignored;
 
+    /// <summary>The collider's own body is kinematic and still on its way to its object's pose.</summary>
+    internal bool Following;
+
     /// <summary>The engine shape, centred on the origin, for the object's world scale (from the world's kept shapes when it has one).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, ShapePool shapes);
 

@@ -14,8 +14,9 @@ namespace Holdline.Platform.Physics;
 /// queries. Add it once with <c>runtime.AddModule(new PhysicsWorld(runtime))</c>; colliders and bodies join
 /// it when they are enabled and leave when they are disabled or destroyed.
 ///
-/// Each 0.02 s physics step: transforms that changed are pushed into the simulation (moved static colliders,
-/// kinematic bodies, teleported dynamic bodies), the simulation runs two 0.01 s steps on this thread, the
+/// Each 0.02 s physics step: transforms that changed are pushed into the simulation (colliders without a body
+/// that moved turn kinematic and are driven there like kinematic bodies; teleported dynamic bodies are placed),
+/// the simulation runs two 0.01 s steps on this thread, the
 /// dynamic bodies' poses are written back to their objects (parents before children), and trigger contacts
 /// are raised as enter, stay and exit. Exits of colliders that left the world (disabled, deactivated,
 /// destroyed) are raised at the next physics step or at the end of the frame, whichever comes first.
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     private readonly List<Collider> _triggers = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Rigidbody> _forced = new();
+    private readonly List<Rigidbody> _continuous = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly Stack<JBody> _parked = new();
     private readonly ShapePool _shapes = new();
@@ -201,9 +203,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
 
         FlushPendingExits();
-        SyncTransforms(step);
+        SyncTransforms(step, stepping: true);
         ApplyPendingForces(step);
         ClearPendingForces();
+        UpdateContinuous();
         var sub = step / 2f;
         _world.Step(sub, multiThread: false);
         _world.Step(sub, multiThread: false);
@@ -212,13 +215,13 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     }
 
     /// <summary>Pushes moved transforms into the simulation now, so queries in this frame see them.</summary>
-    public void SyncTransforms() => SyncTransforms(Clock.PhysicsStep);
+    public void SyncTransforms() => SyncTransforms(Clock.PhysicsStep, stepping: false);
 
-    private void SyncTransforms(float step)
+    private void SyncTransforms(float step, bool stepping)
     {
         for (var i = 0; i < _colliders.Count; i++)
         {
-            SyncCollider(_colliders[i]);
+            SyncCollider(_colliders[i], step, stepping);
         }
 
         for (var i = 0; i < _bodies.Count; i++)
@@ -227,7 +230,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
     }
 
-    private void SyncCollider(Collider c)
+    private void SyncCollider(Collider c, float step, bool stepping)
     {
         if (c is CharacterMover mover)
         {
@@ -237,6 +240,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         var version = c.Transform.Version;
         if (version == c.SyncedVersion && !c.ShapeDirty)
         {
+            if (c.Following && stepping)
+            {
+                // A moving volume whose object has stopped: one more step brings its body to rest there.
+                c.Following = FollowTransform(c.Body!, c.Transform.Position, c.Transform.Rotation, step);
+            }
+
             return;
         }
 
@@ -274,10 +283,36 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             }
         }
 
-        if (c.OwnsBody)
+        if (!c.OwnsBody)
+        {
+            return;
+        }
+
+        if (stepping && c is not CharacterMover)
+        {
+            FollowOwnBody(c, step);
+        }
+        else
         {
             PlaceOwnBody(c);
         }
+    }
+
+    /// <summary>
+    /// A collider with no rigid body that moves (a hit volume on an animated figure, a sliding door) turns
+    /// kinematic and reaches its object's pose through its velocity over the step, as a kinematic body does.
+    /// Placing it instead would rebuild its entry in the engine's tree at every step with a box that fits it
+    /// exactly; moved by the step, it keeps a margin there and is re-entered only when it leaves it.
+    /// </summary>
+    private static void FollowOwnBody(Collider c, float step)
+    {
+        var body = c.Body!;
+        if (body.MotionType == MotionType.Static)
+        {
+            body.MotionType = MotionType.Kinematic;
+        }
+
+        c.Following = FollowTransform(body, c.Transform.Position, c.Transform.Rotation, step);
     }
 
     private void SyncBody(Rigidbody rb, float step)
@@ -293,7 +328,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             }
 
             rb.SyncedVersion = version;
-            FollowTransform(rb, body, step);
+            FollowTransform(body, rb.Transform.Position, rb.Transform.Rotation, step);
             return;
         }
 
@@ -307,11 +342,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
     }
 
-    /// <summary>A kinematic body reaches its object's pose by the end of the step through its velocity, so what it meets is pushed.</summary>
-    private static void FollowTransform(Rigidbody rb, JBody body, float step)
+    /// <summary>
+    /// A kinematic body reaches the target pose by the end of the step through its velocity, so what it meets is
+    /// pushed. True while it is moving.
+    /// </summary>
+    private static bool FollowTransform(JBody body, Vector3 target, Quaternion targetRot, float step)
     {
-        var target = rb.Transform.Position;
-        var targetRot = rb.Transform.Rotation;
         var current = body.Position.ToNumerics();
         var delta = target - current;
         if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
@@ -320,10 +356,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             body.Orientation = targetRot.ToJ();
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            return;
+            return false;
         }
 
-        body.Velocity = (delta / step).ToJ();
+        var velocity = delta / step;
         var turn = targetRot * Quaternion.Conjugate(body.Orientation.ToNumerics());
         if (turn.W < 0f)
         {
@@ -331,20 +367,24 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
 
         var sinHalf = MathF.Sqrt((turn.X * turn.X) + (turn.Y * turn.Y) + (turn.Z * turn.Z));
+        var angular = Vector3.Zero;
         if (sinHalf < 1e-6f)
         {
-            body.AngularVelocity = JVector.Zero;
             if (delta.LengthSquared() < 1e-12f)
             {
-                body.Velocity = JVector.Zero;
+                velocity = Vector3.Zero;
             }
-
-            return;
+        }
+        else
+        {
+            var angle = 2f * MathF.Atan2(sinHalf, turn.W);
+            angular = new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / step);
         }
 
-        var angle = 2f * MathF.Atan2(sinHalf, turn.W);
-        var axis = new Vector3(turn.X, turn.Y, turn.Z) / sinHalf;
-        body.AngularVelocity = (axis * (angle / step)).ToJ();
+        // A non-zero velocity also wakes a kinematic body that rested long enough to sleep.
+        body.Velocity = velocity.ToJ();
+        body.AngularVelocity = angular.ToJ();
+        return velocity != Vector3.Zero || angular != Vector3.Zero;
     }
 
     /// <summary>
@@ -385,6 +425,60 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
 
         _forced.Clear();
+    }
+
+    /// <summary>A body that asks for continuous collision is swept only while it can pass through something.</summary>
+    internal void ApplyContinuous(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        _continuous.Remove(rb);
+        if (rb.ContinuousCollision)
+        {
+            _continuous.Add(rb);
+        }
+        else
+        {
+            rb.Body.EnableCcd = false;
+        }
+    }
+
+    /// <summary>
+    /// The engine's sweeps cost a sweep for every shape near the body at every step, and draw in whatever it may
+    /// meet (a grenade rolling among the parts of a fallen figure sweeps all of them four times a step). A body
+    /// that covers less than a fifth of its own smallest size in a step cannot pass through anything, so it is
+    /// swept only while it is faster than that (and released only below a sixth, so it does not flicker).
+    /// </summary>
+    private void UpdateContinuous()
+    {
+        for (var i = 0; i < _continuous.Count; i++)
+        {
+            var body = _continuous[i].Body!;
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive || body.Shapes.Count == 0)
+            {
+                body.EnableCcd = false;
+                continue;
+            }
+
+            var min = new JVector(float.MaxValue);
+            var max = new JVector(float.MinValue);
+            foreach (var shape in body.Shapes)
+            {
+                var box = shape.WorldBoundingBox;
+                min = JVector.Min(min, box.Min);
+                max = JVector.Max(max, box.Max);
+            }
+
+            var size = max - min;
+            var smallest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+            var largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            var travel = (body.Velocity.Length() + (body.AngularVelocity.Length() * largest * 0.5f)) * SubStep;
+            var threshold = smallest * (body.EnableCcd ? 1f / 6f : 1f / 5f);
+            body.EnableCcd = travel > threshold;
+        }
     }
 
     internal void MarkForced(Rigidbody rb)
@@ -537,6 +631,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         c.Body = null;
         c.Owner = null;
         c.OwnsBody = false;
+        c.Following = false;
     }
 
     /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
@@ -809,12 +904,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         body.AffectedByGravity = rb.UseGravity;
         body.Friction = rb.Friction;
         body.Restitution = rb.Bounciness;
-        body.EnableCcd = rb.ContinuousCollision;
         rb.World = this;
         rb.Body = body;
         rb.WasAwake = true;
         ApplyDamping(rb);
         InsertByDepth(rb);
+        ApplyContinuous(rb);
 
         // Colliders already in the world on this object or below it now move with the body.
         _scratchColliders.Clear();
@@ -858,6 +953,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         rb.World = null;
         rb.Colliders.Clear();
         _bodies.Remove(rb);
+        _continuous.Remove(rb);
         if (rb.Forced)
         {
             _forced.Remove(rb);
@@ -1116,6 +1212,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _triggers.Clear();
         _bodies.Clear();
         _forced.Clear();
+        _continuous.Clear();
         _world.Dispose();
     }
 }

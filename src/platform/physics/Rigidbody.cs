@@ -122,17 +122,17 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Sweeps fast motion so small, quick bodies (a thrown gun) do not pass through thin walls.</summary>
+    /// <summary>
+    /// Sweeps fast motion so small, quick bodies (a thrown grenade) do not pass through thin walls; the world sweeps
+    /// the body only while it moves fast enough for its size to need it.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuous;
         set
         {
             _continuous = value;
-            if (Body is not null)
-            {
-                Body.EnableCcd = value;
-            }
+            World?.ApplyContinuous(this);
         }
     }
 

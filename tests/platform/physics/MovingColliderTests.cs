@@ -1,0 +1,134 @@
+using System.Numerics;
+using Holdline.Platform.Physics;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Platform.Physics;
+
+using Physics = Holdline.Platform.Physics.Physics;
+
+/// <summary>Colliders without a rigid body that move (hit volumes on animated figures) and bodies swept for speed.</summary>
+public class MovingColliderTests
+{
+    /// <summary>A long thin volume (a limb) that slides and turns every step, as a bone under an animation does.</summary>
+    [Theory]
+    [InlineData(0.05f, 0f)]
+    [InlineData(0.3f, 0f)]
+    [InlineData(0.02f, 0.4f)]
+    [InlineData(0f, 0.25f)]
+    public void AMovingVolumeIsHitWhereItsObjectIsAfterEveryStepAndNotWhereItWas(float slidePerStep, float turnPerStep)
+    {
+        using var t = PhysicsFixture.Create();
+        var limb = t.Box("limb", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.2f, 0.2f));
+        t.StepPhysics();
+
+        for (var i = 0; i < 30; i++)
+        {
+            var before = limb.Transform.Position;
+            var beforeTurn = limb.Transform.Rotation;
+            limb.Transform.SetPositionAndRotation(
+                before + new Vector3(0f, 0f, slidePerStep),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnPerStep) * beforeTurn);
+            t.StepPhysics();
+
+            // The tip of the limb, 0.9 from its middle along its own length, is where a shot finds it.
+            var tip = limb.Transform.Position + Vector3.Transform(new Vector3(0.9f, 0f, 0f), limb.Transform.Rotation);
+            Assert.True(Physics.Raycast(tip + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f), $"step {i}: tip at {tip}");
+            Assert.Same(limb, hit.SceneObject);
+            Assert.Equal(1.1f, hit.Point.Y, 0.01f);
+
+            var oldTip = before + Vector3.Transform(new Vector3(0.9f, 0f, 0f), beforeTurn);
+            if (Vector3.Distance(oldTip, tip) > 0.35f)
+            {
+                Assert.False(Physics.Raycast(oldTip + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f), $"step {i}: still found where it was");
+            }
+        }
+    }
+
+    [Fact]
+    public void AVolumeComesToRestWhereItStopsAndFollowsAgainAfterAStill()
+    {
+        using var t = PhysicsFixture.Create();
+        var arm = t.Box("arm", new Vector3(0f, 1f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        for (var i = 0; i < 10; i++)
+        {
+            arm.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            t.StepPhysics();
+        }
+
+        // Long enough still for the engine to put a resting body to sleep.
+        t.SimulateFor(3f);
+        AssertFoundAt(arm, 1f);
+
+        for (var i = 0; i < 10; i++)
+        {
+            arm.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            t.StepPhysics();
+        }
+
+        t.StepPhysics(3);
+        AssertFoundAt(arm, 2f);
+
+        // A jump (a respawn) places it at once.
+        arm.Transform.Position = new Vector3(40f, 1f, 0f);
+        t.StepPhysics();
+        AssertFoundAt(arm, 40f);
+        Assert.False(Physics.Raycast(new Vector3(2f, 5f, 0f), -Vector3.UnitY, out _, 10f));
+    }
+
+    [Fact]
+    public void AMovingVolumeShovesADynamicBodyInItsWay()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var wall = t.Box("wall", new Vector3(-2f, 0.5f, 0f), new Vector3(0.4f, 1f, 2f));
+        var crate = t.BoxBody("crate", new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 0.6f, 0.6f), mass: 2f);
+        t.SimulateFor(0.5f);
+
+        for (var i = 0; i < 60; i++)
+        {
+            wall.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            t.StepPhysics();
+        }
+
+        Assert.True(crate.Transform.Position.X > 0.6f, $"the crate was left at {crate.Transform.Position}");
+        Assert.True(crate.Transform.Position.X > wall.Transform.Position.X + 0.4f, "the crate stays ahead of the wall, not inside it");
+    }
+
+    [Fact]
+    public void AContinuousBodyIsSweptOnlyWhileItIsFastForItsSize()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        t.Box("thin wall", new Vector3(10f, 2f, 0f), new Vector3(0.05f, 4f, 4f));
+        var o = new Holdline.Platform.Core.SceneObject("grenade", new Vector3(0f, 1f, 0f));
+        o.Add(new SphereCollider { Radius = 0.09f });
+        var rb = o.Add(new Rigidbody { Mass = 0.45f, ContinuousCollision = true, UseGravity = false });
+        t.Spawn(o);
+
+        // 80 m/s covers 0.8 m a step: without a sweep it would be through the wall in one.
+        rb.Velocity = new Vector3(80f, 0f, 0f);
+        t.StepPhysics();
+        Assert.True(rb.Body!.EnableCcd);
+        t.StepPhysics(20);
+        Assert.True(o.Transform.Position.X < 10f, $"passed through the wall to {o.Transform.Position}");
+
+        // Rolling slowly it cannot pass through anything: no sweep.
+        rb.UseGravity = true;
+        o.Transform.Position = new Vector3(0f, 0.09f, 3f);
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        t.StepPhysics(2);
+        Assert.False(rb.Body!.EnableCcd);
+
+        rb.ContinuousCollision = false;
+        rb.Velocity = new Vector3(80f, 0f, 0f);
+        t.StepPhysics();
+        Assert.False(rb.Body!.EnableCcd);
+    }
+
+    private static void AssertFoundAt(Holdline.Platform.Core.SceneObject o, float x)
+    {
+        Assert.True(Physics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, out var hit, 10f), $"{o.Name} not found at {x}");
+        Assert.Same(o, hit.SceneObject);
+        Assert.Equal(1.2f, hit.Point.Y, 0.01f);
+    }
+}
