@@ -50,6 +50,60 @@ public sealed class GameHost
     /// <summary>Runs until the frame count, the window's close button or the game's quit; returns the exit code.</summary>
     public int Run()
     {
+        if (Check(out var exitCode) is not { } run)
+        {
+            return exitCode;
+        }
+
+        // Ctrl+C or a polite kill finishes the frame and shuts down cleanly, so the store commits.
+        using var signals = CatchSignals();
+        if (_options.Headless)
+        {
+            using var runtime = CreateRuntime(run.BuildOrder, run.Arena, run.Campaign);
+            return RunHeadless(runtime, run.Scene);
+        }
+
+        return RunWindow(BeginWindow(run), early: null);
+    }
+
+    /// <summary>
+    /// The part of a window run that comes before the window: the checks of <see cref="Run"/> and the work that
+    /// overlaps the window's opening, on whichever thread reads the command line while the main thread opens
+    /// the window ahead (<see cref="EarlyWindow"/>). Null with the exit code in <paramref name="exitCode"/> when
+    /// the run stops here; the result goes to <see cref="RunWindow(WindowStart, EarlyWindow)"/> on the main thread.
+    /// </summary>
+    internal WindowStart? StartWindow(out int exitCode)
+    {
+        if (Check(out exitCode) is not { } run)
+        {
+            return null;
+        }
+
+        var signals = Task.Run(CatchSignals);
+        var start = BeginWindow(run);
+        return start with { Signals = signals };
+    }
+
+    /// <summary>What the command line asked the run for, once checked.</summary>
+    private sealed record RunPlan(IReadOnlyList<SceneDefinition> BuildOrder, string Scene, bool Arena, bool Campaign);
+
+    private IDisposable CatchSignals() => new Signals(
+        PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+        PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
+
+    private sealed class Signals(PosixSignalRegistration interrupt, PosixSignalRegistration terminate) : IDisposable
+    {
+        public void Dispose()
+        {
+            interrupt.Dispose();
+            terminate.Dispose();
+        }
+    }
+
+    /// <summary>The checks of the command line against the game's content; null, with the exit code, when the run stops.</summary>
+    private RunPlan? Check(out int exitCode)
+    {
+        exitCode = 2;
         var buildOrder = BuildOrder.Create();
         if (_options.Scene is { } asked && !ContainsScene(buildOrder, asked) && ContainsScene(BuildOrder.Development(), asked))
         {
@@ -63,26 +117,26 @@ public sealed class GameHost
         if (scene is null || !ContainsScene(buildOrder, scene))
         {
             Console.Error.WriteLine($"holdline: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneNames(buildOrder))}; for development: {string.Join(", ", SceneNames(BuildOrder.Development()))}");
-            return 2;
+            return null;
         }
 
         if (arena is not null && scene != arena)
         {
             Console.Error.WriteLine($"holdline: --arena plays the arena scene \"{arena}\", not \"{scene}\"");
-            return 2;
+            return null;
         }
 
         if (campaign && scene != GamePlayScene.SceneName)
         {
             Console.Error.WriteLine($"holdline: --level and --autoplay play the campaign mission \"{GamePlayScene.SceneName}\", not \"{scene}\"");
-            return 2;
+            return null;
         }
 
         var levels = LevelLayout.Campaign.Count;
         if (_options.Level is { } n && (n < 1 || n > levels))
         {
             Console.Error.WriteLine($"holdline: there is no level {n.ToString(CultureInfo.InvariantCulture)}; the campaign has levels 1 to {levels.ToString(CultureInfo.InvariantCulture)}");
-            return 2;
+            return null;
         }
 
         if (_options.Script is { } scriptPath)
@@ -90,7 +144,8 @@ public sealed class GameHost
             if (!ScriptRunner.TryLoad(scriptPath, out var commands, out var scriptError, out var code))
             {
                 (code == ScriptRunner.Unreadable ? Console.Error : Console.Out).WriteLine(scriptError);
-                return code;
+                exitCode = code;
+                return null;
             }
 
             _script = commands;
@@ -100,19 +155,10 @@ public sealed class GameHost
         if (_options.ProfileDir is { } profileDir && !ProfilePaths.CheckOverride(profileDir, out var profileProblem))
         {
             Console.Error.WriteLine($"holdline: {profileProblem}");
-            return 2;
+            return null;
         }
 
-        // Ctrl+C or a polite kill finishes the frame and shuts down cleanly, so the store commits.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        if (_options.Headless)
-        {
-            using var runtime = CreateRuntime(buildOrder, arena is not null, campaign);
-            return RunHeadless(runtime, scene);
-        }
-
-        return RunWindow(buildOrder, scene, arena is not null, campaign);
+        return new RunPlan(buildOrder, scene, arena is not null, campaign);
     }
 
     /// <summary>The player's runtime on the profile, with the house ads and what the command line stores for this run.</summary>
@@ -154,7 +200,7 @@ public sealed class GameHost
 
     private int RunHeadless(Runtime runtime, string scene)
     {
-        RuntimeSetup.AddModules(runtime, input: null, audio: null, RuntimeSetup.StartPlayerSounds(runtime.Log.MinLevel)(runtime.Log));
+        RuntimeSetup.AddModules(runtime, input: null, audio: null, RuntimeSetup.StartPlayerSounds(runtime.Log.MinLevel, complete: true)(runtime.Log));
         runtime.Get<InputSystem>()?.ApplyBindings(GameInput.Load(runtime.Prefs, runtime.Log));
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         runtime.Scenes.LoadNow(scene);
@@ -258,29 +304,46 @@ public sealed class GameHost
     }
 
     /// <summary>What the worker hands the window's thread: the runtime with its first scene built, and what the loop needs of it.</summary>
-    private sealed record Composed(Runtime Runtime, InputBindings Bindings, IAudioOutput? Audio);
+    internal sealed record Composed(Runtime Runtime, InputBindings Bindings, IAudioOutput? Audio);
 
-    private int RunWindow(IReadOnlyList<SceneDefinition> buildOrder, string scene, bool arena, bool campaign)
+    /// <summary>What a window run has started before its window opens: the log, the cache folder, and the worker composing the runtime.</summary>
+    internal sealed record WindowStart(PlayerLog PlayerLog, string CacheFolder, TaskCompletionSource<DisplaySettings> Settings, Task<Composed> Composing)
     {
-        var sounds = RuntimeSetup.StartPlayerSounds(_options.LogLevel);
+        /// <summary>The signal handlers, when they are set up beside the rest (see <see cref="StartWindow"/>); the run ends them.</summary>
+        public Task<IDisposable>? Signals { get; init; }
+    }
+
+    private WindowStart BeginWindow(RunPlan run)
+    {
+        var sounds = RuntimeSetup.StartPlayerSounds(_options.LogLevel, complete: false);
         FontCache.BeginLookup();
 
         // Opening the window holds this thread for most of the start (the GL driver's set-up). Meanwhile a worker
         // opens the store, composes the runtime and builds the first scene, none of which draws, and hands the
         // runtime over. The log is opened first, here, so raylib's lines from both threads reach it.
         var playerLog = RuntimeSetup.OpenPlayerLog(_options.ProfileDir, _options.LogLevel);
-        var log = playerLog.Log;
-        RaylibLog.Install(_options.LogLevel, log);
+        RaylibLog.Install(_options.LogLevel, playerLog.Log);
 
         // The fonts the last start's first frame drew are rasterised on workers while the window opens.
         var cacheFolder = ClipCache.DefaultFolder();
         FontCache.PrepareRemembered(cacheFolder);
         var settings = new TaskCompletionSource<DisplaySettings>(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        // The sound device opens beside the runtime's composition, which needs it only when its modules are added.
+        var device = _options.Mute ? null : Task.Run(() => (IAudioOutput?)RaylibAudioOutput.TryOpen(playerLog.Log));
         var composing = Task.Factory.StartNew(
-            () => ComposeForWindow(buildOrder, scene, arena, campaign, playerLog, sounds, settings),
+            () => ComposeForWindow(run.BuildOrder, run.Scene, run.Arena, run.Campaign, playerLog, sounds, device, settings),
             CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
+        return new WindowStart(playerLog, cacheFolder, settings, composing);
+    }
+
+    /// <summary>The window's part of the run, on the main thread: opens the window (or takes the one <paramref name="early"/> opened) and runs the loop.</summary>
+    internal int RunWindow(WindowStart start, EarlyWindow? early)
+    {
+        var (playerLog, cacheFolder, settings, composing) = start;
+        var log = playerLog.Log;
         Runtime? runtime = null;
         DesktopDrawer? drawer = null;
         IAudioOutput? audio = null;
@@ -292,7 +355,10 @@ public sealed class GameHost
             // before the first frame when it differs from the command line's (the loop keeps them in step).
             var display = _options.Msaa == true ? settings.Task.GetAwaiter().GetResult() : null;
             var vsyncOn = display?.VSync ?? _options.VSync;
-            opened = OpenWindow(log, display is not null && display.Antialiasing, vsyncOn, () => settings.Task.GetAwaiter().GetResult().Antialiasing);
+            opened = early is not null
+                ? Raylib.IsWindowReady() && ChooseSmoothing(log, vsyncOn, () => settings.Task.GetAwaiter().GetResult().Antialiasing)
+                : OpenWindow(log, display is not null && display.Antialiasing, vsyncOn, () => settings.Task.GetAwaiter().GetResult().Antialiasing);
+            early?.Show();
             DisplayHold?.Dispose();
             display ??= settings.Task.GetAwaiter().GetResult();
             if (opened)
@@ -437,7 +503,14 @@ public sealed class GameHost
                 Raylib.CloseWindow();
             }
 
+            // A first start leaves the sound cache behind even when it ends before the sounds are all made.
+            runtime?.Get<ClipLibrary>()?.WaitUntilComplete(TimeSpan.FromSeconds(30));
+
             runtime?.Dispose();
+            if (start.Signals is { } signals)
+            {
+                signals.GetAwaiter().GetResult().Dispose();
+            }
         }
     }
 
@@ -461,7 +534,7 @@ public sealed class GameHost
     /// they are known, then the sound device, the modules and the first scene. The runtime is handed off at the end,
     /// whatever happens; a failure reaches the main thread through <paramref name="settings"/> or the returned task.
     /// </summary>
-    private Composed ComposeForWindow(IReadOnlyList<SceneDefinition> buildOrder, string scene, bool arena, bool campaign, PlayerLog log, Func<Logger, ClipLibrary> sounds, TaskCompletionSource<DisplaySettings> settings)
+    private Composed ComposeForWindow(IReadOnlyList<SceneDefinition> buildOrder, string scene, bool arena, bool campaign, PlayerLog log, Func<Logger, ClipLibrary> sounds, Task<IAudioOutput?>? device, TaskCompletionSource<DisplaySettings> settings)
     {
         Runtime? runtime = null;
         IAudioOutput? audio = null;
@@ -479,8 +552,8 @@ public sealed class GameHost
             var bindings = GameInput.Load(runtime.Prefs, runtime.Log);
             var clock = runtime.Clock;
             var input = new RaylibInputSource(bindings, runtime.Log, () => clock.UnscaledDeltaTime);
-            audio = _options.Mute ? null : RaylibAudioOutput.TryOpen(runtime.Log);
             var library = sounds(runtime.Log);
+            audio = device?.GetAwaiter().GetResult();
             RuntimeSetup.AddModules(runtime, input, audio, library);
             runtime.Get<InputSystem>()?.ApplyBindings(bindings);
 
@@ -492,7 +565,7 @@ public sealed class GameHost
         catch (Exception ex)
         {
             settings.TrySetException(ex);
-            audio?.Dispose();
+            (audio ?? device?.GetAwaiter().GetResult())?.Dispose();
             runtime?.Dispose();
             throw;
         }
@@ -538,6 +611,20 @@ public sealed class GameHost
         if (!Raylib.IsWindowReady() || decided)
         {
             return Raylib.IsWindowReady();
+        }
+
+        return ChooseSmoothing(log, vsync, smoothingStored);
+    }
+
+    /// <summary>
+    /// With the window open without smoothing, and neither --msaa nor --no-msaa given: opens it again with smoothing
+    /// when the renderer is a graphics card's and the stored settings want it. Whether a window is open after.
+    /// </summary>
+    private bool ChooseSmoothing(Logger log, bool vsync, Func<bool> smoothingStored)
+    {
+        if (_options.Msaa is not null)
+        {
+            return true;
         }
 
         var renderer = GraphicsDriver.RendererName();

@@ -9,6 +9,10 @@ public static class Program
     {
         // The display is asked while the command line is read; a headless run or --help never looks at the answer.
         var display = Task.Run(() => (Problem: DisplayProbe.TryFindDisplay(out var problem, out var hold) ? null : problem, Hold: hold));
+        if (EarlyWindow.Plan(args) is { } early)
+        {
+            return RunEarly(args, early, display);
+        }
 
         // The GL driver is the longest part of opening the window: it loads while the command line is read, unless
         // the run asks for no window. It loads after the probe, which would otherwise wait behind it for the
@@ -24,6 +28,11 @@ public static class Program
             return 2;
         }
 
+        return Run(options, display);
+    }
+
+    private static int Run(HostOptions options, Task<(string? Problem, IDisposable? Hold)> display)
+    {
         if (options.Help)
         {
             HostOptions.WriteHelp(Console.Out);
@@ -36,16 +45,82 @@ public static class Program
             return new GameHost(options).Run();
         }
 
-        // A server that takes the connection and never answers would hold the window's opening for ever.
-        var (problem, hold) = display.Wait(ProbeTimeout) ? display.Result : ("the display does not answer", null);
+        var (problem, hold) = Probed(display);
         if (problem is not null)
         {
             // Opening a window now would crash inside native code.
             Console.Error.WriteLine($"holdline: cannot open the window: {problem}.");
-            Console.Error.WriteLine("Run it under a display server (for example: xvfb-run -a -s \"-screen 0 1280x720x24\" holdline ...), or pass --headless.");
+            Console.Error.WriteLine(NoDisplayHint);
             return 3;
         }
 
         return new GameHost(options) { DisplayHold = hold }.Run();
     }
+
+    /// <summary>
+    /// A window run whose window opens (hidden) on this thread while a worker reads the command line, checks it
+    /// and starts the game's side of the start; the same outcomes and messages as the plain order, in the same order.
+    /// </summary>
+    private static int RunEarly(string[] args, EarlyWindow early, Task<(string? Problem, IDisposable? Hold)> display)
+    {
+        Rendering.GraphicsDriver.BeginPreload(after: display);
+
+        // The window's own lines wait for the log, which opens once the command line names the profile.
+        RaylibLog.Hold();
+        var starting = Task.Run(() => Start(args, early, display));
+        var (problem, _) = Probed(display);
+        if (problem is null)
+        {
+            early.Open();
+        }
+
+        var (code, host, start, options) = starting.GetAwaiter().GetResult();
+        if (start is null || host is null)
+        {
+            early.Close();
+            if (code is { } stopped)
+            {
+                return stopped;
+            }
+
+            // The command line asks for another window than the one opened ahead (or none): the plain order runs it.
+            return Run(options!, display);
+        }
+
+        return host.RunWindow(start, early);
+    }
+
+    /// <summary>On a worker: the parse, the display's answer and the host's checks, then the start of the game's side.</summary>
+    private static (int? Code, GameHost? Host, GameHost.WindowStart? Start, HostOptions? Options) Start(string[] args, EarlyWindow early, Task<(string? Problem, IDisposable? Hold)> display)
+    {
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"holdline: {error}");
+            Console.Error.WriteLine("Try --help.");
+            return (2, null, null, null);
+        }
+
+        if (!early.Matches(options))
+        {
+            return (null, null, null, options);
+        }
+
+        var (problem, hold) = Probed(display);
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"holdline: cannot open the window: {problem}.");
+            Console.Error.WriteLine(NoDisplayHint);
+            return (3, null, null, null);
+        }
+
+        var host = new GameHost(options) { DisplayHold = hold };
+        var start = host.StartWindow(out var code);
+        return (start is null ? code : null, start is null ? null : host, start, options);
+    }
+
+    private const string NoDisplayHint = "Run it under a display server (for example: xvfb-run -a -s \"-screen 0 1280x720x24\" holdline ...), or pass --headless.";
+
+    // A server that takes the connection and never answers would hold the window's opening for ever.
+    private static (string? Problem, IDisposable? Hold) Probed(Task<(string? Problem, IDisposable? Hold)> display) =>
+        display.Wait(ProbeTimeout) ? display.Result : ("the display does not answer", null);
 }

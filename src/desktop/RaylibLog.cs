@@ -8,17 +8,52 @@ namespace Holdline.Desktop;
 /// <summary>
 /// Sends raylib's own log lines into the game's log (its info chatter as debug lines). Given a log, lines go
 /// there from whichever thread raylib reports on (the window opens on one thread while the runtime is composed
-/// on another); otherwise to the calling thread's runtime.
+/// on another); otherwise to the calling thread's runtime. While the window opens before the log does
+/// (see <see cref="Hold"/>), its lines are held and reach the log when it is given.
 /// </summary>
 public static unsafe class RaylibLog
 {
+    private static readonly Lock Gate = new();
     private static bool _installed;
     private static Logger? _target;
+    private static List<(LogLevel Level, string Message)>? _held;
 
     public static void Install(LogLevel level, Logger? target = null)
     {
-        _target = target;
+        List<(LogLevel Level, string Message)>? held;
+        lock (Gate)
+        {
+            _target = target;
+            held = _held;
+            _held = null;
+        }
+
+        if (held is not null && target is not null)
+        {
+            foreach (var (lineLevel, message) in held)
+            {
+                target.Write(lineLevel, message);
+            }
+        }
+
         Raylib.SetTraceLogLevel(level == LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Listen();
+    }
+
+    /// <summary>Holds raylib's lines, all of them, until <see cref="Install"/> names the log (the log's own level then sorts them).</summary>
+    public static void Hold()
+    {
+        lock (Gate)
+        {
+            _held ??= [];
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Listen();
+    }
+
+    private static void Listen()
+    {
         if (_installed)
         {
             return;
@@ -40,9 +75,20 @@ public static unsafe class RaylibLog
                 TraceLogLevel.Warning => LogLevel.Warning,
                 _ => LogLevel.Debug,
             };
-            if (_target is { } log)
+            Logger? target;
+            lock (Gate)
             {
-                log.Write(ours, "raylib: " + message);
+                target = _target;
+                if (target is null && _held is { } held)
+                {
+                    held.Add((ours, "raylib: " + message));
+                    return;
+                }
+            }
+
+            if (target is not null)
+            {
+                target.Write(ours, "raylib: " + message);
             }
             else
             {

@@ -56,21 +56,49 @@ public static class RuntimeSetup
 
     /// <summary>
     /// Starts making the player's sounds on another thread (read from the user's cache folder; synthesised and
-    /// cached on the first start), to overlap opening the window. The returned call waits for them and passes on
-    /// to the given log, on the calling thread, what the work had to report at <paramref name="level"/> and above.
+    /// cached on the first start), to overlap opening the window. The returned call passes on to the given log, on
+    /// the calling thread, what the work had to report at <paramref name="level"/> and above (and what it reports
+    /// later, as it comes), and returns the library: with <paramref name="complete"/> once every clip is ready, so
+    /// a headless run plays the same in every process; otherwise at once, the clips becoming ready in the background.
     /// </summary>
-    public static Func<Logger, ClipLibrary> StartPlayerSounds(LogLevel level)
+    public static Func<Logger, ClipLibrary> StartPlayerSounds(LogLevel level, bool complete)
     {
         var notes = new Logger { MinLevel = level };
-        var lines = new List<LogEntry>();
-        notes.AddSink(lines.Add);
-        var work = Task.Run(() => GameSounds.LoadOrBuild(ClipCache.DefaultFolder(), notes));
+        var gate = new Lock();
+        var held = new List<LogEntry>();
+        Logger? target = null;
+        notes.AddSink(line =>
+        {
+            lock (gate)
+            {
+                if (target is null)
+                {
+                    held.Add(line);
+                }
+                else
+                {
+                    target.Write(line.Level, line.Message);
+                }
+            }
+        });
+        var work = Task.Run(() => GameSounds.Open(ClipCache.DefaultFolder(), notes));
         return log =>
         {
             var library = work.GetAwaiter().GetResult();
-            foreach (var line in lines)
+            if (complete)
             {
-                log.Write(line.Level, line.Message);
+                library.WaitUntilComplete(Timeout.InfiniteTimeSpan);
+            }
+
+            lock (gate)
+            {
+                target = log;
+                foreach (var line in held)
+                {
+                    log.Write(line.Level, line.Message);
+                }
+
+                held.Clear();
             }
 
             return library;

@@ -73,9 +73,44 @@ public class HostOptionsTests
             Assert.Contains(flag, help, StringComparison.Ordinal);
         }
 
-        // A bad line is refused before any window or profile is touched.
+        // A bad line is refused before any profile is touched (a window opened ahead is closed unseen).
         Assert.Equal(2, Program.Main(["--level", "abc"]));
         Assert.Equal(2, Program.Main(["--headless", "--frames"]));
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--frames 1 --profile-dir p --width 1600 --height 900 --no-vsync", true)]
+    [InlineData("--no-msaa --scene Yard --seed 4", true)]
+    [InlineData("--headless", false)]
+    [InlineData("--msaa", false)]
+    [InlineData("--help", false)]
+    [InlineData("-h", false)]
+    [InlineData("--width=1600", false)]
+    [InlineData("@more-options.txt", false)]
+    public void TheWindowOpensAheadOfTheParseOnlyAsTheParseWouldOpenIt(string line, bool ahead)
+    {
+        string[] args = line.Length == 0 ? [] : line.Split(' ');
+        var early = EarlyWindow.Plan(args);
+        Assert.Equal(ahead, early is not null);
+        if (early is not null)
+        {
+            Assert.True(HostOptions.TryParse(args, out var options, out var error), error);
+            Assert.True(early.Matches(options));
+            Assert.Equal((options.Width, options.Height, options.VSync), (early.Width, early.Height, early.VSync));
+        }
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--width 1000", false)]
+    [InlineData("--no-vsync", false)]
+    [InlineData("--no-msaa", false)]
+    [InlineData("--headless", false)]
+    public void AWindowOpenedAheadIsTakenOnlyWhenItIsTheOneAskedFor(string line, bool taken)
+    {
+        Assert.True(HostOptions.TryParse(line.Length == 0 ? [] : line.Split(' '), out var options, out var error), error);
+        Assert.Equal(taken, EarlyWindow.Plan([])!.Matches(options));
     }
 
     [Fact]

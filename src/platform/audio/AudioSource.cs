@@ -91,10 +91,10 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while the main voice plays or any one-shot of this source is still sounding.</summary>
     public bool IsSounding => IsPlaying || (AudioSystem.CurrentOrNull?.ActiveOneShotCount(this) ?? 0) > 0;
 
-    /// <summary>Starts the main clip from the beginning (restarting it when it already plays).</summary>
+    /// <summary>Starts the main clip from the beginning (restarting it when it already plays); a clip not ready yet plays nothing.</summary>
     public void Play()
     {
-        if (!IsActiveAndEnabled || _clip is null)
+        if (!IsActiveAndEnabled || _clip is null || !_clip.IsReady)
         {
             return;
         }
@@ -141,10 +141,10 @@ public sealed class AudioSource : Behaviour
         AudioSystem.CurrentOrNull?.OnResume(this);
     }
 
-    /// <summary>Plays a clip once over whatever is playing; one-shots never cut each other or the main voice.</summary>
+    /// <summary>Plays a clip once over whatever is playing; one-shots never cut each other or the main voice. A clip not ready yet plays nothing.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (!IsActiveAndEnabled || clip is null || clip.Length <= 0f)
+        if (!IsActiveAndEnabled || clip is null || !clip.IsReady || clip.Length <= 0f)
         {
             return;
         }

@@ -56,13 +56,46 @@ public static class ClipCache
     /// </summary>
     public static ClipLibrary LoadOrBuild(IReadOnlyList<ClipRecipe> recipes, int seed, string folder, string codeKey, Logger log)
     {
-        var key = KeyOf(recipes, seed, codeKey);
+        var library = ClipLibrary.Pending(recipes, seed);
+        Make(library, recipes, folder, codeKey, log, first: null);
+        return library;
+    }
+
+    /// <summary>
+    /// As <see cref="LoadOrBuild"/>, but returns at once: the clips are read or synthesised on a worker, those whose
+    /// names pass <paramref name="first"/> before the others, and each plays once it is ready (a clip not ready yet
+    /// plays nothing). Read clips are ready together, once the whole file has checked out; synthesised ones one by
+    /// one, and the cache is written once all are made. <see cref="ClipLibrary.Completion"/> ends after that.
+    /// </summary>
+    public static ClipLibrary Open(IReadOnlyList<ClipRecipe> recipes, int seed, string folder, string codeKey, Logger log, Func<string, bool>? first = null)
+    {
+        var library = ClipLibrary.Pending(recipes, seed);
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                Make(library, recipes, folder, codeKey, log, first);
+            }
+            catch (Exception ex)
+            {
+                // A recipe that throws leaves its clip (and those after it) silent; the game plays on.
+                log.Write(LogLevel.Error, $"The sounds could not all be made ({ex.GetType().Name}: {ex.Message}); those not made stay silent.");
+                library.Complete(TimeSpan.Zero, ex);
+            }
+        });
+        return library;
+    }
+
+    private static void Make(ClipLibrary library, IReadOnlyList<ClipRecipe> recipes, string folder, string codeKey, Logger log, Func<string, bool>? first)
+    {
+        var key = KeyOf(recipes, library.Seed, codeKey);
         var path = Path.Combine(folder, "sounds-" + Convert.ToHexStringLower(key.AsSpan(0, 8)) + ".bin");
         var watch = Stopwatch.StartNew();
-        var loaded = TryLoad(path, key, recipes, out var clips, out var problem);
-        if (loaded)
+        if (TryLoad(path, key, recipes, out var samples, out var problem))
         {
-            return new ClipLibrary(clips!, seed, watch.Elapsed);
+            library.Fill(samples!);
+            library.Complete(watch.Elapsed);
+            return;
         }
 
         if (problem is not null)
@@ -70,9 +103,10 @@ public static class ClipCache
             log.Write(LogLevel.Info, $"The sound cache {path} {problem}; the sounds are synthesised again.");
         }
 
-        var library = ClipLibrary.Build(recipes, seed);
+        library.Synthesise(recipes, first);
+        var took = watch.Elapsed;
         Save(folder, path, key, library.Clips, log);
-        return library;
+        library.Complete(took);
     }
 
     /// <summary>The build identities of the assemblies that hold the recipes' code: a new build gives a new key.</summary>
@@ -106,7 +140,7 @@ public static class ClipCache
     /// when the hash at the end matches. It runs beside the window's opening: one pass and no copies keep it from
     /// crowding the window's thread for the processor.
     /// </summary>
-    private static bool TryLoad(string path, byte[] key, IReadOnlyList<ClipRecipe> recipes, out AudioClip[]? clips, out string? problem)
+    private static bool TryLoad(string path, byte[] key, IReadOnlyList<ClipRecipe> recipes, out float[][]? clips, out string? problem)
     {
         clips = null;
         problem = null;
@@ -147,7 +181,7 @@ public static class ClipCache
                     return false;
                 }
 
-                var result = new AudioClip[count];
+                var result = new float[count][];
                 for (var i = 0; i < result.Length; i++)
                 {
                     if (!body.ReadString(out var name) || !body.ReadInt32(out var rate) || !body.ReadInt32(out var length))
@@ -169,7 +203,7 @@ public static class ClipCache
                         return false;
                     }
 
-                    result[i] = new AudioClip(name, samples, rate);
+                    result[i] = samples;
                 }
 
                 if (body.Remaining != 0 || !body.HashMatches())

@@ -8,17 +8,25 @@ namespace Holdline.Platform.Audio;
 /// same samples on every machine. The standard composition registers it on the runtime, so content reaches it
 /// through <see cref="CurrentOrNull"/>; an unknown name logs once and plays silence. A name ending in a number
 /// ("hurt_2") is one variant of a group; <see cref="Variants"/> returns a group in order from its base name.
+/// A library made in the background (<see cref="Pending"/>) names every clip at once; each is ready when made.
 /// </summary>
 public sealed class ClipLibrary
 {
     private readonly Dictionary<string, AudioClip> _byName;
     private readonly AudioClip[] _clips;
+    private readonly TaskCompletionSource _complete = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     internal ClipLibrary(AudioClip[] clips, int seed, TimeSpan buildTime)
+        : this(clips, seed)
+    {
+        BuildTime = buildTime;
+        _complete.SetResult();
+    }
+
+    private ClipLibrary(AudioClip[] clips, int seed)
     {
         _clips = clips;
         Seed = seed;
-        BuildTime = buildTime;
         _byName = new Dictionary<string, AudioClip>(clips.Length, StringComparer.Ordinal);
         foreach (var c in clips)
         {
@@ -32,8 +40,90 @@ public sealed class ClipLibrary
 
     public int Seed { get; }
 
-    /// <summary>Wall time the synthesis took.</summary>
-    public TimeSpan BuildTime { get; }
+    /// <summary>Wall time the synthesis (or the read of the cache) took; known once the library is complete.</summary>
+    public TimeSpan BuildTime { get; private set; }
+
+    /// <summary>Ends when every clip is ready (or the background work failed: the clips not made stay silent).</summary>
+    public Task Completion => _complete.Task;
+
+    public bool IsComplete => _complete.Task.IsCompleted;
+
+    /// <summary>Waits up to <paramref name="timeout"/> for every clip; false when time ran out. A failed background work counts as done.</summary>
+    public bool WaitUntilComplete(TimeSpan timeout)
+    {
+        try
+        {
+            return _complete.Task.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// A library of the clips of <paramref name="recipes"/>, none of them ready yet: what makes them (<see cref="Synthesise"/>
+    /// or <see cref="Fill"/>, on any one thread) fills them in, and <see cref="Complete"/> ends it.
+    /// </summary>
+    internal static ClipLibrary Pending(IReadOnlyList<ClipRecipe> recipes, int seed)
+    {
+        var clips = new AudioClip[recipes.Count];
+        for (var i = 0; i < clips.Length; i++)
+        {
+            clips[i] = new AudioClip(recipes[i].Name, recipes[i].Rate);
+        }
+
+        return new ClipLibrary(clips, seed);
+    }
+
+    /// <summary>
+    /// Synthesises a pending library's clips, in parallel: those whose names pass <paramref name="first"/> before
+    /// the rest, so they are ready soonest. Returns the samples in the library's order.
+    /// </summary>
+    internal float[][] Synthesise(IReadOnlyList<ClipRecipe> recipes, Func<string, bool>? first)
+    {
+        var samples = new float[recipes.Count][];
+        var soon = new List<int>();
+        var later = new List<int>();
+        for (var i = 0; i < recipes.Count; i++)
+        {
+            (first is not null && first(recipes[i].Name) ? soon : later).Add(i);
+        }
+
+        foreach (var batch in (List<int>[])[soon, later])
+        {
+            Parallel.ForEach(batch, i =>
+            {
+                samples[i] = MakeSamples(recipes[i], Seed);
+                _clips[i].Fill(samples[i]);
+            });
+        }
+
+        return samples;
+    }
+
+    /// <summary>Fills a pending library with samples read elsewhere (the cache), in the library's order.</summary>
+    internal void Fill(float[][] samples)
+    {
+        for (var i = 0; i < _clips.Length; i++)
+        {
+            _clips[i].Fill(samples[i]);
+        }
+    }
+
+    /// <summary>Ends a pending library: every clip made, or (with <paramref name="failure"/>) what was not made stays silent.</summary>
+    internal void Complete(TimeSpan took, Exception? failure = null)
+    {
+        BuildTime = took;
+        if (failure is null)
+        {
+            _complete.TrySetResult();
+        }
+        else
+        {
+            _complete.TrySetException(failure);
+        }
+    }
 
     /// <summary>All clips in a fixed order.</summary>
     public IReadOnlyList<AudioClip> Clips => _clips;
@@ -112,7 +202,9 @@ public sealed class ClipLibrary
     /// <summary>The name of variant <paramref name="number"/> (from 1) of a group.</summary>
     public static string VariantName(string baseName, int number) => baseName + "_" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static AudioClip Make(ClipRecipe recipe, int seed)
+    private static AudioClip Make(ClipRecipe recipe, int seed) => new(recipe.Name, MakeSamples(recipe, seed), recipe.Rate);
+
+    private static float[] MakeSamples(ClipRecipe recipe, int seed)
     {
         // Each clip draws from its own source, so adding or reordering clips never changes the others.
         var rng = new RandomSource(StableHash(recipe.Name) ^ seed);
@@ -125,7 +217,7 @@ public sealed class ClipLibrary
             }
         }
 
-        return new AudioClip(recipe.Name, samples, recipe.Rate);
+        return samples;
     }
 
     private static int StableHash(string s)

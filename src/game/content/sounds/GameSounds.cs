@@ -19,5 +19,15 @@ public static class GameSounds
 
     /// <summary>The game's library from the sound cache in <paramref name="folder"/>, synthesised and cached when it is not there.</summary>
     public static ClipLibrary LoadOrBuild(string folder, Logger log, int seed = 1) =>
-        ClipCache.LoadOrBuild(Recipes(), seed, folder, ClipCache.CodeKeyOf(typeof(GameSounds), typeof(ClipSynth)), log);
+        ClipCache.LoadOrBuild(Recipes(), seed, folder, CodeKey, log);
+
+    /// <summary>As <see cref="LoadOrBuild"/>, returning at once: the clips become ready in the background, the menus' first.</summary>
+    public static ClipLibrary Open(string folder, Logger log, int seed = 1) =>
+        ClipCache.Open(Recipes(), seed, folder, CodeKey, log, IsMenuSound);
+
+    /// <summary>The clips the menus play: made before the others, so the first screens have their sounds soonest.</summary>
+    public static bool IsMenuSound(string name) =>
+        name.StartsWith("ui_", StringComparison.Ordinal) || name is ClipNames.MusicMenu or ClipNames.MusicSelection;
+
+    private static string CodeKey => ClipCache.CodeKeyOf(typeof(GameSounds), typeof(ClipSynth));
 }
