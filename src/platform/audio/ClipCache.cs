@@ -74,6 +74,7 @@ public static class ClipCache
         {
             try
             {
+                BackgroundPriority.LowerCurrentThread();
                 Make(library, recipes, folder, codeKey, log, first, BackgroundWorkers);
             }
             catch (Exception ex)
