@@ -19,13 +19,19 @@ namespace Holdline.Game.Combat;
 /// The hit points of an enemy driven by the first-person package's NPC AI. Every hit comes here: a badly hurt
 /// enemy turns on its attacker, a hit plays the reaction (at most once per 1.5 s), the bar and a floating number
 /// show what is left, and at 0 the death runs once: the death event, then either a dead body that copies the
-/// pose and takes the killing blow's push, or the enemy's own limbs going limp.
+/// pose and takes the killing blow's push, or the enemy's own limbs going limp. What a killing hit leaves to see
+/// (the body, its push, a dropped gun) follows in the frames after it, one death step a frame (<see cref="DeathSteps"/>).
 /// Each death reaches the mission's kill count and waves exactly once: through the operations content binds
 /// (<see cref="spawnneEnemy"/>, <see cref="ObjectReplacement"/>) or, for whatever they left out, at the end of
 /// the death step.
 /// </summary>
-public sealed class CharacterDamage : Behaviour, IHitReceiver
+public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
 {
+    // What a death leaves to see, shown in the frames after it (DeathSteps), each its own frame.
+    private const int BodyStep = 0;
+    private const int PushStep = 1;
+    private const int DroppedGunStep = 2;
+
     public const float TurnOnAttackerBelow = 0.65f;
     public const float BackstabFactor = 32f;
     public const float HitReactionLock = 1.5f;
@@ -36,6 +42,9 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
 
     private bool _killReported;
     private bool _waveReported;
+
+    // Set from a killing hit until the dead body has shown: the body and its push go by death steps.
+    private bool _bodyStaged;
 
     public event Action? onDie;
 
@@ -92,6 +101,7 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
 
     protected override void OnEnable()
     {
+        _bodyStaged = false;
         myTransform = Transform;
         RemoveBodyComponent = Get<BodyRemover>();
         if (removeBody && RemoveBodyComponent is not null)
@@ -179,6 +189,18 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
             return;
         }
 
+        // The held gun drops (a copy of the gun item) in a frame of its own.
+        DeathSteps.AddLater(this, DroppedGunStep);
+    }
+
+    private void DropGun()
+    {
+        if (gunObj is null || !ragdollActive)
+        {
+            return;
+        }
+
+        var ai = AIComponent;
         gunObj.SceneObject.SetActive(false);
         if (gunItem is null)
         {
@@ -267,6 +289,14 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
 
         if (hitPoints <= 0f)
         {
+            // The dead body is asked for first, so it shows (in the living figure's pose) before content takes
+            // the figure away; both go by death steps, a frame or two after this hit.
+            _bodyStaged = bodies.Count <= 1 && deadReplacement is not null && modevalue != ProfileKeys.DeathmatchMode;
+            if (_bodyStaged)
+            {
+                DeathSteps.Add(this, BodyStep);
+            }
+
             onDie?.Invoke();
             ai?.Voice.Live()?.Stop();
             if (sloMoDeathChance >= Rng.Value && isPlayer)
@@ -373,25 +403,71 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver
             ai.StopAllRoutines();
         }
 
-        if (deadReplacement is not null)
+        if (deadReplacement is null)
         {
-            ReleaseArrows();
-            var body = deadReplacement.Copy(Transform.Position, Transform.Rotation);
-            dead = body.Transform;
-            RemoveBodyComponent = body.Get<BodyRemover>();
-            CopyTransformsRecurse(Transform, dead);
-            if (Registry?.PlayerCollider.Live() is { } playerCollider)
-            {
-                using var colliders = LeasedList<Collider>.Rent();
-                body.GetAllInChildren(colliders.List, includeInactive: true);
-                IgnoreAll(colliders.List, playerCollider);
-            }
-
-            PushDeadBody(body);
-
-            // The remover is the dead body's own by now; without a body it would be the living enemy's.
-            SetBodyRemoval();
+            return;
         }
+
+        if (_bodyStaged)
+        {
+            // A killing hit asked for the body already; its push follows it a frame later.
+            DeathSteps.AddLater(this, PushStep);
+            return;
+        }
+
+        ShowDeadBody();
+        PushAndRemove();
+    }
+
+    void IDeathSteps.RunDeathStep(int step)
+    {
+        switch (step)
+        {
+            case BodyStep when SceneObject.Live() is not null:
+                ShowDeadBody();
+                break;
+            case PushStep when SceneObject.Live() is not null:
+                PushAndRemove();
+                _bodyStaged = false;
+                break;
+            case DroppedGunStep when SceneObject.Live() is not null:
+                DropGun();
+                break;
+        }
+    }
+
+    /// <summary>The dead body where the enemy stands, in its pose; the player walks through it.</summary>
+    private void ShowDeadBody()
+    {
+        if (deadReplacement is null)
+        {
+            return;
+        }
+
+        ReleaseArrows();
+        var body = deadReplacement.Copy(Transform.Position, Transform.Rotation);
+        dead = body.Transform;
+        RemoveBodyComponent = body.Get<BodyRemover>();
+        CopyTransformsRecurse(Transform, dead);
+        if (Registry?.PlayerCollider.Live() is { } playerCollider)
+        {
+            using var colliders = LeasedList<Collider>.Rent();
+            body.GetAllInChildren(colliders.List, includeInactive: true);
+            IgnoreAll(colliders.List, playerCollider);
+        }
+    }
+
+    private void PushAndRemove()
+    {
+        if (dead?.SceneObject.Live() is not { } body)
+        {
+            return;
+        }
+
+        PushDeadBody(body);
+
+        // The remover is the dead body's own by now; without a body it would be the living enemy's.
+        SetBodyRemoval();
     }
 
     /// <summary>Death of an enemy with several rigid bodies: the AI stops and the limbs are pushed (they fly once limp).</summary>

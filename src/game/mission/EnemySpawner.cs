@@ -5,7 +5,9 @@ namespace Holdline.Game.Mission;
 
 /// <summary>
 /// A spawn point: each activation waits <see cref="spawnTime"/> scaled seconds and copies one enemy at the
-/// spawner's position and rotation. Deactivating the point during the wait cancels that copy.
+/// spawner's position and rotation. Deactivating the point during the wait cancels that copy. One enemy comes
+/// alive a frame in the whole scene: a copy costs about a frame's share of time, and a wave's points often share a
+/// delay, so a point whose frame is taken copies in the next.
 /// </summary>
 public sealed class EnemySpawner : Behaviour
 {
@@ -27,14 +29,90 @@ public sealed class EnemySpawner : Behaviour
     public static int IdentityOf(bool girl, bool snow, bool soldier1, bool soldier2, bool soldier3, bool soldier3Pistol, bool scaryTrain) =>
         girl ? 0 : snow ? 1 : soldier1 ? 2 : soldier2 ? 3 : soldier3 ? 4 : soldier3Pistol ? 5 : scaryTrain ? 6 : -1;
 
-    protected override void OnCreate() => GM = SceneObject.FindFirst<GameManager>();
-
-    protected override void OnEnable() => StartRoutine(SpawnAfterDelay());
-
-    private IEnumerator SpawnAfterDelay()
+    protected override void OnCreate()
     {
-        yield return Wait.Seconds(spawnTime);
-        Spawn();
+        GM = SceneObject.FindFirst<GameManager>();
+        _wait = Wait.Seconds(spawnTime);
+    }
+
+    // A point is switched on again for every wave: its wait, its steps and its routine's handle are made once
+    // and reused, so an activation makes nothing new.
+    private readonly SpawnSteps _steps;
+    private Routine? _routine;
+    private WaitSeconds? _wait;
+
+    public EnemySpawner() => _steps = new SpawnSteps(this);
+
+    protected override void OnEnable() => _routine = StartRoutine(_steps.Rewound(), _routine);
+
+    private WaitSeconds Delay()
+    {
+        if (_wait is null || _wait.Seconds != spawnTime)
+        {
+            _wait = Wait.Seconds(spawnTime);
+        }
+
+        return _wait;
+    }
+
+    /// <summary>The wait of <see cref="spawnTime"/>, then the copy.</summary>
+    private sealed class SpawnSteps(EnemySpawner spawner) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public SpawnSteps Rewound()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = spawner.Delay();
+                    return true;
+                case 1:
+                    Current = null;
+                    if (!SpawnTurn.Take())
+                    {
+                        // Another point copied an enemy this frame: this one copies in a later frame.
+                        _step = 1;
+                        return true;
+                    }
+
+                    spawner.Spawn();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Rewound();
+    }
+
+    /// <summary>The frame of the scene's latest enemy copy.</summary>
+    private sealed class SpawnTurn
+    {
+        private int _frame = -1;
+
+        public static bool Take()
+        {
+            var runtime = Runtime.Current;
+            var turn = runtime.Get<SpawnTurn>() ?? runtime.AddModule(new SpawnTurn());
+            var frame = runtime.Clock.FrameCount;
+            if (turn._frame == frame)
+            {
+                return false;
+            }
+
+            turn._frame = frame;
+            return true;
+        }
     }
 
     private void Spawn()

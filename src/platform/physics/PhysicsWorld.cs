@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweep;
+        EngineReserve.ForWorld(_world);
         AdoptExisting(runtime);
     }
 
@@ -95,6 +96,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         {
             body = _world.CreateRigidBody();
             _defaults ??= BodyDefaults.Of(body);
+            EngineReserve.ForBody(body);
         }
 
         body.Tag = owner;

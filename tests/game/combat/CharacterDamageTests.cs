@@ -34,6 +34,17 @@ public class CharacterDamageTests
         return n;
     }
 
+    // Runs the frames that show what deaths left to see.
+    private static void ShowDeaths(CombatFixture f)
+    {
+        for (var i = 0; i < 20 && DeathSteps.Find()!.Pending > 0; i++)
+        {
+            f.Step();
+        }
+
+        Assert.Equal(0, DeathSteps.Find()!.Pending);
+    }
+
     [Fact]
     public void A_hit_to_exactly_zero_kills_once_and_later_hits_change_nothing()
     {
@@ -225,6 +236,9 @@ public class CharacterDamageTests
         var from = new Vector3(0f, 1.15f, 0f) - (dir * 6f);
         enemy.ApplyDamage(60f, dir, from, null, true, false, null, 0f);
 
+        // The body and then its push are death steps, shown in the frames after the hit.
+        Assert.Null(enemy.dead);
+        ShowDeaths(f);
         var body = enemy.dead!.SceneObject;
         var chest = body.Transform.FindDeep("Chest")!.SceneObject.Get<Rigidbody>()!;
         var legs = body.Transform.FindDeep("Legs")!.SceneObject.Get<Rigidbody>()!;
@@ -248,6 +262,7 @@ public class CharacterDamageTests
         var enemy = f.AddEnemy(Vector3.Zero, 50f, configure: d => d.deadReplacement = CombatFixture.DeadBody());
         enemy.onDie += () => enemy.SceneObject.SetActive(false);
         enemy.ApplyDamage(80f, Vector3.Zero, new Vector3(-3f, 0f, 0f), null, false, true, null, 0f);
+        ShowDeaths(f);
         f.T.StepPhysics(2);
         foreach (var part in new[] { "Chest", "Legs" })
         {
@@ -345,9 +360,12 @@ public class CharacterDamageTests
         enemy.ragdollActive = true;
         f.Step();
 
+        // The limbs go limp at once; the gun drops (a copy) in the next frame, a death step of its own.
         Assert.False(enemy.ragdollState);
-        Assert.False(held.ActiveSelf);
         Assert.All(enemy.bodies, b => Assert.False(b.IsKinematic));
+        Assert.Null(enemy.gunInst);
+        f.Step();
+        Assert.False(held.ActiveSelf);
         Assert.NotNull(enemy.gunInst);
         Assert.True(enemy.gunInst!.Get<WeaponPickup>()!.RemovalPending);
         var startY = enemy.bodies[0].Transform.Position.Y;
@@ -385,5 +403,82 @@ public class CharacterDamageTests
         Assert.False(ai.IsListed);
         Assert.Empty(spawner.Spawned);
         Assert.Equal(NpcState.Down, ai.State);
+    }
+
+    // An enemy bound as the pistol girl is: her figure goes, her kill counts, a drop and a dead body are left.
+    private static (CharacterDamage Enemy, SceneObject Figure) BoundEnemy(CombatFixture f, Vector3 at, string name)
+    {
+        var enemy = f.AddEnemy(at, 50f, name: name, configure: d =>
+        {
+            d.deadReplacement = CombatFixture.DeadBody("Body" + name);
+            d.replacements = [CombatFixture.Marker("Drop" + name)];
+        });
+        var figure = enemy.SceneObject.AddChild("Figure");
+        enemy.SceneObject.Add(new Holdline.Game.Content.Enemies.DeathBindings { hideOnDeath = figure, countKill = true, objectReplacement = true });
+        return (enemy, figure);
+    }
+
+    [Fact]
+    public void A_killing_hit_counts_at_once_and_shows_its_body_then_takes_the_figure_and_leaves_the_drop_one_frame_each()
+    {
+        using var f = new CombatFixture();
+        f.AddPlayer(new Vector3(0f, 0f, 10f));
+        var (enemy, figure) = BoundEnemy(f, Vector3.Zero, "A");
+        f.Step();
+
+        Hit(enemy, 80f);
+
+        // The death itself is done inside the hit: no frame passes before the mission hears of it.
+        Assert.Equal(0f, enemy.hitPoints);
+        Assert.Equal(1, f.Kills);
+        Assert.Equal(1, f.WaveKills);
+        Assert.False(enemy.AIComponent!.IsListed);
+        Assert.Null(enemy.dead);
+        Assert.True(figure.ActiveSelf);
+
+        f.Step();
+        Assert.Equal(1, f.CountNamed("BodyA"));
+        Assert.True(figure.ActiveSelf, "the body shows first, in the figure's pose, then the figure goes");
+        f.Step();
+        Assert.False(figure.ActiveSelf);
+        Assert.Equal(0, f.CountNamed("DropA"));
+        f.Step();
+        Assert.Equal(1, f.CountNamed("DropA"));
+
+        // Later hits on the dead change nothing, however many frames follow.
+        Hit(enemy, 80f);
+        f.Step(10);
+        Assert.Equal(1, f.CountNamed("BodyA"));
+        Assert.Equal(1, f.CountNamed("DropA"));
+        Assert.Equal(1, f.Kills);
+        Assert.Equal(1, f.WaveKills);
+        Assert.Equal(0, DeathSteps.Find()!.Pending);
+    }
+
+    [Fact]
+    public void Deaths_in_one_frame_show_their_bodies_before_any_drop_and_never_two_steps_in_a_frame()
+    {
+        using var f = new CombatFixture();
+        f.AddPlayer(new Vector3(0f, 0f, 20f));
+        var (a, figureA) = BoundEnemy(f, new Vector3(-3f, 0f, 0f), "A");
+        var (b, figureB) = BoundEnemy(f, new Vector3(3f, 0f, 0f), "B");
+        f.Step();
+
+        Hit(a, 80f);
+        Hit(b, 80f);
+        Assert.Equal(2, f.Kills);
+
+        // One step a frame: both bodies and both figures gone before either drop (each drop then its body's push).
+        string Shown() => $"{f.CountNamed("BodyA")}{(figureA.ActiveSelf ? 0 : 1)}{f.CountNamed("BodyB")}{(figureB.ActiveSelf ? 0 : 1)}{f.CountNamed("DropA")}{f.CountNamed("DropB")}";
+        var seen = new List<string> { Shown() };
+        for (var i = 0; i < 8; i++)
+        {
+            f.Step();
+            seen.Add(Shown());
+        }
+
+        Assert.Equal(["000000", "100000", "110000", "111000", "111100", "111110", "111110", "111111", "111111"], seen);
+        Assert.Equal(2, f.Kills);
+        Assert.Equal(2, f.WaveKills);
     }
 }

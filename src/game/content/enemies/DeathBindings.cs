@@ -8,10 +8,15 @@ namespace Holdline.Game.Content.Enemies;
 /// <summary>
 /// How a first-person enemy's template binds its death: which of the damage behaviour's operations run, whether
 /// the living figure is taken away (its body left by the death step stays), and whether its limbs go limp.
-/// Bound before the first frame, in the order the fields list them.
+/// Bound before the first frame, in the order the fields list them. The kill is counted at the death; taking the
+/// figure away and the replacements (template copies) are death steps, each in a frame of its own after it.
 /// </summary>
-public sealed class DeathBindings : Behaviour
+public sealed class DeathBindings : Behaviour, IDeathSteps
 {
+    private const int HideStep = 0;
+    private const int ObjectReplacementStep = 1;
+    private const int DeadReplacementStep = 2;
+
     /// <summary>Switch off the living figure and its bar as it dies (a dead body takes its place).</summary>
     public SceneObject? hideOnDeath;
 
@@ -35,7 +40,7 @@ public sealed class DeathBindings : Behaviour
 
         if (hideOnDeath is not null)
         {
-            _damage.onDie += HideFigure;
+            _damage.onDie += () => DeathSteps.Add(this, HideStep);
         }
 
         if (countKill)
@@ -45,17 +50,38 @@ public sealed class DeathBindings : Behaviour
 
         if (objectReplacement)
         {
-            _damage.onDie += _damage.ObjectReplacement;
+            _damage.onDie += () => DeathSteps.AddLater(this, ObjectReplacementStep);
         }
 
         if (deadReplacement)
         {
-            _damage.onDie += _damage.DeadReplacement;
+            _damage.onDie += () => DeathSteps.Add(this, DeadReplacementStep);
         }
 
         if (goLimp)
         {
             _damage.onDie += AskLimp;
+        }
+    }
+
+    void IDeathSteps.RunDeathStep(int step)
+    {
+        if (_damage.Live() is not { } damage)
+        {
+            return;
+        }
+
+        switch (step)
+        {
+            case HideStep:
+                HideFigure();
+                break;
+            case ObjectReplacementStep:
+                damage.ObjectReplacement();
+                break;
+            case DeadReplacementStep:
+                damage.DeadReplacement();
+                break;
         }
     }
 
