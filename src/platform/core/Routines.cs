@@ -94,7 +94,7 @@ public sealed class Routine
 public sealed class Routines
 {
     private readonly Runtime _runtime;
-    private readonly List<Routine> _active = new();
+    private readonly List<Routine> _active = new(64);
     private long _physicsSteps;
 
     internal Routines(Runtime runtime) => _runtime = runtime;
