@@ -14,6 +14,9 @@ namespace Holdline.Bench;
 /// threads in each frame after the scene has loaded, and the longest frame against the median one. The mission
 /// measured is a session's second play of the level: what is measured is the game's steady play, not the JIT or
 /// the operation bindings meeting code for the first time in the process.
+/// A spawn frame is one in which something came into play: an object tree joined the scene (a template copy, a
+/// new object), or a behaviour was created (its object first active) or started (the frame after). Every other
+/// frame should allocate nothing; those that did are counted apart.
 /// </summary>
 public sealed class GarbageBench : IBenchmark
 {
@@ -42,9 +45,10 @@ public sealed class GarbageBench : IBenchmark
             levels.AddRange([1, 5, 20]);
         }
 
-        Console.WriteLine("level  result     frames   bytes/frame   frames that allocated   most in a frame   median us   longest us   ratio   longest at");
+        Console.WriteLine("level  result     frames   bytes/frame   frames that allocated   most in a frame   spawn frames   allocated without spawn   most without spawn   median us   longest us   ratio   longest at");
         var worstBytes = 0.0;
         var worstRatio = 0.0;
+        var worstQuiet = 0;
         foreach (var level in levels)
         {
             if (level < 1 || level > CampaignLevels.All.Count)
@@ -56,18 +60,23 @@ public sealed class GarbageBench : IBenchmark
             var m = Play(level, rounds);
             worstBytes = Math.Max(worstBytes, m.BytesPerFrame);
             worstRatio = Math.Max(worstRatio, m.Ratio);
+            worstQuiet = Math.Max(worstQuiet, m.QuietAllocatingFrames);
             Console.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,
-                "{0,5}  {1,-8} {2,8} {3,13:0.0} {4,23} {5,17} {6,11:0.0} {7,12:0.0} {8,7:0.0}   frame {9}",
-                level, m.Result, m.Frames, m.BytesPerFrame, m.AllocatingFrames, m.MostBytes, m.MedianUs, m.LongestUs, m.Ratio, m.LongestFrame));
+                "{0,5}  {1,-8} {2,8} {3,13:0.0} {4,23} {5,17} {6,14} {7,25} {8,20} {9,11:0.0} {10,12:0.0} {11,7:0.0}   frame {12}",
+                level, m.Result, m.Frames, m.BytesPerFrame, m.AllocatingFrames, m.MostBytes, m.SpawnFrames, m.QuietAllocatingFrames, m.MostQuietBytes,
+                m.MedianUs, m.LongestUs, m.Ratio, m.LongestFrame));
         }
 
         Results.Print("garbage_bytes_per_frame", worstBytes, "B");
         Results.Print("worst_frame_ratio", worstRatio, "ratio");
+        Results.Print("garbage_frames_without_spawn_that_allocated", worstQuiet, "frames");
         return 0;
     }
 
-    private readonly record struct Measured(string Result, int Frames, double BytesPerFrame, int AllocatingFrames, long MostBytes, double MedianUs, double LongestUs, double Ratio, int LongestFrame);
+    private readonly record struct Measured(
+        string Result, int Frames, double BytesPerFrame, int AllocatingFrames, long MostBytes, int SpawnFrames, int QuietAllocatingFrames, long MostQuietBytes,
+        double MedianUs, double LongestUs, double Ratio, int LongestFrame);
 
     private static Measured Play(int level, int rounds)
     {
@@ -103,7 +112,7 @@ public sealed class GarbageBench : IBenchmark
         return Summarise(first!);
     }
 
-    private sealed record Played(string Result, List<double> Times, List<long> Bytes);
+    private sealed record Played(string Result, List<double> Times, List<long> Bytes, List<bool> Spawned);
 
     private static Played PlayOnce(Runtime runtime, int level)
     {
@@ -118,6 +127,7 @@ public sealed class GarbageBench : IBenchmark
         runtime.RunFrame(1f / 60f);
         var times = new List<double>(40_000);
         var bytes = new List<long>(40_000);
+        var spawned = new List<bool>(40_000);
         var clock = new Stopwatch();
         using var probe = Environment.GetEnvironmentVariable("HOLDLINE_PROBE") is not null ? new AllocProbe() : null;
         if (probe is not null)
@@ -127,12 +137,14 @@ public sealed class GarbageBench : IBenchmark
 
         while (!player.Finished && player.Enabled && times.Count < 60 * 660)
         {
+            var (trees, created, started) = (runtime.TreesAttached, runtime.BehavioursCreated, runtime.BehavioursStarted);
             var before = GC.GetTotalAllocatedBytes(true);
             clock.Restart();
             runtime.RunFrame(1f / 60f);
             clock.Stop();
             bytes.Add(GC.GetTotalAllocatedBytes(true) - before);
             times.Add(clock.Elapsed.TotalMicroseconds);
+            spawned.Add(runtime.TreesAttached != trees || runtime.BehavioursCreated != created || runtime.BehavioursStarted != started);
         }
 
         if (probe is not null)
@@ -144,7 +156,7 @@ public sealed class GarbageBench : IBenchmark
             }
         }
 
-        return new Played(player.Outcome.ToString().ToLowerInvariant(), times, bytes);
+        return new Played(player.Outcome.ToString().ToLowerInvariant(), times, bytes, spawned);
     }
 
     private static Measured Summarise(Played run)
@@ -159,12 +171,21 @@ public sealed class GarbageBench : IBenchmark
         long total = 0;
         long most = 0;
         var allocating = 0;
+        var spawns = 0;
+        var quiet = 0;
+        long mostQuiet = 0;
         for (var i = 0; i < times.Count; i++)
         {
             longest = times[i] > times[longest] ? i : longest;
             total += bytes[i];
             most = Math.Max(most, bytes[i]);
             allocating += bytes[i] > 0 ? 1 : 0;
+            spawns += run.Spawned[i] ? 1 : 0;
+            if (!run.Spawned[i] && bytes[i] > 0)
+            {
+                quiet++;
+                mostQuiet = Math.Max(mostQuiet, bytes[i]);
+            }
         }
 
         var median = Results.Median(times);
@@ -173,8 +194,11 @@ public sealed class GarbageBench : IBenchmark
             Console.WriteLine("  first frames us: " + string.Join(" ", times.Take(12).Select(t => t.ToString("0", CultureInfo.InvariantCulture))));
             var slow = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(8).Select(i => $"{i + 1}:{times[i]:0}us/{bytes[i]}B");
             Console.WriteLine("  slowest: " + string.Join(" ", slow));
+            var quietFrames = Enumerable.Range(0, times.Count).Where(i => !run.Spawned[i] && bytes[i] > 0).Take(40).Select(i => $"{i + 1}:{bytes[i]}B");
+            Console.WriteLine("  allocated without spawn: " + string.Join(" ", quietFrames));
         }
 
-        return new Measured(run.Result, times.Count, total / (double)times.Count, allocating, most, median, times[longest], times[longest] / median, longest + 1);
+        return new Measured(
+            run.Result, times.Count, total / (double)times.Count, allocating, most, spawns, quiet, mostQuiet, median, times[longest], times[longest] / median, longest + 1);
     }
 }

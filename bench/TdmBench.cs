@@ -13,6 +13,8 @@ namespace Holdline.Bench;
 /// the cost of a frame with ten fighters and the bytes allocated per frame in steady play (from the second
 /// second to the final score). Each arena is played once unmeasured first, so the JIT is not what is timed.
 /// HOLDLINE_SIZES=1 lists the commonest sizes of the frames that allocated; HOLDLINE_PROBE=1 samples their types.
+/// Frames that allocated are also counted apart when nothing came into play in them (no tree joined, no behaviour
+/// created or started: a respawn is a spawn), the frames that should allocate nothing.
 /// </summary>
 public sealed class TdmBench : IBenchmark
 {
@@ -36,9 +38,10 @@ public sealed class TdmBench : IBenchmark
             arenas.AddRange([1, 2, 3, 4]);
         }
 
-        Console.WriteLine("arena  result     friends  enemies  frames   median us   mean us   bytes/frame   frames that allocated");
+        Console.WriteLine("arena  result     friends  enemies  frames   median us   mean us   bytes/frame   frames that allocated   allocated without spawn");
         var medians = new List<double>();
         var worstBytes = 0.0;
+        var worstQuiet = 0;
         foreach (var arena in arenas)
         {
             if (MatchRules.ArenaScene(arena) is null)
@@ -51,18 +54,21 @@ public sealed class TdmBench : IBenchmark
             var m = Play(arena, measure: true);
             medians.Add(m.MedianUs);
             worstBytes = Math.Max(worstBytes, m.BytesPerFrame);
+            worstQuiet = Math.Max(worstQuiet, m.QuietAllocatingFrames);
             Console.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,
-                "{0,5}  {1,-9} {2,8} {3,8} {4,7} {5,11:0.0} {6,9:0.0} {7,13:0.0} {8,23}",
-                arena, m.Result, m.Friends, m.Enemies, m.Frames, m.MedianUs, m.MeanUs, m.BytesPerFrame, m.AllocatingFrames));
+                "{0,5}  {1,-9} {2,8} {3,8} {4,7} {5,11:0.0} {6,9:0.0} {7,13:0.0} {8,23} {9,25}",
+                arena, m.Result, m.Friends, m.Enemies, m.Frames, m.MedianUs, m.MeanUs, m.BytesPerFrame, m.AllocatingFrames, m.QuietAllocatingFrames));
         }
 
         Results.Print("tdm_us", Results.Median(medians), "us");
         Results.Print("tdm_bytes_per_frame", worstBytes, "B");
+        Results.Print("tdm_frames_without_spawn_that_allocated", worstQuiet, "frames");
         return 0;
     }
 
-    private readonly record struct Measured(string Result, int Friends, int Enemies, int Frames, double MedianUs, double MeanUs, double BytesPerFrame, int AllocatingFrames);
+    private readonly record struct Measured(
+        string Result, int Friends, int Enemies, int Frames, double MedianUs, double MeanUs, double BytesPerFrame, int AllocatingFrames, int QuietAllocatingFrames);
 
     private static Measured Play(int arena, bool measure)
     {
@@ -82,6 +88,7 @@ public sealed class TdmBench : IBenchmark
         var times = new List<double>(10_000);
         long total = 0;
         var allocating = 0;
+        var quiet = 0;
         var clock = new Stopwatch();
         var sizes = measure && Environment.GetEnvironmentVariable("HOLDLINE_SIZES") is not null ? new Dictionary<long, int>() : null;
         using var probe = measure && Environment.GetEnvironmentVariable("HOLDLINE_PROBE") is not null ? new AllocProbe() : null;
@@ -92,11 +99,14 @@ public sealed class TdmBench : IBenchmark
 
         while (!player.Finished && player.Enabled && times.Count < 60 * 200)
         {
+            var (trees, created, started) = (runtime.TreesAttached, runtime.BehavioursCreated, runtime.BehavioursStarted);
             var before = GC.GetTotalAllocatedBytes(true);
             clock.Restart();
             runtime.RunFrame(1f / 60f);
             clock.Stop();
             var bytes = GC.GetTotalAllocatedBytes(true) - before;
+            var spawned = runtime.TreesAttached != trees || runtime.BehavioursCreated != created || runtime.BehavioursStarted != started;
+            quiet += bytes > 0 && !spawned ? 1 : 0;
             if (sizes is not null && bytes > 0)
             {
                 sizes[bytes] = sizes.GetValueOrDefault(bytes) + 1;
@@ -131,6 +141,6 @@ public sealed class TdmBench : IBenchmark
 
         var referee = MatchReferee.instance;
         var result = referee is { Ended: true } ? referee.Result.ToString().ToLowerInvariant() : "unfinished";
-        return new Measured(result, referee?.FriendKills ?? 0, referee?.EnemyKills ?? 0, times.Count, Results.Median(times), times.Average(), total / (double)times.Count, allocating);
+        return new Measured(result, referee?.FriendKills ?? 0, referee?.EnemyKills ?? 0, times.Count, Results.Median(times), times.Average(), total / (double)times.Count, allocating, quiet);
     }
 }

@@ -283,8 +283,8 @@ public sealed class InterfacePainter : IDisposable
 
     private void DrawText(Text text, ScreenRect rect)
     {
-        var value = text.Value;
-        if (string.IsNullOrEmpty(value) || text.Color.A <= 0f)
+        var value = text.Chars;
+        if (value.IsEmpty || text.Color.A <= 0f)
         {
             return;
         }
@@ -319,7 +319,7 @@ public sealed class InterfacePainter : IDisposable
     /// The text's lines, their widths and their UTF-8 bytes, worked out again only when its value, size, font
     /// or width changed: most interface texts stay the same for many frames.
     /// </summary>
-    private TextLayout LayoutFor(Text text, string value, Font font, float px, float maxWidth)
+    private TextLayout LayoutFor(Text text, ReadOnlySpan<char> value, Font font, float px, float maxWidth)
     {
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
         if (layout.Matches(value, font, px, maxWidth))
@@ -333,26 +333,23 @@ public sealed class InterfacePainter : IDisposable
     }
 
     /// <summary>Splits at newlines, then wraps at spaces where a line is wider than the rectangle.</summary>
-    private void Layout(string value, Font font, float px, float maxWidth)
+    private void Layout(ReadOnlySpan<char> value, Font font, float px, float maxWidth)
     {
         _lines.Clear();
         var start = 0;
         while (start <= value.Length)
         {
-            var end = value.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = value.Length;
-            }
+            var end = value[start..].IndexOf('\n');
+            end = end < 0 ? value.Length : start + end;
 
             Wrap(value, start, end - start, font, px, maxWidth);
             start = end + 1;
         }
     }
 
-    private void Wrap(string value, int start, int length, Font font, float px, float maxWidth)
+    private void Wrap(ReadOnlySpan<char> value, int start, int length, Font font, float px, float maxWidth)
     {
-        if (maxWidth <= 1f || _fonts.Measure(font, value.AsSpan(start, length), px).X <= maxWidth)
+        if (maxWidth <= 1f || _fonts.Measure(font, value.Slice(start, length), px).X <= maxWidth)
         {
             _lines.Add((start, length));
             return;
@@ -368,7 +365,7 @@ public sealed class InterfacePainter : IDisposable
                 continue;
             }
 
-            if (_fonts.Measure(font, value.AsSpan(lineStart, i - lineStart), px).X > maxWidth && lastBreak > lineStart)
+            if (_fonts.Measure(font, value.Slice(lineStart, i - lineStart), px).X > maxWidth && lastBreak > lineStart)
             {
                 _lines.Add((lineStart, lastBreak - lineStart));
                 lineStart = lastBreak + 1;

@@ -11,7 +11,9 @@ internal sealed class TextLayout
 {
     private readonly List<(int Offset, int Length, float Width)> _lines = new();
     private byte[] _bytes = new byte[64];
-    private string? _value;
+    // The characters laid out, copied: a text set from a reused buffer changes without a new string.
+    private char[] _value = new char[32];
+    private int _valueLength = -1;
     private uint _fontTexture;
     private float _px;
     private float _maxWidth;
@@ -23,12 +25,18 @@ internal sealed class TextLayout
     /// <summary>The line's bytes with the terminating NUL.</summary>
     public ReadOnlySpan<byte> Utf8(int line) => _bytes.AsSpan(_lines[line].Offset, _lines[line].Length + 1);
 
-    public bool Matches(string value, Font font, float px, float maxWidth) =>
-        _value is not null && font.Texture.Id == _fontTexture && px == _px && maxWidth == _maxWidth && string.Equals(value, _value, StringComparison.Ordinal);
+    public bool Matches(ReadOnlySpan<char> value, Font font, float px, float maxWidth) =>
+        _valueLength >= 0 && font.Texture.Id == _fontTexture && px == _px && maxWidth == _maxWidth && value.SequenceEqual(_value.AsSpan(0, _valueLength));
 
-    public void Set(string value, Font font, float px, float maxWidth, List<(int Start, int Length)> lines, FontCache fonts)
+    public void Set(ReadOnlySpan<char> value, Font font, float px, float maxWidth, List<(int Start, int Length)> lines, FontCache fonts)
     {
-        _value = value;
+        if (_value.Length < value.Length)
+        {
+            _value = new char[Math.Max(value.Length, _value.Length * 2)];
+        }
+
+        value.CopyTo(_value);
+        _valueLength = value.Length;
         _fontTexture = font.Texture.Id;
         _px = px;
         _maxWidth = maxWidth;
@@ -47,7 +55,7 @@ internal sealed class TextLayout
         var at = 0;
         foreach (var (start, length) in lines)
         {
-            var n = Encoding.UTF8.GetBytes(value.AsSpan(start, length), _bytes.AsSpan(at));
+            var n = Encoding.UTF8.GetBytes(value.Slice(start, length), _bytes.AsSpan(at));
             _bytes[at + n] = 0;
             _lines.Add((at, n, fonts.MeasureUtf8(font, _bytes.AsSpan(at, n + 1), px).X));
             at += n + 1;

@@ -12,10 +12,14 @@ public static class GameComposition
     /// Composes <paramref name="runtime"/>; the clips are synthesised unless given (<paramref name="clips"/>), and a
     /// run that wants silence-only names passes <paramref name="withClips"/> false.
     /// </summary>
-    public static Runtime Compose(Runtime runtime, IInputSource? input = null, IAudioOutput? audio = null, ClipLibrary? clips = null, bool withClips = true) =>
+    public static Runtime Compose(Runtime runtime, IInputSource? input = null, IAudioOutput? audio = null, ClipLibrary? clips = null, bool withClips = true)
+    {
         RuntimeComposition.Compose(runtime, new PlatformContent
         {
             Clips = withClips ? clips ?? GameSounds.Build() : null,
             Actions = GameInput.Actions,
         }, input, audio);
+        runtime.Get<InputSystem>()!.Declare(GameInput.DefaultBindings().Buttons.Keys);
+        return runtime;
+    }
 }

@@ -27,14 +27,63 @@ public sealed class EnemySpawner : Behaviour
     public static int IdentityOf(bool girl, bool snow, bool soldier1, bool soldier2, bool soldier3, bool soldier3Pistol, bool scaryTrain) =>
         girl ? 0 : snow ? 1 : soldier1 ? 2 : soldier2 ? 3 : soldier3 ? 4 : soldier3Pistol ? 5 : scaryTrain ? 6 : -1;
 
-    protected override void OnCreate() => GM = SceneObject.FindFirst<GameManager>();
-
-    protected override void OnEnable() => StartRoutine(SpawnAfterDelay());
-
-    private IEnumerator SpawnAfterDelay()
+    protected override void OnCreate()
     {
-        yield return Wait.Seconds(spawnTime);
-        Spawn();
+        GM = SceneObject.FindFirst<GameManager>();
+        _wait = Wait.Seconds(spawnTime);
+    }
+
+    // A point is switched on again for every wave: its wait, its steps and its routine's handle are made once
+    // and reused, so an activation makes nothing new.
+    private readonly SpawnSteps _steps;
+    private Routine? _routine;
+    private WaitSeconds? _wait;
+
+    public EnemySpawner() => _steps = new SpawnSteps(this);
+
+    protected override void OnEnable() => _routine = StartRoutine(_steps.Rewound(), _routine);
+
+    private WaitSeconds Delay()
+    {
+        if (_wait is null || _wait.Seconds != spawnTime)
+        {
+            _wait = Wait.Seconds(spawnTime);
+        }
+
+        return _wait;
+    }
+
+    /// <summary>The wait of <see cref="spawnTime"/>, then the copy.</summary>
+    private sealed class SpawnSteps(EnemySpawner spawner) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public SpawnSteps Rewound()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = spawner.Delay();
+                    return true;
+                case 1:
+                    Current = null;
+                    spawner.Spawn();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Rewound();
     }
 
     private void Spawn()

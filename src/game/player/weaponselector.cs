@@ -28,6 +28,10 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
 {
     public const float SelectDelay = 0.5f;
     public const float HideDelay = 0.15f;
+
+    // The switch's waits never change: one of each serves every switch.
+    private static readonly WaitSeconds SelectWait = Wait.Seconds(SelectDelay);
+    private static readonly WaitSeconds HideWait = Wait.Seconds(HideDelay);
     public const int StartingGrenades = 10;
     public const int CategoryCount = 7;
     public const string AmmoSeparator = " / ";
@@ -252,7 +256,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
     {
         _wanted = index;
         Broadcast(previousWeapon, Gun.RetractMessage);
-        yield return Wait.Seconds(SelectDelay);
+        yield return SelectWait;
         SetSlotActive(previousWeapon, false);
 
         // A later request overtook this one: only the newest draws its slot.
@@ -272,7 +276,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
     public IEnumerator hidecurrentWeapon(int index)
     {
         Broadcast(index, Gun.RetractMessage);
-        yield return Wait.Seconds(HideDelay);
+        yield return HideWait;
 
         // The slot asked for again meanwhile stays out (a quick switch back, or the view closed on it).
         if (index != _wanted || hideweapons || inventoryOn)
@@ -286,7 +290,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
     /// <summary>Brings slot <paramref name="index"/> back after 0.15 s.</summary>
     public IEnumerator unhidecurrentWeapon(int index)
     {
-        yield return Wait.Seconds(HideDelay);
+        yield return HideWait;
         SetSlotActive(index, true);
         Broadcast(index, Gun.NormalMessage);
         if (InSlots(index))
@@ -383,10 +387,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         // Nothing is in hand before the first draw: no figures rather than the defaults'.
         if (!_drawn)
         {
-            if (ammotext is not null && ammotext.Value.Length > 0)
-            {
-                ammotext.Value = "";
-            }
+            ammotext?.SetChars([]);
 
             return;
         }
@@ -401,35 +402,33 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         oldTotalAmmo = total;
         if (ammotext is not null)
         {
-            ammotext.Value = AmmoText(currentammo, total);
+            // Each shot and reload shows a new count: written into the text's own buffer, not a new string.
+            Span<char> chars = stackalloc char[32];
+            ammotext.SetChars(chars[..WriteAmmo(chars, currentammo, total)]);
         }
+    }
+
+    /// <summary>Writes <see cref="AmmoText"/> into <paramref name="into"/> (32 characters hold any pair); returns its length.</summary>
+    public static int WriteAmmo(Span<char> into, int magazine, int total)
+    {
+        if (total == -1)
+        {
+            return 0;
+        }
+
+        magazine.TryFormat(into, out var n, provider: CultureInfo.InvariantCulture);
+        AmmoSeparator.CopyTo(into[n..]);
+        n += AmmoSeparator.Length;
+        total.TryFormat(into[n..], out var m, provider: CultureInfo.InvariantCulture);
+        return n + m;
     }
 
     /// <summary>"12 / 30", or nothing for a slot whose total is −1.</summary>
     public static string AmmoText(int magazine, int total)
     {
-        if (total == -1)
-        {
-            return "";
-        }
-
-        // Each shot and reload shows a new count: the texts are made once and kept (up to a bound).
-        var key = ((long)magazine << 32) | (uint)total;
-        if (AmmoTexts.TryGetValue(key, out var text))
-        {
-            return text;
-        }
-
-        text = magazine.ToString(CultureInfo.InvariantCulture) + AmmoSeparator + total.ToString(CultureInfo.InvariantCulture);
-        if (AmmoTexts.Count < 4096)
-        {
-            AmmoTexts[key] = text;
-        }
-
-        return text;
+        Span<char> chars = stackalloc char[32];
+        return new string(chars[..WriteAmmo(chars, magazine, total)]);
     }
-
-    private static readonly Dictionary<long, string> AmmoTexts = new(4096);
 
     private void ShowGrenades()
     {

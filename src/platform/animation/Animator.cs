@@ -15,10 +15,12 @@ namespace Holdline.Platform.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Sized when the controller is made (a prepared copy: while the scene loads) for the few parameters a
+    // character has, so the first flag, speed or trigger set in play does not grow a table.
+    private readonly Dictionary<string, bool> _bools = new(7, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(3, StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floatVelocities = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(7, StringComparer.Ordinal);
     private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     private readonly List<AnimatorTransition> _transitions = new();
     private float _previousTime;

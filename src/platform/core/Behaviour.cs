@@ -161,6 +161,13 @@ public abstract class Behaviour
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => RuntimeOrThrow.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine in the handle of an earlier one of this behaviour's that has ended (or was stopped), so a
+    /// routine run again and again (a reload) makes no new handle; with a handle still running, a new one is made.
+    /// Only for a handle the behaviour keeps to itself: whoever else held it would see it running again.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? ended) => RuntimeOrThrow.Routines.Start(this, routine, ended);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => SceneObject?.Runtime?.Routines.StopAll(this);

@@ -72,6 +72,9 @@ public sealed class Routine
     internal long YieldStep;
     internal object? WaitingOn;
 
+    // In the runner's list: an ended handle stays there until the next pass sweeps it out.
+    internal bool Listed;
+
     internal Routine(Behaviour owner) => Owner = owner;
 
     public Behaviour Owner { get; }
@@ -92,9 +95,9 @@ public sealed class Routines
 
     public int ActiveCount => _active.Count;
 
-    internal Routine Start(Behaviour owner, IEnumerator body)
+    internal Routine Start(Behaviour owner, IEnumerator body, Routine? ended = null)
     {
-        var r = new Routine(owner);
+        var r = ended is { IsDone: true } && ReferenceEquals(ended.Owner, owner) ? Rewind(ended) : new Routine(owner);
         if (!owner.SceneObject.ActiveInHierarchy)
         {
             _runtime.Log.Write(LogLevel.Warning, $"{owner.GetType().Name} on '{owner.SceneObject.Name}' cannot start a routine while its object is inactive.");
@@ -103,8 +106,24 @@ public sealed class Routines
         }
 
         r.Top = body;
-        _active.Add(r);
+        if (!r.Listed)
+        {
+            r.Listed = true;
+            _active.Add(r);
+        }
+
         Advance(r);
+        return r;
+    }
+
+    private static Routine Rewind(Routine r)
+    {
+        r.Top = null;
+        r.Outer?.Clear();
+        r.Kind = Routine.WaitKind.None;
+        r.Until = 0;
+        r.WaitingOn = null;
+        r.IsDone = false;
         return r;
     }
 
@@ -161,7 +180,21 @@ public sealed class Routines
             }
         }
 
-        _active.RemoveAll(static r => r.IsDone);
+        var kept = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.IsDone)
+            {
+                r.Listed = false;
+            }
+            else
+            {
+                _active[kept++] = r;
+            }
+        }
+
+        _active.RemoveRange(kept, _active.Count - kept);
     }
 
     internal void ResumePhysicsWaiters()

@@ -90,6 +90,7 @@ public sealed partial class Runtime
             if (b.IsActive && !b.IsStarted && !b.IsDestroyed)
             {
                 b.IsStarted = true;
+                BehavioursStarted++;
                 if (b.Info.HasStart)
                 {
                     Call(b, Callback.Start);

@@ -10,6 +10,7 @@ public sealed partial class Runtime
             return;
         }
 
+        TreesAttached++;
         SetRuntime(root, this);
         if (root.Parent is null)
         {
@@ -129,6 +130,7 @@ public sealed partial class Runtime
         if (!b.IsCreated)
         {
             b.IsCreated = true;
+            BehavioursCreated++;
             b.Info = BehaviourInfo.Of(b.GetType());
             Register(b);
             Call(b, Callback.Create);

@@ -121,6 +121,15 @@ public sealed partial class Runtime : IDisposable
 
     public int FaultCount { get; private set; }
 
+    /// <summary>Object trees that have joined this runtime so far: scenes' roots, template copies, new objects.</summary>
+    public long TreesAttached { get; private set; }
+
+    /// <summary>Behaviours created so far: each when its object is first active (on joining, or later when switched on).</summary>
+    public long BehavioursCreated { get; private set; }
+
+    /// <summary>Behaviours started so far: each on the frame after it was first enabled.</summary>
+    public long BehavioursStarted { get; private set; }
+
     /// <summary>True while a scene switch tears the old scene down (deactivation calls then make nothing new).</summary>
     public bool IsUnloadingScene { get; private set; }
 

@@ -125,6 +125,21 @@ public sealed class InputSystem : IRuntimeModule
         }
     }
 
+    /// <summary>
+    /// Makes room for the named buttons now (the game's controls, at start-up), so the first press of each in
+    /// play adds nothing to the table.
+    /// </summary>
+    public void Declare(IEnumerable<string> buttons)
+    {
+        foreach (var name in buttons)
+        {
+            if (!string.IsNullOrEmpty(name))
+            {
+                State(name);
+            }
+        }
+    }
+
     /// <summary>Called by a source during polling: the named button is held this frame.</summary>
     public void FeedButton(string name) => State(name).NextHeld = true;
 

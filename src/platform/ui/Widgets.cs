@@ -12,7 +12,38 @@ public enum TextAlign
 /// <summary>A line (or lines) of interface text.</summary>
 public sealed class Text : Graphic
 {
-    public string Value { get; set; } = "";
+    // Set from characters, the text lives in the buffer and becomes a string only when something reads Value:
+    // a counter that changes every few frames (ammunition) then shows each new figure without a new string.
+    private string? _value = "";
+    private char[] _chars = [];
+    private int _length;
+
+    public string Value
+    {
+        get => _value ??= new string(_chars, 0, _length);
+        set => _value = value ?? "";
+    }
+
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _value is not null ? _value.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>Shows these characters; the buffer is kept, so a text of at most its size allocates nothing.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars))
+        {
+            return;
+        }
+
+        if (_chars.Length < chars.Length)
+        {
+            _chars = new char[Math.Max(chars.Length, Math.Max(32, _chars.Length * 2))];
+        }
+
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _value = null;
+    }
 
     public float FontSize { get; set; } = 24f;
 

@@ -137,6 +137,15 @@ public class WavesTests
         Assert.Empty(m.Enemies());
         m.Advance(0.1f);
         Assert.Single(m.Enemies());
+
+        // Switched on again with a shorter wait: the next copy keeps to the new one.
+        point.SetActive(false);
+        point.Get<EnemySpawner>()!.spawnTime = 0.2f;
+        point.SetActive(true);
+        m.Advance(0.15f);
+        Assert.Single(m.Enemies());
+        m.Advance(0.1f);
+        Assert.Equal(2, m.Enemies().Count);
     }
 
     [Fact]

@@ -163,7 +163,19 @@ public class WeaponSelectorTests
         s.WeaponsAmmo[s.currentweapon] = -1;
         f.Step();
         Assert.Equal("", ammo.Value);
-        Assert.Equal("12 / 30", weaponselector.AmmoText(12, 30));
+    }
+
+    [Theory]
+    [InlineData(12, 30, "12 / 30")]
+    [InlineData(0, 0, "0 / 0")]
+    [InlineData(7, -1, "")]
+    [InlineData(-5, 120, "-5 / 120")]
+    [InlineData(int.MinValue, int.MaxValue, "-2147483648 / 2147483647")]
+    public void AmmunitionTextIsWrittenWithoutCultureAndFitsItsBuffer(int magazine, int total, string expected)
+    {
+        Span<char> chars = stackalloc char[32];
+        Assert.Equal(expected, chars[..weaponselector.WriteAmmo(chars, magazine, total)].ToString());
+        Assert.Equal(expected, weaponselector.AmmoText(magazine, total));
     }
 
     [Fact]

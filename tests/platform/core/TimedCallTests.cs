@@ -150,6 +150,43 @@ public class TimedCallTests
     }
 
     [Fact]
+    public void AnEndedHandleRunsTheNextRoutineAndARunningOneIsNeverTaken()
+    {
+        using var t = new TestRuntime();
+        var b = new Timed();
+        var other = new Timed();
+        t.Spawn("o", b);
+        t.Spawn("p", other);
+
+        // Ended: the same handle runs the next routine, waits included, and is done again after it.
+        var handle = b.StartRoutine(b.Frames(1));
+        t.Step(3);
+        Assert.True(handle.IsDone);
+        Assert.Same(handle, b.StartRoutine(b.Scaled(0.3f), handle));
+        Assert.False(handle.IsDone);
+        t.Advance(0.2f);
+        Assert.DoesNotContain("scaled:end", b.Log);
+        t.Advance(0.2f);
+        Assert.True(handle.IsDone);
+
+        // Stopped and restarted in the same frame (still in the runner's list): it runs once, not twice.
+        var nested = b.StartRoutine(b.Outer(), handle);
+        b.StopRoutine(nested);
+        Assert.Same(handle, b.StartRoutine(b.Outer(), nested));
+        t.Advance(1f);
+        Assert.Equal(["frames:end", "scaled:start", "scaled:end", "inner:end", "outer:end"], b.Log);
+        Assert.Equal(0, t.Runtime.Routines.ActiveCount);
+
+        // Running, or another behaviour's: a new handle, and the old one runs on.
+        var running = b.StartRoutine(b.Frames(5));
+        var fresh = b.StartRoutine(b.Frames(1), running);
+        Assert.NotSame(running, fresh);
+        Assert.NotSame(handle, other.StartRoutine(other.Frames(1), handle));
+        t.Step(8);
+        Assert.Equal(2, b.Log.Count(l => l == "frames:end") - 1);
+    }
+
+    [Fact]
     public void NestedIteratorsRunInsideTheirParent()
     {
         using var t = new TestRuntime();

@@ -92,10 +92,13 @@ public static class ArenaFighters
             limb.Add(new SquadHitBox { Multiplier = 0.7f, SparedByPlayer = friend });
         }
 
+        // The gun's bullets are built with the arena: its first bursts take them rather than building them in play.
+        var bullets = Bullet(friend, BulletDamage * skill);
+        bullets.Prepare(EnemyRoster.BulletsInFlight);
         parts.Gun.Add(new AudioSource { SpatialBlend = 1f, MaxDistance = 150f });
         parts.Gun.Add(new SquadGun
         {
-            BulletTemplate = Bullet(friend, BulletDamage * skill),
+            BulletTemplate = bullets,
             Muzzle = parts.Muzzle.Transform,
             MuzzleFlash = parts.MuzzleFlash,
             FireSound = MissionClips.EnemyGun(),

@@ -30,11 +30,10 @@ public sealed class WaveLine : Behaviour
 
         _made = true;
         _shown = key;
-        var value = level is null ? "" : Describe(level.CurrentEnemyWave, level.TotalNumberOfWaves, level.EnemyWaves, level.KillRotatorCount);
-        if (!string.Equals(text.Value, value, StringComparison.Ordinal))
-        {
-            text.Value = value;
-        }
+        // Written into the text's own buffer: a kill that changes the count makes no new string.
+        Span<char> chars = stackalloc char[64];
+        var length = level is null ? 0 : Write(chars, level.CurrentEnemyWave, level.TotalNumberOfWaves, level.EnemyWaves, level.KillRotatorCount);
+        text.SetChars(chars[..length]);
     }
 
     /// <summary>Everything <see cref="Describe"/> reads.</summary>
@@ -51,20 +50,30 @@ public sealed class WaveLine : Behaviour
     /// </summary>
     public static string Describe(int wave, int waves, IReadOnlyList<int> sizes, int position)
     {
+        Span<char> chars = stackalloc char[64];
+        return new string(chars[..Write(chars, wave, waves, sizes, position)]);
+    }
+
+    /// <summary>Writes <see cref="Describe"/>'s line into <paramref name="into"/> (64 characters hold any); returns its length.</summary>
+    public static int Write(Span<char> into, int wave, int waves, IReadOnlyList<int> sizes, int position)
+    {
         var count = Math.Min(waves, sizes.Count);
         if (count <= 0)
         {
-            return "";
+            return 0;
         }
 
         if (wave >= count)
         {
-            return "ALL WAVES CLEARED";
+            const string cleared = "ALL WAVES CLEARED";
+            cleared.CopyTo(into);
+            return cleared.Length;
         }
 
         var index = Math.Max(wave, 0);
         var left = Math.Max(0, sizes[index] - Math.Max(position - 1, 0));
         var inv = CultureInfo.InvariantCulture;
-        return "WAVE " + (index + 1).ToString(inv) + " / " + count.ToString(inv) + " · " + left.ToString(inv) + " LEFT";
+        into.TryWrite(inv, $"WAVE {index + 1} / {count} · {left} LEFT", out var written);
+        return written;
     }
 }

@@ -12,6 +12,9 @@ public sealed class PlayerHudLabels : Behaviour
 
     private int _shown = int.MinValue;
 
+    // Made once: a switch shows a kept name rather than upper-casing a new one.
+    private static readonly string[] ShownNames = WeaponTemplates.Slots.Select(w => w.Name.ToUpperInvariant()).ToArray();
+
     protected override void OnUpdate()
     {
         if (selector.Live() is not { } s || weaponName is null)
@@ -26,6 +29,6 @@ public sealed class PlayerHudLabels : Behaviour
         }
 
         _shown = held;
-        weaponName.Value = held >= 0 && held < WeaponTemplates.Slots.Count ? WeaponTemplates.Slots[held].Name.ToUpperInvariant() : "";
+        weaponName.Value = held >= 0 && held < ShownNames.Length ? ShownNames[held] : "";
     }
 }

@@ -41,9 +41,17 @@ public sealed class CombatTextSpawner : Behaviour
 
     public static CombatTextSpawner? Find() => Runtime.CurrentOrNull is null ? null : SceneObject.FindFirst<CombatTextSpawner>();
 
-    /// <summary>The text of a number, from the cache when it is 0 to 9999.</summary>
+    /// <summary>
+    /// The text of a number, from the cache when it is 0 to 9999: the usual damage figures (below 1000) made
+    /// ahead, so the first hit of a new amount makes no string; larger ones kept once made.
+    /// </summary>
     public static string TextOf(int value)
     {
+        if (value is >= 0 and < Ui.NumberText.Cached)
+        {
+            return Ui.NumberText.Of(value);
+        }
+
         if (value is < 0 or >= 10000)
         {
             return value.ToString(CultureInfo.InvariantCulture);

@@ -10,7 +10,7 @@ namespace Holdline.Platform.Packages.SquadAi;
 public sealed class SquadCaptain : Behaviour
 {
     /// <summary>The squad's members (content or a joining follower fills it).</summary>
-    public List<SquadFollower> Members = new();
+    public List<SquadFollower> Members = new(8);
 
     /// <summary>Metres between slots.</summary>
     public float Spacing = 2.2f;

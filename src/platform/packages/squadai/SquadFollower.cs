@@ -52,8 +52,10 @@ public sealed class SquadFollower : Behaviour
 
         SquadCaptain? best = null;
         var bestD = AutoJoinRadius * AutoJoinRadius;
-        foreach (var other in roster.Fighters)
+        var fighters = roster.Fighters;
+        for (var i = 0; i < fighters.Count; i++)
         {
+            var other = fighters[i];
             if (other.Team != Ai.Team || other.IsDead || other.Get<SquadCaptain>() is not { } captain)
             {
                 continue;

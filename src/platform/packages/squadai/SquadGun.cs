@@ -12,7 +12,9 @@ namespace Holdline.Platform.Packages.SquadAi;
 /// </summary>
 public sealed class SquadGun : BurstGun
 {
-    private readonly Stack<SquadBullet> _free = new();
+    // Room for every bullet one gun can have out at once (two seconds of flight at its quickest rate), made
+    // with the gun: a bullet coming back never grows the stack in play.
+    private readonly Stack<SquadBullet> _free = new(24);
 
     public Template? BulletTemplate;
     public float BulletSpeed = 70f;

@@ -127,8 +127,11 @@ public sealed class Gun : Behaviour
     private bool _started;
     private bool _emptyClicked;
     private Routine? _reloadRoutine;
+
+    // The handle of the last reload, kept after it ends so the next reload runs in it.
+    private Routine? _reloadHandle;
     private WaitSeconds? _reloadWait;
-    private ReloadSteps? _reloadSteps;
+    private readonly ReloadSteps _reloadSteps;
     private IWeaponHolder? _holder;
     private IWeaponCarrier? _carrier;
     private PitchLook? _pitch;
@@ -154,9 +157,18 @@ public sealed class Gun : Behaviour
 
     public IWeaponHolder? Holder => _holder;
 
+    // A gun's reload is made with the gun (a weapon slot's gun is built with the level, so while it loads), not
+    // when it is first drawn or reloads.
+    public Gun()
+    {
+        _reloadSteps = new ReloadSteps(this);
+        _reloadHandle = new Routine(this) { IsDone = true };
+    }
+
     protected override void OnCreate()
     {
         shot ??= Get<ShotRoutine>();
+        _reloadWait = Wait.Seconds(reloadTime);
         _holder = GetInParent<IWeaponHolder>();
         _carrier = GetInParent<IWeaponCarrier>();
         _pitch = GetInParent<PitchLook>();
@@ -379,7 +391,7 @@ public sealed class Gun : Behaviour
         _reloading = true;
         StopAiming();
         Play(reloadSound);
-        _reloadRoutine = StartRoutine(ReloadRoutine());
+        _reloadRoutine = _reloadHandle = StartRoutine(ReloadRoutine(), _reloadHandle);
         return true;
     }
 
@@ -417,7 +429,7 @@ public sealed class Gun : Behaviour
         public void Reset() => Rewound();
     }
 
-    private IEnumerator ReloadRoutine() => (_reloadSteps ??= new ReloadSteps(this)).Rewound();
+    private IEnumerator ReloadRoutine() => _reloadSteps.Rewound();
 
     private WaitSeconds ReloadWait()
     {
