@@ -12,8 +12,12 @@ namespace Holdline.Game.Combat;
 /// bar and the overhead bar, the dropped gun at death, and the death report to the mission exactly once, however
 /// many hits land on the dead enemy.
 /// </summary>
-public sealed class SquadAiHealth : SquadHealth
+public sealed class SquadAiHealth : SquadHealth, IDeathSteps
 {
+    // What the death leaves to see, in the frames after it (DeathSteps).
+    private const int BodyStep = 0;
+    private const int DroppedGunStep = 1;
+
     public float temphealthvalue;
     public int levelNo;
     public EnemtHitEffects? EhEffect;
@@ -63,7 +67,8 @@ public sealed class SquadAiHealth : SquadHealth
         }
     }
 
-    protected override void OnKilled() => enemyWrapper.Live()?.DropEnemyGun();
+    // The gun drops, and the body leaves the enemy layers, a frame or so after the killing hit.
+    protected override void OnKilled() => DeathSteps.AddLater(this, DroppedGunStep);
 
     protected override void AfterDeath()
     {
@@ -76,12 +81,31 @@ public sealed class SquadAiHealth : SquadHealth
         isOnceKill = true;
         if (EhEffect.Live() is { } effects)
         {
+            // The kill counts now; the death cue and the body (a template copy) come in a frame of their own.
             effects.spawnneEnemy();
-            effects.DeadReplacement();
+            DeathSteps.Add(this, BodyStep);
         }
 
         UIManager.instance.Live()?.ComboShow();
         SoundHandlerScript.Instance.Live()?.AtSoloEnemyKill();
+    }
+
+    void IDeathSteps.RunDeathStep(int step)
+    {
+        if (SceneObject.Live() is null)
+        {
+            return;
+        }
+
+        switch (step)
+        {
+            case BodyStep:
+                EhEffect.Live()?.DeadReplacement();
+                break;
+            case DroppedGunStep:
+                enemyWrapper.Live()?.DropEnemyGun();
+                break;
+        }
     }
 
     /// <summary>A bullet's report of which enemy fired it.</summary>

@@ -5,7 +5,9 @@ namespace Holdline.Game.Mission;
 
 /// <summary>
 /// A spawn point: each activation waits <see cref="spawnTime"/> scaled seconds and copies one enemy at the
-/// spawner's position and rotation. Deactivating the point during the wait cancels that copy.
+/// spawner's position and rotation. Deactivating the point during the wait cancels that copy. One enemy comes
+/// alive a frame in the whole scene: a copy costs about a frame's share of time, and a wave's points often share a
+/// delay, so a point whose frame is taken copies in the next.
 /// </summary>
 public sealed class EnemySpawner : Behaviour
 {
@@ -76,6 +78,13 @@ public sealed class EnemySpawner : Behaviour
                     return true;
                 case 1:
                     Current = null;
+                    if (!SpawnTurn.Take())
+                    {
+                        // Another point copied an enemy this frame: this one copies in a later frame.
+                        _step = 1;
+                        return true;
+                    }
+
                     spawner.Spawn();
                     return false;
                 default:
@@ -84,6 +93,26 @@ public sealed class EnemySpawner : Behaviour
         }
 
         public void Reset() => Rewound();
+    }
+
+    /// <summary>The frame of the scene's latest enemy copy.</summary>
+    private sealed class SpawnTurn
+    {
+        private int _frame = -1;
+
+        public static bool Take()
+        {
+            var runtime = Runtime.Current;
+            var turn = runtime.Get<SpawnTurn>() ?? runtime.AddModule(new SpawnTurn());
+            var frame = runtime.Clock.FrameCount;
+            if (turn._frame == frame)
+            {
+                return false;
+            }
+
+            turn._frame = frame;
+            return true;
+        }
     }
 
     private void Spawn()

@@ -243,7 +243,12 @@ public class ShotRulesTests
         Assert.True(squad.isOnceKill);
         Assert.Equal(1, f.Kills);
         Assert.Equal(1, f.WaveKills);
+
+        // The body is a death step, a frame after the kill.
+        Assert.Equal(0, f.CountNamed("SquadBody"));
+        f.Step(3);
         Assert.Equal(1, f.CountNamed("SquadBody"));
+        Assert.Equal(1, f.Kills);
     }
 
     private sealed class DamageTaker : Behaviour

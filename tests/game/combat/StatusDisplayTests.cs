@@ -93,6 +93,10 @@ public class StatusDisplayTests
         var gun = wrapper.enemyWeapon!;
 
         Box(enemy).ApplyDamage(500f);
+
+        // The gun drops in a frame after the killing hit (a death step).
+        Assert.NotNull(gun.Parent);
+        f.Step(2);
         Assert.Null(gun.Parent);
         Assert.False(gun.Get<Rigidbody>()!.IsKinematic);
         Assert.Equal(Layers.Default, enemy.SceneObject.Layer);
