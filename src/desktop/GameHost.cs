@@ -315,18 +315,12 @@ public sealed class GameHost
 
     private WindowStart BeginWindow(RunPlan run)
     {
+        // Opening the window holds the main thread for most of the start (the GL driver's set-up). Meanwhile a
+        // worker opens the store, composes the runtime and builds the first scene, none of which draws, and hands
+        // the runtime over; it starts first, and what only the window's thread needs later comes after.
+        RaylibLog.Hold();
         var sounds = RuntimeSetup.StartPlayerSounds(_options.LogLevel, complete: false);
-        FontCache.BeginLookup();
-
-        // Opening the window holds this thread for most of the start (the GL driver's set-up). Meanwhile a worker
-        // opens the store, composes the runtime and builds the first scene, none of which draws, and hands the
-        // runtime over. The log is opened first, here, so raylib's lines from both threads reach it.
         var playerLog = RuntimeSetup.OpenPlayerLog(_options.ProfileDir, _options.LogLevel);
-        RaylibLog.Install(_options.LogLevel, playerLog.Log);
-
-        // The fonts the last start's first frame drew are rasterised on workers while the window opens.
-        var cacheFolder = ClipCache.DefaultFolder();
-        FontCache.PrepareRemembered(cacheFolder);
         var settings = new TaskCompletionSource<DisplaySettings>(TaskCreationOptions.RunContinuationsAsynchronously);
 
         // The sound device opens beside the runtime's composition, which needs it only when its modules are added.
@@ -336,6 +330,14 @@ public sealed class GameHost
             CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
+
+        // raylib's lines from every thread reach the log (those from before it opened are held until now).
+        RaylibLog.Install(_options.LogLevel, playerLog.Log);
+
+        // The fonts the last start's first frame drew are rasterised on workers while the window opens.
+        FontCache.BeginLookup();
+        var cacheFolder = ClipCache.DefaultFolder();
+        FontCache.PrepareRemembered(cacheFolder);
         return new WindowStart(playerLog, cacheFolder, settings, composing);
     }
 

@@ -8,7 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // The display is asked while the command line is read; a headless run or --help never looks at the answer.
-        var display = Task.Run(() => (Problem: DisplayProbe.TryFindDisplay(out var problem, out var hold) ? null : problem, Hold: hold));
+        var display = OnOwnThread(static () => new Probe(DisplayProbe.TryFindDisplay(out var problem, out var hold) ? null : problem, hold));
         if (EarlyWindow.Plan(args) is { } early)
         {
             return RunEarly(args, early, display);
@@ -31,7 +31,7 @@ public static class Program
         return Run(options, display);
     }
 
-    private static int Run(HostOptions options, Task<(string? Problem, IDisposable? Hold)> display)
+    private static int Run(HostOptions options, Task<Probe> display)
     {
         if (options.Help)
         {
@@ -61,13 +61,13 @@ public static class Program
     /// A window run whose window opens (hidden) on this thread while a worker reads the command line, checks it
     /// and starts the game's side of the start; the same outcomes and messages as the plain order, in the same order.
     /// </summary>
-    private static int RunEarly(string[] args, EarlyWindow early, Task<(string? Problem, IDisposable? Hold)> display)
+    private static int RunEarly(string[] args, EarlyWindow early, Task<Probe> display)
     {
         Rendering.GraphicsDriver.BeginPreload(after: display);
 
         // The window's own lines wait for the log, which opens once the command line names the profile.
         RaylibLog.Hold();
-        var starting = Task.Run(() => Start(args, early, display));
+        var starting = OnOwnThread(() => Start(args, early, display));
         var (problem, _) = Probed(display);
         if (problem is null)
         {
@@ -91,18 +91,18 @@ public static class Program
     }
 
     /// <summary>On a worker: the parse, the display's answer and the host's checks, then the start of the game's side.</summary>
-    private static (int? Code, GameHost? Host, GameHost.WindowStart? Start, HostOptions? Options) Start(string[] args, EarlyWindow early, Task<(string? Problem, IDisposable? Hold)> display)
+    private static Started Start(string[] args, EarlyWindow early, Task<Probe> display)
     {
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"holdline: {error}");
             Console.Error.WriteLine("Try --help.");
-            return (2, null, null, null);
+            return new Started(2, null, null, null);
         }
 
         if (!early.Matches(options))
         {
-            return (null, null, null, options);
+            return new Started(null, null, null, options);
         }
 
         var (problem, hold) = Probed(display);
@@ -110,17 +110,26 @@ public static class Program
         {
             Console.Error.WriteLine($"holdline: cannot open the window: {problem}.");
             Console.Error.WriteLine(NoDisplayHint);
-            return (3, null, null, null);
+            return new Started(3, null, null, null);
         }
 
         var host = new GameHost(options) { DisplayHold = hold };
         var start = host.StartWindow(out var code);
-        return (start is null ? code : null, start is null ? null : host, start, options);
+        return new Started(start is null ? code : null, start is null ? null : host, start, options);
     }
 
     private const string NoDisplayHint = "Run it under a display server (for example: xvfb-run -a -s \"-screen 0 1280x720x24\" holdline ...), or pass --headless.";
 
     // A server that takes the connection and never answers would hold the window's opening for ever.
-    private static (string? Problem, IDisposable? Hold) Probed(Task<(string? Problem, IDisposable? Hold)> display) =>
-        display.Wait(ProbeTimeout) ? display.Result : ("the display does not answer", null);
+    private static Probe Probed(Task<Probe> display) =>
+        display.Wait(ProbeTimeout) ? display.Result : new Probe("the display does not answer", null);
+
+    // A thread of its own starts at once; the thread pool's first task waits for the pool to be set up.
+    private static Task<T> OnOwnThread<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // Classes, not tuples: the tasks' code over them is shared and precompiled, so the start compiles nothing first.
+    private sealed record Probe(string? Problem, IDisposable? Hold);
+
+    private sealed record Started(int? Code, GameHost? Host, GameHost.WindowStart? Start, HostOptions? Options);
 }

@@ -16,11 +16,14 @@ public static unsafe class RaylibLog
     private static readonly Lock Gate = new();
     private static bool _installed;
     private static Logger? _target;
-    private static List<(LogLevel Level, string Message)>? _held;
+    private static List<HeldLine>? _held;
+
+    // A class, not a tuple: the list's code over it is shared and precompiled, so holding lines compiles nothing.
+    private sealed record HeldLine(LogLevel Level, string Message);
 
     public static void Install(LogLevel level, Logger? target = null)
     {
-        List<(LogLevel Level, string Message)>? held;
+        List<HeldLine>? held;
         lock (Gate)
         {
             _target = target;
@@ -30,9 +33,9 @@ public static unsafe class RaylibLog
 
         if (held is not null && target is not null)
         {
-            foreach (var (lineLevel, message) in held)
+            foreach (var line in held)
             {
-                target.Write(lineLevel, message);
+                target.Write(line.Level, line.Message);
             }
         }
 
@@ -81,7 +84,7 @@ public static unsafe class RaylibLog
                 target = _target;
                 if (target is null && _held is { } held)
                 {
-                    held.Add((ours, "raylib: " + message));
+                    held.Add(new HeldLine(ours, "raylib: " + message));
                     return;
                 }
             }

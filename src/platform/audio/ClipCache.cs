@@ -57,7 +57,7 @@ public static class ClipCache
     public static ClipLibrary LoadOrBuild(IReadOnlyList<ClipRecipe> recipes, int seed, string folder, string codeKey, Logger log)
     {
         var library = ClipLibrary.Pending(recipes, seed);
-        Make(library, recipes, folder, codeKey, log, first: null);
+        Make(library, recipes, folder, codeKey, log, first: null, Environment.ProcessorCount);
         return library;
     }
 
@@ -70,11 +70,12 @@ public static class ClipCache
     public static ClipLibrary Open(IReadOnlyList<ClipRecipe> recipes, int seed, string folder, string codeKey, Logger log, Func<string, bool>? first = null)
     {
         var library = ClipLibrary.Pending(recipes, seed);
-        _ = Task.Run(() =>
+        _ = Task.Factory.StartNew(() =>
         {
             try
             {
-                Make(library, recipes, folder, codeKey, log, first);
+                BackgroundPriority.LowerCurrentThread();
+                Make(library, recipes, folder, codeKey, log, first, BackgroundWorkers);
             }
             catch (Exception ex)
             {
@@ -82,11 +83,17 @@ public static class ClipCache
                 log.Write(LogLevel.Error, $"The sounds could not all be made ({ex.GetType().Name}: {ex.Message}); those not made stay silent.");
                 library.Complete(TimeSpan.Zero, ex);
             }
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return library;
     }
 
-    private static void Make(ClipLibrary library, IReadOnlyList<ClipRecipe> recipes, string folder, string codeKey, Logger log, Func<string, bool>? first)
+    /// <summary>
+    /// Threads a background synthesis takes: half the processor, so the window's first frames (and a software
+    /// rasteriser's own threads) keep the other half.
+    /// </summary>
+    private static int BackgroundWorkers => Math.Max(1, Environment.ProcessorCount / 2);
+
+    private static void Make(ClipLibrary library, IReadOnlyList<ClipRecipe> recipes, string folder, string codeKey, Logger log, Func<string, bool>? first, int workers)
     {
         var key = KeyOf(recipes, library.Seed, codeKey);
         var path = Path.Combine(folder, "sounds-" + Convert.ToHexStringLower(key.AsSpan(0, 8)) + ".bin");
@@ -103,7 +110,7 @@ public static class ClipCache
             log.Write(LogLevel.Info, $"The sound cache {path} {problem}; the sounds are synthesised again.");
         }
 
-        library.Synthesise(recipes, first);
+        library.Synthesise(recipes, first, workers);
         var took = watch.Elapsed;
         Save(folder, path, key, library.Clips, log);
         library.Complete(took);

@@ -77,29 +77,55 @@ public sealed class ClipLibrary
     }
 
     /// <summary>
-    /// Synthesises a pending library's clips, in parallel: those whose names pass <paramref name="first"/> before
-    /// the rest, so they are ready soonest. Returns the samples in the library's order.
+    /// Synthesises a pending library's clips on <paramref name="workers"/> threads of their own (the calling thread
+    /// among them; not the thread pool, whose work a start-up waits on): those whose names pass <paramref name="first"/>
+    /// before the rest, so they are ready soonest. Each clip is ready as soon as it is made.
     /// </summary>
-    internal float[][] Synthesise(IReadOnlyList<ClipRecipe> recipes, Func<string, bool>? first)
+    internal void Synthesise(IReadOnlyList<ClipRecipe> recipes, Func<string, bool>? first, int workers)
     {
-        var samples = new float[recipes.Count][];
-        var soon = new List<int>();
+        var order = new List<int>(recipes.Count);
         var later = new List<int>();
         for (var i = 0; i < recipes.Count; i++)
         {
-            (first is not null && first(recipes[i].Name) ? soon : later).Add(i);
+            (first is not null && first(recipes[i].Name) ? order : later).Add(i);
         }
 
-        foreach (var batch in (List<int>[])[soon, later])
+        order.AddRange(later);
+        var next = -1;
+        Exception? failure = null;
+        void Work()
         {
-            Parallel.ForEach(batch, i =>
+            try
             {
-                samples[i] = MakeSamples(recipes[i], Seed);
-                _clips[i].Fill(samples[i]);
-            });
+                for (int k; (k = Interlocked.Increment(ref next)) < order.Count && Volatile.Read(ref failure) is null;)
+                {
+                    var i = order[k];
+                    _clips[i].Fill(MakeSamples(recipes[i], Seed));
+                }
+            }
+            catch (Exception ex)
+            {
+                Interlocked.CompareExchange(ref failure, ex, null);
+            }
         }
 
-        return samples;
+        var helpers = new Thread[Math.Clamp(workers, 1, Math.Max(1, order.Count)) - 1];
+        for (var i = 0; i < helpers.Length; i++)
+        {
+            helpers[i] = new Thread(Work) { IsBackground = true, Name = "Sound synthesis" };
+            helpers[i].Start();
+        }
+
+        Work();
+        foreach (var helper in helpers)
+        {
+            helper.Join();
+        }
+
+        if (failure is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
     }
 
     /// <summary>Fills a pending library with samples read elsewhere (the cache), in the library's order.</summary>
