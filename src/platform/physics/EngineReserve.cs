@@ -12,7 +12,8 @@ namespace Holdline.Platform.Physics;
 /// nothing. The engine starts each body's contact and connection sets empty and grows them when the body first
 /// touches something, and grows its per-step sort lists when a scene first has more contacts than before:
 /// small allocations on the frames where things begin to touch. These collections are internal to the engine;
-/// they are reached here by name, and if a later version renames one the room is simply not made.
+/// they are reached here by name, and if a later version renames one the room is simply not made. The one
+/// table the engine makes too large for a scene of this game (its candidate pairs) is made smaller here.
 /// </summary>
 internal static class EngineReserve
 {
@@ -109,6 +110,37 @@ internal static class EngineReserve
         catch (Exception e) when (e is MissingMemberException or TargetInvocationException or InvalidCastException)
         {
             // A collection not as expected: it grows on its own, as the engine meant it to.
+        }
+    }
+
+    /// <summary>Slots of the engine's table of candidate pairs: room for a few hundred pairs at half full.</summary>
+    private const int PairSlots = 1024;
+
+    /// <summary>
+    /// The engine keeps the candidate pairs of its broad phase in an open table of at least 16,384 slots and reads
+    /// all of them at every step to find the few in use. Between two steps the frame's own work pushes that
+    /// 128 KB out of the caches, so the reading costs 30 to 80 us a step with nothing touching anything: most of a
+    /// quiet step. A scene here has tens of candidate pairs, so the table starts at 1,024 slots; the engine
+    /// still doubles it (to its own minimum) if a scene ever fills half of it.
+    /// </summary>
+    public static void SmallPairTable(World world)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
+        try
+        {
+            var table = typeof(DynamicTree).GetField("potentialPairs", Flags)?.GetValue(world.DynamicTree);
+            var slots = table?.GetType().GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
+            if (table is null || slots?.GetValue(table) is not Array current || current.Length <= PairSlots
+                || table.GetType().GetProperty("Count")?.GetValue(table) is not 0)
+            {
+                return;
+            }
+
+            slots.SetValue(table, Array.CreateInstance(current.GetType().GetElementType()!, PairSlots));
+        }
+        catch (Exception e) when (e is MissingMemberException or ArgumentException)
+        {
+            // Not the table this was written for: the engine keeps its own.
         }
     }
 

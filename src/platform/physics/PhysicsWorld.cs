@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweep;
         EngineReserve.ForWorld(_world);
+        EngineReserve.SmallPairTable(_world);
         AdoptExisting(runtime);
     }
 
@@ -171,6 +172,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     public int ColliderCount => _colliders.Count;
 
     public int RigidbodyCount => _bodies.Count;
+
+    /// <summary>The engine's table of candidate pairs: its slots and the pairs in it (for tests and diagnostics).</summary>
+    internal (int Slots, int Pairs) PairTable => _world.DynamicTree.HashSetInfo;
 
     /// <summary>Dynamic bodies the simulation is moving (not asleep).</summary>
     public int AwakeBodyCount

@@ -6,8 +6,12 @@ namespace Holdline.Tests.Platform.Physics;
 
 using Physics = Holdline.Platform.Physics.Physics;
 
-/// <summary>Colliders without a rigid body that move (hit volumes on animated figures) and bodies swept for speed.</summary>
-public class MovingColliderTests
+/// <summary>
+/// What the world does to keep the engine's step cheap, and that none of it changes what play sees: colliders
+/// without a rigid body that move (hit volumes on animated figures) are driven by the step, bodies are swept
+/// only while fast, and the engine's pair table starts small.
+/// </summary>
+public class CheapStepTests
 {
     /// <summary>A long thin volume (a limb) that slides and turns every step, as a bone under an animation does.</summary>
     [Theory]
@@ -123,6 +127,46 @@ public class MovingColliderTests
         rb.Velocity = new Vector3(80f, 0f, 0f);
         t.StepPhysics();
         Assert.False(rb.Body!.EnableCcd);
+    }
+
+    [Fact]
+    public void ACrowdWithMorePairsThanTheWorldFirstMakesRoomForStillLandsAndStaysApart()
+    {
+        using var t = PhysicsFixture.Create();
+        Assert.True(t.Physics.PairTable.Slots <= 1024);
+        t.Ground();
+        var balls = new List<Holdline.Platform.Core.SceneObject>();
+        for (var layer = 0; layer < 3; layer++)
+        {
+            for (var x = 0; x < 10; x++)
+            {
+                for (var z = 0; z < 10; z++)
+                {
+                    var o = new Holdline.Platform.Core.SceneObject("ball", new Vector3(x * 0.45f, 0.3f + (layer * 0.45f), z * 0.45f));
+                    o.Add(new SphereCollider { Radius = 0.2f });
+                    o.Add(new Rigidbody { Mass = 1f });
+                    balls.Add(t.Spawn(o));
+                }
+            }
+        }
+
+        t.StepPhysics();
+        Assert.True(t.Physics.PairTable.Pairs > 512, $"only {t.Physics.PairTable.Pairs} candidate pairs");
+        Assert.True(t.Physics.PairTable.Slots >= 2 * t.Physics.PairTable.Pairs);
+        t.SimulateFor(3f);
+
+        var lowest = balls.Min(b => b.Transform.Position.Y);
+        Assert.True(lowest > 0.17f, $"a ball sank to {lowest}");
+        var closest = float.MaxValue;
+        for (var i = 0; i < balls.Count; i++)
+        {
+            for (var j = i + 1; j < balls.Count; j++)
+            {
+                closest = MathF.Min(closest, Vector3.Distance(balls[i].Transform.Position, balls[j].Transform.Position));
+            }
+        }
+
+        Assert.True(closest > 0.36f, $"two balls sank into each other: {closest} apart");
     }
 
     private static void AssertFoundAt(Holdline.Platform.Core.SceneObject o, float x)
