@@ -179,7 +179,11 @@ public sealed class GameManager : Behaviour
         enemydeadcount = unchecked(enemydeadcount + 1);
         if (Enemycounter is not null)
         {
-            Enemycounter.Value = " " + enemydeadcount.ToString(CultureInfo.InvariantCulture);
+            // Into the counter's own buffer: a kill makes no new string.
+            var text = new CharWriter(stackalloc char[16]);
+            text.Append(" ");
+            text.Append(enemydeadcount);
+            Enemycounter.SetChars(text.Written);
         }
     }
 
