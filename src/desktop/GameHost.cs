@@ -307,7 +307,7 @@ public sealed class GameHost
     internal sealed record Composed(Runtime Runtime, InputBindings Bindings, IAudioOutput? Audio);
 
     /// <summary>What a window run has started before its window opens: the log, the cache folder, and the worker composing the runtime.</summary>
-    internal sealed record WindowStart(PlayerLog PlayerLog, string CacheFolder, TaskCompletionSource<DisplaySettings> Settings, Task<Composed> Composing)
+    internal sealed record WindowStart(PlayerLog PlayerLog, string CacheFolder, TaskCompletionSource<DisplaySettings> Settings, Task<Composed> Composing, TaskCompletionSource FirstFrame)
     {
         /// <summary>The signal handlers, when they are set up beside the rest (see <see cref="StartWindow"/>); the run ends them.</summary>
         public Task<IDisposable>? Signals { get; init; }
@@ -319,7 +319,10 @@ public sealed class GameHost
         // worker opens the store, composes the runtime and builds the first scene, none of which draws, and hands
         // the runtime over; it starts first, and what only the window's thread needs later comes after.
         RaylibLog.Hold();
-        var sounds = RuntimeSetup.StartPlayerSounds(_options.LogLevel, complete: false);
+
+        // On a first start the menus' sounds are synthesised at once, the others once the first frame is shown.
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var sounds = RuntimeSetup.StartPlayerSounds(_options.LogLevel, complete: false, restAfter: firstFrame.Task);
         var playerLog = RuntimeSetup.OpenPlayerLog(_options.ProfileDir, _options.LogLevel);
         var settings = new TaskCompletionSource<DisplaySettings>(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -338,13 +341,13 @@ public sealed class GameHost
         FontCache.BeginLookup();
         var cacheFolder = ClipCache.DefaultFolder();
         FontCache.PrepareRemembered(cacheFolder);
-        return new WindowStart(playerLog, cacheFolder, settings, composing);
+        return new WindowStart(playerLog, cacheFolder, settings, composing, firstFrame);
     }
 
     /// <summary>The window's part of the run, on the main thread: opens the window (or takes the one <paramref name="early"/> opened) and runs the loop.</summary>
     internal int RunWindow(WindowStart start, EarlyWindow? early)
     {
-        var (playerLog, cacheFolder, settings, composing) = start;
+        var (playerLog, cacheFolder, settings, composing, firstFrame) = start;
         var log = playerLog.Log;
         Runtime? runtime = null;
         DesktopDrawer? drawer = null;
@@ -460,6 +463,11 @@ public sealed class GameHost
                 {
                     drawer.Interface.Fonts.RememberFirstFrame(cacheFolder);
                 }
+                else if (frames == 2)
+                {
+                    // The second frame showed the first.
+                    firstFrame.TrySetResult();
+                }
 
                 if (_options.Frames > 0 && frames >= _options.Frames)
                 {
@@ -506,6 +514,7 @@ public sealed class GameHost
             }
 
             // A first start leaves the sound cache behind even when it ends before the sounds are all made.
+            firstFrame.TrySetResult();
             runtime?.Get<ClipLibrary>()?.WaitUntilComplete(TimeSpan.FromSeconds(30));
 
             runtime?.Dispose();

@@ -59,9 +59,10 @@ public static class RuntimeSetup
     /// cached on the first start), to overlap opening the window. The returned call passes on to the given log, on
     /// the calling thread, what the work had to report at <paramref name="level"/> and above (and what it reports
     /// later, as it comes), and returns the library: with <paramref name="complete"/> once every clip is ready, so
-    /// a headless run plays the same in every process; otherwise at once, the clips becoming ready in the background.
+    /// a headless run plays the same in every process; otherwise at once, the clips becoming ready in the background
+    /// (on a first start, the menus' sounds at once and the others once <paramref name="restAfter"/> has ended).
     /// </summary>
-    public static Func<Logger, ClipLibrary> StartPlayerSounds(LogLevel level, bool complete)
+    public static Func<Logger, ClipLibrary> StartPlayerSounds(LogLevel level, bool complete, Task? restAfter = null)
     {
         var notes = new Logger { MinLevel = level };
         var gate = new Lock();
@@ -81,7 +82,7 @@ public static class RuntimeSetup
                 }
             }
         });
-        var work = Task.Run(() => GameSounds.Open(ClipCache.DefaultFolder(), notes));
+        var work = Task.Run(() => GameSounds.Open(ClipCache.DefaultFolder(), notes, restAfter: restAfter));
         return log =>
         {
             var library = work.GetAwaiter().GetResult();

@@ -31,7 +31,11 @@ public sealed class EnemySpawner : Behaviour
 
     protected override void OnCreate()
     {
-        GM = SceneObject.FindFirst<GameManager>();
+        // The mission controller's shared instance, when it is this scene's: a wave switches on several points at
+        // once, and a search of the scene for each made that one frame long.
+        GM = GameManager.instance.Live() is { } game && ReferenceEquals(game.SceneObject.Runtime, SceneObject.Runtime) && game.SceneObject.ActiveInHierarchy
+            ? game
+            : SceneObject.FindFirst<GameManager>();
         _wait = Wait.Seconds(spawnTime);
     }
 

@@ -179,7 +179,11 @@ public sealed class GameManager : Behaviour
         enemydeadcount = unchecked(enemydeadcount + 1);
         if (Enemycounter is not null)
         {
-            Enemycounter.Value = " " + enemydeadcount.ToString(CultureInfo.InvariantCulture);
+            // Into the counter's own buffer: a kill makes no new string.
+            var text = new CharWriter(stackalloc char[16]);
+            text.Append(" ");
+            text.Append(enemydeadcount);
+            Enemycounter.SetChars(text.Written);
         }
     }
 
@@ -297,7 +301,10 @@ public sealed class GameManager : Behaviour
     {
         if (_winStarted)
         {
-            Log.Debug($"GameManager on '{Name}': the win sequence has already started; a second start from {trigger} is ignored.");
+            if (Log.Enabled(LogLevel.Debug))
+            {
+                Log.Debug($"GameManager on '{Name}': the win sequence has already started; a second start from {trigger} is ignored.");
+            }
             return false;
         }
 

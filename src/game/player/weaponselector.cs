@@ -154,7 +154,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
 
     protected override void OnStart()
     {
-        StartRoutine(selectWeapon(currentweapon));
+        Run(SwitchKind.Select, currentweapon);
         inventoryOn = false;
         oldinventoryOn = false;
         currentrow = 0;
@@ -211,7 +211,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         // Ladder hiding: the routine records the new state when it ends, so each frame of its wait starts one.
         if (hideweapons != oldhideweapons)
         {
-            StartRoutine(hideweapons ? hidecurrentWeapon(weaponIndex) : unhidecurrentWeapon(weaponIndex));
+            Run(hideweapons ? SwitchKind.Hide : SwitchKind.Unhide, weaponIndex);
         }
     }
 
@@ -242,63 +242,171 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
             return;
         }
 
-        StartRoutine(selectWeapon(weaponID));
+        Run(SwitchKind.Select, weaponID);
         var leaving = isOnce ? equipWeapon : currentweapon;
         isOnce = true;
-        StartRoutine(hidecurrentWeapon(leaving));
+        Run(SwitchKind.Hide, leaving);
         equipWeapon = weaponID;
     }
 
     public void CallPlayerWeapon(int vIndex) => SwitchWeaponWithIndex(vIndex + 1);
 
     /// <summary>Retracts slot <see cref="previousWeapon"/>, then after 0.5 s puts it away and draws slot <paramref name="index"/>.</summary>
-    public IEnumerator selectWeapon(int index)
-    {
-        _wanted = index;
-        Broadcast(previousWeapon, Gun.RetractMessage);
-        yield return SelectWait;
-        SetSlotActive(previousWeapon, false);
-
-        // A later request overtook this one: only the newest draws its slot.
-        if (index != _wanted || !InSlots(index))
-        {
-            yield break;
-        }
-
-        currentweapon = index;
-        weaponIndex = index;
-        SetSlotActive(index, true);
-        Broadcast(index, Gun.NormalMessage);
-        ShowDrawnAmmo(index);
-    }
+    public IEnumerator selectWeapon(int index) => Take(SwitchKind.Select, index);
 
     /// <summary>Retracts slot <paramref name="index"/> and puts it away 0.15 s later.</summary>
-    public IEnumerator hidecurrentWeapon(int index)
-    {
-        Broadcast(index, Gun.RetractMessage);
-        yield return HideWait;
-
-        // The slot asked for again meanwhile stays out (a quick switch back, or the view closed on it).
-        if (index != _wanted || hideweapons || inventoryOn)
-        {
-            SetSlotActive(index, false);
-        }
-
-        oldhideweapons = hideweapons;
-    }
+    public IEnumerator hidecurrentWeapon(int index) => Take(SwitchKind.Hide, index);
 
     /// <summary>Brings slot <paramref name="index"/> back after 0.15 s.</summary>
-    public IEnumerator unhidecurrentWeapon(int index)
+    public IEnumerator unhidecurrentWeapon(int index) => Take(SwitchKind.Unhide, index);
+
+    private enum SwitchKind
     {
-        yield return HideWait;
-        SetSlotActive(index, true);
-        Broadcast(index, Gun.NormalMessage);
-        if (InSlots(index))
+        Select,
+        Hide,
+        Unhide,
+    }
+
+    // What a switch does at once, before its wait.
+    private void BeginSwitch(SwitchKind kind, int index)
+    {
+        switch (kind)
         {
-            ShowDrawnAmmo(index);
+            case SwitchKind.Select:
+                _wanted = index;
+                Broadcast(previousWeapon, Gun.RetractMessage);
+                break;
+            case SwitchKind.Hide:
+                Broadcast(index, Gun.RetractMessage);
+                break;
+        }
+    }
+
+    // What a switch does after its wait.
+    private void EndSwitch(SwitchKind kind, int index)
+    {
+        switch (kind)
+        {
+            case SwitchKind.Select:
+                SetSlotActive(previousWeapon, false);
+
+                // A later request overtook this one: only the newest draws its slot.
+                if (index != _wanted || !InSlots(index))
+                {
+                    return;
+                }
+
+                currentweapon = index;
+                weaponIndex = index;
+                SetSlotActive(index, true);
+                Broadcast(index, Gun.NormalMessage);
+                ShowDrawnAmmo(index);
+                break;
+            case SwitchKind.Hide:
+                // The slot asked for again meanwhile stays out (a quick switch back, or the view closed on it).
+                if (index != _wanted || hideweapons || inventoryOn)
+                {
+                    SetSlotActive(index, false);
+                }
+
+                oldhideweapons = hideweapons;
+                break;
+            case SwitchKind.Unhide:
+                SetSlotActive(index, true);
+                Broadcast(index, Gun.NormalMessage);
+                if (InSlots(index))
+                {
+                    ShowDrawnAmmo(index);
+                }
+
+                oldhideweapons = hideweapons;
+                break;
+        }
+    }
+
+    // Switches come one after another in play, several at once at times (a quick switch, each frame of a ladder
+    // hide): their steps, and the routines the selector ran them in, are kept and taken again once ended.
+    private readonly List<SwitchSteps> _switches = new(16);
+
+    // Two of each kind, made with the selector: a switch and the one that overtakes it find theirs ready.
+    public weaponselector()
+    {
+        foreach (var kind in (ReadOnlySpan<SwitchKind>)[SwitchKind.Select, SwitchKind.Select, SwitchKind.Hide, SwitchKind.Hide, SwitchKind.Unhide])
+        {
+            _switches.Add(new SwitchSteps(this, kind));
+        }
+    }
+
+    private SwitchSteps Take(SwitchKind kind, int index)
+    {
+        foreach (var steps in _switches)
+        {
+            if (steps.Kind == kind && steps.Free)
+            {
+                return steps.Rewound(index);
+            }
         }
 
-        oldhideweapons = hideweapons;
+        var made = new SwitchSteps(this, kind);
+        _switches.Add(made);
+        return made.Rewound(index);
+    }
+
+    private void Run(SwitchKind kind, int index) => Take(kind, index).RunIn(this);
+
+    private sealed class SwitchSteps(weaponselector owner, SwitchKind kind) : IEnumerator
+    {
+        private int _index;
+        private int _step = 2;
+        private bool _taken;
+        private Routine _routine = Routine.Ended(owner);
+        private bool _routineIsThisRun;
+
+        public SwitchKind Kind { get; } = kind;
+
+        public object? Current { get; private set; }
+
+        /// <summary>Not taken, and its last run ended (or was stopped with the routine the selector ran it in).</summary>
+        public bool Free => !_taken && (_step >= 2 || (_routineIsThisRun && _routine.IsDone));
+
+        public SwitchSteps Rewound(int index)
+        {
+            _index = index;
+            _step = 0;
+            _taken = true;
+            _routineIsThisRun = false;
+            Current = null;
+            return this;
+        }
+
+        public void RunIn(weaponselector selector)
+        {
+            _routineIsThisRun = true;
+            _routine = selector.StartRoutine(this, _routine);
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _taken = false;
+                    owner.BeginSwitch(Kind, _index);
+                    Current = Kind == SwitchKind.Select ? SelectWait : HideWait;
+                    return true;
+                case 1:
+                    // Not free until its end is done: the end may itself start a switch.
+                    _step = 1;
+                    Current = null;
+                    owner.EndSwitch(Kind, _index);
+                    _step = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Rewound(_index);
     }
 
     public void InitCurrentWeaponAmmo(int amountAmmo)
@@ -443,7 +551,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
 
     private void OpenView()
     {
-        StartRoutine(hidecurrentWeapon(weaponIndex));
+        Run(SwitchKind.Hide, weaponIndex);
 
         // Start the view on the weapon in hand where the grid knows it.
         if (FindCell(weaponIndex, out var row, out var column))
@@ -473,11 +581,11 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
 
         if (chosen == held || !InSlots(chosen))
         {
-            StartRoutine(selectWeapon(held));
+            Run(SwitchKind.Select, held);
             return;
         }
 
-        StartRoutine(selectWeapon(chosen));
+        Run(SwitchKind.Select, chosen);
         isOnce = true;
         equipWeapon = chosen;
     }

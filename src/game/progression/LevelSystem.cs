@@ -96,7 +96,19 @@ public sealed class LevelSystem : Behaviour
         {
             _shownXp = currentXp;
             _shownNeeded = nextLevelXp;
-            ShowXp(ExperienceMath.Show(currentXp) + "/" + ExperienceMath.Show(nextLevelXp));
+            // Written out first: the text, and its stored copy, are made only when it reads differently.
+            var text = new CharWriter(stackalloc char[64]);
+            text.Append(currentXp);
+            text.Append("/");
+            text.Append(nextLevelXp);
+            if (text.Overflowed)
+            {
+                ShowXp(ExperienceMath.Show(currentXp) + "/" + ExperienceMath.Show(nextLevelXp));
+            }
+            else if (!text.Written.SequenceEqual(xp))
+            {
+                ShowXp(text.Written.ToString());
+            }
         }
     }
 

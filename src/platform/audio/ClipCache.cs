@@ -57,7 +57,7 @@ public static class ClipCache
     public static ClipLibrary LoadOrBuild(IReadOnlyList<ClipRecipe> recipes, int seed, string folder, string codeKey, Logger log)
     {
         var library = ClipLibrary.Pending(recipes, seed);
-        Make(library, recipes, folder, codeKey, log, first: null, Environment.ProcessorCount);
+        Make(library, recipes, folder, codeKey, log, first: null, Environment.ProcessorCount, restAfter: null);
         return library;
     }
 
@@ -65,9 +65,10 @@ public static class ClipCache
     /// As <see cref="LoadOrBuild"/>, but returns at once: the clips are read or synthesised on a worker, those whose
     /// names pass <paramref name="first"/> before the others, and each plays once it is ready (a clip not ready yet
     /// plays nothing). Read clips are ready together, once the whole file has checked out; synthesised ones one by
-    /// one, and the cache is written once all are made. <see cref="ClipLibrary.Completion"/> ends after that.
+    /// one (those that do not pass <paramref name="first"/> once <paramref name="restAfter"/> has ended, when given),
+    /// and the cache is written once all are made. <see cref="ClipLibrary.Completion"/> ends after that.
     /// </summary>
-    public static ClipLibrary Open(IReadOnlyList<ClipRecipe> recipes, int seed, string folder, string codeKey, Logger log, Func<string, bool>? first = null)
+    public static ClipLibrary Open(IReadOnlyList<ClipRecipe> recipes, int seed, string folder, string codeKey, Logger log, Func<string, bool>? first = null, Task? restAfter = null)
     {
         var library = ClipLibrary.Pending(recipes, seed);
         _ = Task.Factory.StartNew(() =>
@@ -75,7 +76,7 @@ public static class ClipCache
             try
             {
                 BackgroundPriority.LowerCurrentThread();
-                Make(library, recipes, folder, codeKey, log, first, BackgroundWorkers);
+                Make(library, recipes, folder, codeKey, log, first, BackgroundWorkers, restAfter);
             }
             catch (Exception ex)
             {
@@ -93,7 +94,7 @@ public static class ClipCache
     /// </summary>
     private static int BackgroundWorkers => Math.Max(1, Environment.ProcessorCount / 2);
 
-    private static void Make(ClipLibrary library, IReadOnlyList<ClipRecipe> recipes, string folder, string codeKey, Logger log, Func<string, bool>? first, int workers)
+    private static void Make(ClipLibrary library, IReadOnlyList<ClipRecipe> recipes, string folder, string codeKey, Logger log, Func<string, bool>? first, int workers, Task? restAfter)
     {
         var key = KeyOf(recipes, library.Seed, codeKey);
         var path = Path.Combine(folder, "sounds-" + Convert.ToHexStringLower(key.AsSpan(0, 8)) + ".bin");
@@ -110,7 +111,7 @@ public static class ClipCache
             log.Write(LogLevel.Info, $"The sound cache {path} {problem}; the sounds are synthesised again.");
         }
 
-        library.Synthesise(recipes, first, workers);
+        library.Synthesise(recipes, first, workers, restAfter);
         var took = watch.Elapsed;
         Save(folder, path, key, library.Clips, log);
         library.Complete(took);

@@ -79,9 +79,11 @@ public sealed class ClipLibrary
     /// <summary>
     /// Synthesises a pending library's clips on <paramref name="workers"/> threads of their own (the calling thread
     /// among them; not the thread pool, whose work a start-up waits on): those whose names pass <paramref name="first"/>
-    /// before the rest, so they are ready soonest. Each clip is ready as soon as it is made.
+    /// before the rest, so they are ready soonest; the rest start once <paramref name="restAfter"/> has ended (or after
+    /// <see cref="RestWaitsAtMost"/>), so a start can keep the processor for its first frame. Each clip is ready as
+    /// soon as it is made.
     /// </summary>
-    internal void Synthesise(IReadOnlyList<ClipRecipe> recipes, Func<string, bool>? first, int workers)
+    internal void Synthesise(IReadOnlyList<ClipRecipe> recipes, Func<string, bool>? first, int workers, Task? restAfter = null)
     {
         var order = new List<int>(recipes.Count);
         var later = new List<int>();
@@ -90,6 +92,7 @@ public sealed class ClipLibrary
             (first is not null && first(recipes[i].Name) ? order : later).Add(i);
         }
 
+        var soon = order.Count;
         order.AddRange(later);
         var next = -1;
         Exception? failure = null;
@@ -99,6 +102,12 @@ public sealed class ClipLibrary
             {
                 for (int k; (k = Interlocked.Increment(ref next)) < order.Count && Volatile.Read(ref failure) is null;)
                 {
+                    if (k >= soon && restAfter is not null)
+                    {
+                        // Whether it ended or the wait ran out, the rest is made now.
+                        ((IAsyncResult)restAfter).AsyncWaitHandle.WaitOne(RestWaitsAtMost);
+                    }
+
                     var i = order[k];
                     _clips[i].Fill(MakeSamples(recipes[i], Seed));
                 }
@@ -127,6 +136,9 @@ public sealed class ClipLibrary
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         }
     }
+
+    /// <summary>The longest the clips after the first wait for their signal: a start that never gives it still gets its sounds.</summary>
+    internal static readonly TimeSpan RestWaitsAtMost = TimeSpan.FromSeconds(3);
 
     /// <summary>Fills a pending library with samples read elsewhere (the cache), in the library's order.</summary>
     internal void Fill(float[][] samples)

@@ -77,6 +77,12 @@ public sealed class Routine
 
     internal Routine(Behaviour owner) => Owner = owner;
 
+    /// <summary>
+    /// A handle that is not running, made ahead (with the behaviour) so even its first run through
+    /// <see cref="Behaviour.StartRoutine(System.Collections.IEnumerator, Routine?)"/> makes no new handle.
+    /// </summary>
+    public static Routine Ended(Behaviour owner) => new(owner) { IsDone = true };
+
     public Behaviour Owner { get; }
 
     public bool IsDone { get; internal set; }
@@ -88,7 +94,7 @@ public sealed class Routine
 public sealed class Routines
 {
     private readonly Runtime _runtime;
-    private readonly List<Routine> _active = new();
+    private readonly List<Routine> _active = new(64);
     private long _physicsSteps;
 
     internal Routines(Runtime runtime) => _runtime = runtime;

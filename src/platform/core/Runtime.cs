@@ -16,13 +16,14 @@ public sealed partial class Runtime : IDisposable
     private static Runtime? _current;
 
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Behaviour?> _updaters = new();
-    private readonly List<Behaviour?> _lateUpdaters = new();
-    private readonly List<Behaviour?> _physicsSteppers = new();
-    private readonly List<Behaviour> _startQueue = new();
-    private readonly List<SceneObject> _destroyObjects = new();
-    private readonly List<Behaviour> _destroyBehaviours = new();
-    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
+    // Sized for a busy scene from the start: a frame of many spawns, starts or deaths does not grow a list in play.
+    private readonly List<Behaviour?> _updaters = new(1024);
+    private readonly List<Behaviour?> _lateUpdaters = new(256);
+    private readonly List<Behaviour?> _physicsSteppers = new(256);
+    private readonly List<Behaviour> _startQueue = new(256);
+    private readonly List<SceneObject> _destroyObjects = new(64);
+    private readonly List<Behaviour> _destroyBehaviours = new(64);
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new(64);
     private readonly List<IRuntimeModule> _modules = new();
     private readonly Dictionary<Type, object> _services = new();
     private int _removedListEntries;

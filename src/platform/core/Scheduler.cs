@@ -14,7 +14,7 @@ public sealed class Scheduler
     }
 
     private readonly Runtime _runtime;
-    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _entries = new(64);
 
     internal Scheduler(Runtime runtime) => _runtime = runtime;
 

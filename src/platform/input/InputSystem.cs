@@ -10,10 +10,11 @@ namespace Holdline.Platform.Input;
 /// </summary>
 public sealed class InputSystem : IRuntimeModule
 {
-    private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _scriptedHeld = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _scriptedAxes = new(StringComparer.Ordinal);
+    // Sized for a game's controls, so holding several at once (a scripted player, on-screen buttons) grows nothing.
+    private readonly Dictionary<string, ButtonState> _buttons = new(64, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _axes = new(16, StringComparer.Ordinal);
+    private readonly HashSet<string> _scriptedHeld = new(16, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _scriptedAxes = new(16, StringComparer.Ordinal);
     private InputBinding? _scriptedControl;
 
     private sealed class ButtonState

@@ -7,10 +7,11 @@ internal interface IRegistered
 }
 
 /// <summary>An unordered set of enabled components with O(1) add and remove (each item keeps its own slot).</summary>
-public sealed class Registry<T>
+public sealed class Registry<T>(int capacity = 0)
     where T : class
 {
-    private readonly List<T> _items = new();
+    // Sized for what a scene has enabled at its busiest, so a burst in play (muzzle lights, effects) grows nothing.
+    private readonly List<T> _items = new(capacity);
 
     public int Count => _items.Count;
 

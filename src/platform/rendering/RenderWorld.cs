@@ -33,15 +33,15 @@ public sealed class RenderWorld
 
     public RenderWorld(Runtime runtime) => _runtime = runtime;
 
-    public Registry<MeshRenderer> Renderers { get; } = new();
+    public Registry<MeshRenderer> Renderers { get; } = new(1024);
 
     public Registry<Camera> Cameras { get; } = new();
 
-    public Registry<Light> Lights { get; } = new();
+    public Registry<Light> Lights { get; } = new(64);
 
-    public Registry<ParticleEmitter> Emitters { get; } = new();
+    public Registry<ParticleEmitter> Emitters { get; } = new(64);
 
-    public Registry<LineRenderer> Lines { get; } = new();
+    public Registry<LineRenderer> Lines { get; } = new(64);
 
     public Registry<SceneEnvironment> Environments { get; } = new();
 

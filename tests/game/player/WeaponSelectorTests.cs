@@ -146,6 +146,19 @@ public class WeaponSelectorTests
 
         Assert.Equal([6], Enumerable.Range(0, s.Weapons.Length).Where(i => Active(s, i)));
         Assert.Equal(6, s.currentweapon);
+
+        // Round after round (the switches' steps are reused): overtaken ones still give way, waits still hold.
+        foreach (var (first, last) in new[] { (2, 3), (4, 2), (3, 6) })
+        {
+            s.SwitchWeaponWithIndex(first);
+            f.Advance(0.1f);
+            s.SwitchWeaponWithIndex(last);
+            f.Advance(0.45f);
+            Assert.False(Active(s, last));
+            f.Advance(0.1f);
+            Assert.Equal([last], Enumerable.Range(0, s.Weapons.Length).Where(i => Active(s, i)));
+            Assert.Equal(last, s.currentweapon);
+        }
     }
 
     [Fact]

@@ -107,7 +107,9 @@ public class ClipCacheTests
         using var dir = new TempDirectory();
         var recipes = new GatedRecipes();
         var cacheLog = new Logger();
-        var library = ClipCache.Open(recipes.List("ui_click", "gunshot"), 3, dir.Path, "code", cacheLog, first: name => name.StartsWith("ui_", StringComparison.Ordinal));
+        var shown = new TaskCompletionSource();
+        var library = ClipCache.Open(recipes.List("ui_click", "gunshot"), 3, dir.Path, "code", cacheLog, first: name => name.StartsWith("ui_", StringComparison.Ordinal), restAfter: shown.Task);
+        recipes.Release("gunshot");
         var click = library.Get("ui_click");
         var shot = library.Get("gunshot");
         Assert.False(click.IsReady);
@@ -126,7 +128,7 @@ public class ClipCacheTests
         Assert.DoesNotContain(t.Log.Recent, e => e.Level >= LogLevel.Warning || e.Message.Contains("gunshot", StringComparison.Ordinal) || e.Message.Contains("ui_click", StringComparison.Ordinal));
         Assert.Empty(cacheLog.Recent);
 
-        // The menu's clip is made first: it plays while the other is still held back.
+        // The menu's clip is made first: it plays while the other waits for the first frame to be shown.
         recipes.Release("ui_click");
         SpinWait.SpinUntil(() => click.IsReady, TimeSpan.FromSeconds(20));
         Assert.False(shot.IsReady);
@@ -136,7 +138,8 @@ public class ClipCacheTests
         Assert.Equal(["oneshot ui_click 1.00"], output.Calls);
 
         // The cache is written once every clip is made, and a next start reads it whole.
-        recipes.Release("gunshot");
+        Assert.Equal(1, recipes.Made);
+        shown.SetResult();
         Assert.True(library.WaitUntilComplete(TimeSpan.FromSeconds(20)));
         Assert.True(shot.IsReady);
         source.Play();

@@ -35,3 +35,24 @@ public class TextTests
         Assert.True(text.Chars.IsEmpty);
     }
 }
+
+public class CharWriterTests
+{
+    [Theory]
+    [InlineData(32, "WAVE 12 / -3 · 0.5 LEFT", false)]
+    [InlineData(9, "WAVE 12", true)]
+    [InlineData(6, "WAVE ", true)]
+    public void WritesWordsAndInvariantFiguresAndSaysWhatDidNotFit(int room, string expected, bool overflowed)
+    {
+        var line = new CharWriter(stackalloc char[room]);
+        line.Append("WAVE ");
+        line.Append(12);
+        line.Append(" / ");
+        line.Append(-3);
+        line.Append(" · ");
+        line.Append(0.5f);
+        line.Append(" LEFT");
+        Assert.Equal(expected, line.Written.ToString());
+        Assert.Equal(overflowed, line.Overflowed);
+    }
+}

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Holdline.Game.Mission;
 using Holdline.Platform.Core;
 using Holdline.Platform.Ui;
@@ -72,8 +71,14 @@ public sealed class WaveLine : Behaviour
 
         var index = Math.Max(wave, 0);
         var left = Math.Max(0, sizes[index] - Math.Max(position - 1, 0));
-        var inv = CultureInfo.InvariantCulture;
-        into.TryWrite(inv, $"WAVE {index + 1} / {count} · {left} LEFT", out var written);
-        return written;
+        var line = new CharWriter(into);
+        line.Append("WAVE ");
+        line.Append(index + 1);
+        line.Append(" / ");
+        line.Append(count);
+        line.Append(" · ");
+        line.Append(left);
+        line.Append(" LEFT");
+        return line.Length;
     }
 }

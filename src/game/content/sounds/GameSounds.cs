@@ -21,9 +21,12 @@ public static class GameSounds
     public static ClipLibrary LoadOrBuild(string folder, Logger log, int seed = 1) =>
         ClipCache.LoadOrBuild(Recipes(), seed, folder, CodeKey, log);
 
-    /// <summary>As <see cref="LoadOrBuild"/>, returning at once: the clips become ready in the background, the menus' first.</summary>
-    public static ClipLibrary Open(string folder, Logger log, int seed = 1) =>
-        ClipCache.Open(Recipes(), seed, folder, CodeKey, log, IsMenuSound);
+    /// <summary>
+    /// As <see cref="LoadOrBuild"/>, returning at once: the clips become ready in the background, the menus' first
+    /// (when synthesised, the others once <paramref name="restAfter"/> has ended, when given).
+    /// </summary>
+    public static ClipLibrary Open(string folder, Logger log, int seed = 1, Task? restAfter = null) =>
+        ClipCache.Open(Recipes(), seed, folder, CodeKey, log, IsMenuSound, restAfter);
 
     /// <summary>The clips the menus play: made before the others, so the first screens have their sounds soonest.</summary>
     public static bool IsMenuSound(string name) =>

@@ -29,7 +29,7 @@ public sealed class NpcRegistry : Behaviour
     /// one search round a wall can cost what a dozen in the open do, so a search that needs more than the frame
     /// has left stops there and goes on next frame, and no frame pays for a big one whole.
     /// </summary>
-    public int PathCellsPerFrame = 120;
+    public int PathCellsPerFrame = 80;
 
     public SceneObject? Player { get; private set; }
 

@@ -62,6 +62,8 @@ public sealed class CombatTextSpawner : Behaviour
 
     protected override void OnCreate()
     {
+        // The list of numbers showing holds the whole pool from the start: a burst of hits does not grow it.
+        _live.Capacity = Math.Max(_live.Capacity, PoolSize);
         for (var i = 0; i < PoolSize; i++)
         {
             _free.Push(MakeItem());

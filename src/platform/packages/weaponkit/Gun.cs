@@ -162,7 +162,7 @@ public sealed class Gun : Behaviour
     public Gun()
     {
         _reloadSteps = new ReloadSteps(this);
-        _reloadHandle = new Routine(this) { IsDone = true };
+        _reloadHandle = Routine.Ended(this);
     }
 
     protected override void OnCreate()
