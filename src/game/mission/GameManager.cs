@@ -301,7 +301,10 @@ public sealed class GameManager : Behaviour
     {
         if (_winStarted)
         {
-            Log.Debug($"GameManager on '{Name}': the win sequence has already started; a second start from {trigger} is ignored.");
+            if (Log.Enabled(LogLevel.Debug))
+            {
+                Log.Debug($"GameManager on '{Name}': the win sequence has already started; a second start from {trigger} is ignored.");
+            }
             return false;
         }
 

@@ -95,7 +95,7 @@ public sealed class AutoPlayer : Behaviour
     private List<CharacterDamage> _nextNpcs = new(MaxEnemies);
     private List<SquadAiHealth> _nextSquad = new(MaxEnemies);
     private List<Creature> _nextCreatures = new(MaxEnemies);
-    private readonly Stack<SceneObject> _walk = new(16384); // room for a level's thousands of props under one root: the walk never grows it
+    private readonly Stack<SceneObject> _walk = new(64);
     private int _walkRoot;
     private bool _walkDone;
     private bool _listed;

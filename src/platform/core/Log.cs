@@ -118,6 +118,9 @@ public static class Log
 {
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
+    /// <summary>Whether a message of <paramref name="level"/> would be kept: ask first where making it costs (in play).</summary>
+    public static bool Enabled(LogLevel level) => level >= (Runtime.CurrentOrNull?.Log.MinLevel ?? LogLevel.Debug);
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warn(string message) => Write(LogLevel.Warning, message);

@@ -8,8 +8,9 @@ namespace Holdline.Platform.Ui;
 /// </summary>
 public sealed class WorldLabels
 {
-    private readonly List<HealthBar3D> _bars = new();
-    private readonly List<TextMesh> _texts = new();
+    // Room for every health bar and floating number a busy fight shows at once: one more in play grows nothing.
+    private readonly List<HealthBar3D> _bars = new(128);
+    private readonly List<TextMesh> _texts = new(128);
 
     public IReadOnlyList<HealthBar3D> Bars => _bars;
 
