@@ -46,6 +46,10 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
     // Set from a killing hit until the dead body has shown: the body and its push go by death steps.
     private bool _bodyStaged;
 
+    // Hit numbers kept for reuse: enough for a few shotgun blasts in flight at once.
+    private const int KeptTexts = 16;
+    private readonly List<(Template Template, SceneObject Copy)> _texts = new(KeptTexts);
+
     public event Action? onDie;
 
     public NpcAi? AIComponent;
@@ -363,7 +367,11 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
         }
     }
 
-    /// <summary>A copy of one of the floating-text templates over the enemy, showing the hit points left.</summary>
+    /// <summary>
+    /// A copy of one of the floating-text templates over the enemy, showing the hit points left. Every pellet of a
+    /// shot shows one, so copies that float and go (<see cref="FloatingText"/>) are kept once their time is up
+    /// and shown again for later hits instead of copying the template each time.
+    /// </summary>
     public void FloatTheText()
     {
         if (floatingtext.Count == 0)
@@ -377,12 +385,56 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
             return;
         }
 
-        var copy = template.Copy(Transform.Position, Transform.Rotation * TextTurn, Transform);
-        copy.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation * TextTurn);
-        if (copy.GetInChildren<TextMesh>() is { } text)
+        var at = Transform.Position;
+        var turn = Transform.Rotation * TextTurn;
+        var copy = KeptText(template);
+        if (copy is null)
+        {
+            copy = template.Copy(at, turn, Transform);
+            if (copy.Get<FloatingText>() is not null && _texts.Count < KeptTexts)
+            {
+                _texts.Add((template, copy));
+            }
+        }
+
+        copy.Transform.SetPositionAndRotation(at, turn);
+        if (copy.GetInChildren<TextMesh>(includeInactive: true) is { } text)
         {
             text.Text = CombatTextSpawner.TextOf((int)MathF.Round(hitPoints, MidpointRounding.ToEven));
         }
+
+        if (copy.Get<FloatingText>() is { } floating && IsKept(copy))
+        {
+            floating.Replay();
+        }
+    }
+
+    /// <summary>A kept copy of <paramref name="template"/> whose time is up (hidden, still under this enemy).</summary>
+    private SceneObject? KeptText(Template template)
+    {
+        for (var i = 0; i < _texts.Count; i++)
+        {
+            var (kind, copy) = _texts[i];
+            if (ReferenceEquals(kind, template) && copy.Live() is { ActiveSelf: false } hidden && ReferenceEquals(hidden.Parent, SceneObject))
+            {
+                return hidden;
+            }
+        }
+
+        return null;
+    }
+
+    private bool IsKept(SceneObject copy)
+    {
+        for (var i = 0; i < _texts.Count; i++)
+        {
+            if (ReferenceEquals(_texts[i].Copy, copy))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // ---- Death ----

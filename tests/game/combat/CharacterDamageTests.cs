@@ -481,4 +481,51 @@ public class CharacterDamageTests
         Assert.Equal(2, f.Kills);
         Assert.Equal(2, f.WaveKills);
     }
+
+    [Fact]
+    public void Hit_numbers_whose_time_is_up_show_later_hits_instead_of_new_copies()
+    {
+        using var f = new CombatFixture();
+        f.AddPlayer(new Vector3(0f, 0f, 10f));
+        var number = new Template("HitNumber", () =>
+        {
+            var o = new SceneObject("HitNumber");
+            o.Add(new TextMesh());
+            o.Add(new FloatingText { destroyTime = 0.5f, RandomizeIntensity = Vector3.Zero });
+            return o;
+        });
+        var enemy = f.AddEnemy(new Vector3(3f, 0f, 0f), 100f, configure: d => d.floatingtext = [number]);
+        f.Step();
+        List<SceneObject> Numbers()
+        {
+            var list = new List<SceneObject>();
+            for (var i = 0; i < enemy.SceneObject.ChildCount; i++)
+            {
+                if (enemy.SceneObject.GetChild(i) is { Name: "HitNumber" } child && child.Live() is not null)
+                {
+                    list.Add(child);
+                }
+            }
+
+            return list;
+        }
+
+        // Two pellets at once: two numbers, each risen over the enemy.
+        Hit(enemy, 10f);
+        Hit(enemy, 10f);
+        Assert.Equal(2, Numbers().Count(n => n.ActiveSelf));
+        Assert.All(Numbers(), n => Assert.Equal(2f, n.Transform.LocalPosition.Y, 3));
+
+        // Their time up, they are hidden and kept; the next hit shows one of them again, with the new figure.
+        f.Advance(0.6f);
+        Assert.Equal(2, Numbers().Count);
+        Assert.DoesNotContain(Numbers(), n => n.ActiveSelf);
+        Hit(enemy, 10f);
+        var shown = Assert.Single(Numbers(), n => n.ActiveSelf);
+        Assert.Equal("70", shown.Get<TextMesh>()!.Text);
+        Assert.Equal(2f, shown.Transform.LocalPosition.Y, 3);
+        Assert.Equal(2, Numbers().Count);
+        f.Advance(0.6f);
+        Assert.DoesNotContain(Numbers(), n => n.ActiveSelf);
+    }
 }

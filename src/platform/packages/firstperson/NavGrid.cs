@@ -611,9 +611,14 @@ public sealed class NavGrid
     /// <summary>A* from where the search stands, for at most <paramref name="maxCells"/> cells taken from the open list.</summary>
     private PathProgress Search(ref RunState run, int maxCells, out int reached)
     {
+        // Paid for cell by cell within a frame's budget, so the loop works on flat indices: a neighbour's bounds
+        // are checked once by its row and column, and the distance to the goal comes from them without a division.
         var goal = run.Goal;
         var gx = run.Gx;
         var gz = run.Gz;
+        var width = Width;
+        var depth = Depth;
+        var walkable = _walkable;
         var taken = 0;
         while (_heapCount > 0)
         {
@@ -633,58 +638,66 @@ public sealed class NavGrid
             }
 
             _closed[current] = true;
-            var cx = current % Width;
-            var cz = current / Width;
-            var h = Heuristic(current, gx, gz);
+            var cz = current / width;
+            var cx = current - (cz * width);
+            var h = Heuristic(cx, cz, gx, gz);
             if (h < run.BestH)
             {
                 run.BestH = h;
                 run.Best = current;
             }
 
+            var gCurrent = _g[current];
             for (var dz = -1; dz <= 1; dz++)
             {
+                var nz = cz + dz;
+                if (nz < 0 || nz >= depth)
+                {
+                    continue;
+                }
+
                 for (var dx = -1; dx <= 1; dx++)
                 {
-                    if (dx == 0 && dz == 0)
-                    {
-                        continue;
-                    }
-
                     var nx = cx + dx;
-                    var nz = cz + dz;
-                    if (!IsWalkable(nx, nz))
+                    if ((dx == 0 && dz == 0) || nx < 0 || nx >= width)
                     {
                         continue;
                     }
 
-                    if (dx != 0 && dz != 0 && (!IsWalkable(cx + dx, cz) || !IsWalkable(cx, cz + dz)))
+                    var n = current + (dz * width) + dx;
+                    if (!walkable[n])
                     {
                         continue;
                     }
 
-                    var n = Index(nx, nz);
+                    // No corner is cut: both cells beside a diagonal step are open (in bounds, as the step is).
+                    var diagonal = dx != 0 && dz != 0;
+                    if (diagonal && (!walkable[current + dx] || !walkable[current + (dz * width)]))
+                    {
+                        continue;
+                    }
+
                     Touch(n);
                     if (_closed[n])
                     {
                         continue;
                     }
 
-                    var g = _g[current] + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
+                    var g = gCurrent + (diagonal ? Sqrt2 : 1f);
                     if (_heapIndex[n] >= 0)
                     {
                         if (g < _g[n])
                         {
                             _g[n] = g;
                             _parent[n] = current;
-                            Decrease(n, g + Heuristic(n, gx, gz));
+                            Decrease(n, g + Heuristic(nx, nz, gx, gz));
                         }
                     }
                     else if (_parent[n] == int.MinValue)
                     {
                         _g[n] = g;
                         _parent[n] = current;
-                        Push(n, g + Heuristic(n, gx, gz));
+                        Push(n, g + Heuristic(nx, nz, gx, gz));
                     }
                 }
             }
@@ -726,10 +739,12 @@ public sealed class NavGrid
         _g[i] = float.MaxValue;
     }
 
-    private float Heuristic(int i, int gx, int gz)
+    private float Heuristic(int i, int gx, int gz) => Heuristic(i % Width, i / Width, gx, gz);
+
+    private static float Heuristic(int x, int z, int gx, int gz)
     {
-        var dx = Math.Abs((i % Width) - gx);
-        var dz = Math.Abs((i / Width) - gz);
+        var dx = Math.Abs(x - gx);
+        var dz = Math.Abs(z - gz);
         return Math.Max(dx, dz) + ((Sqrt2 - 1f) * Math.Min(dx, dz));
     }
 
