@@ -65,6 +65,14 @@ public sealed class MissionBench : IBenchmark
     {
         // Every identity in turn, in a ring facing the player, as the spawners would place them.
         var templates = EnemyRoster.Create();
+
+        // Prepared as a level's load prepares its waves (with what each copy spawns: bullets, bodies, effects),
+        // so the fight measured takes built trees as the game's does.
+        for (var t = 0; t < templates.Count; t++)
+        {
+            templates[t]?.Prepare((enemies / templates.Count) + 1);
+        }
+
         for (var i = 0; i < enemies; i++)
         {
             var angle = i / (float)enemies * MathF.PI * 2f;

@@ -72,6 +72,16 @@ public class FirstPersonHooksTests
         Assert.True(rig.Weapons.weaponOrder[3]!.haveWeapon);
         Assert.False(rig.Weapons.deadDropped);
         Assert.Equal(150f, rig.Health.hitPoints);
+
+        // A second fall goes the same way.
+        rig.Health.ApplyDamage(500f);
+        Assert.True(rig.Health.IsDead);
+        f.Advance(3.9f);
+        Assert.True(rig.Health.IsDead);
+        f.Advance(0.2f);
+        Assert.False(rig.Health.IsDead);
+        Assert.Equal(start, rig.Root.Transform.Position);
+        Assert.Equal(150f, rig.Health.hitPoints);
     }
 
     [Fact]
@@ -135,6 +145,14 @@ public class FirstPersonHooksTests
 
         Assert.Equal(left, f.T.Prefs.GetInt(ProfileKeys.Bomb));
         Assert.Equal(throws, rig.Weapons.IsThrowing);
+        f.Advance(1f);
+        Assert.False(rig.Weapons.IsThrowing);
+        Assert.True(rig.Weapons.Current!.SceneObject.ActiveSelf);
+
+        // And the next throw, while grenades are left.
+        f.Tap(InputNames.Grenade);
+        Assert.Equal(left >= 1, rig.Weapons.IsThrowing);
+        Assert.Equal(Math.Max(left - 1, 0), f.T.Prefs.GetInt(ProfileKeys.Bomb));
         f.Advance(1f);
         Assert.False(rig.Weapons.IsThrowing);
         Assert.True(rig.Weapons.Current!.SceneObject.ActiveSelf);

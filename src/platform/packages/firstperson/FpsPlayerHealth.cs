@@ -184,7 +184,7 @@ public sealed class FpsPlayerHealth : Behaviour, IHitReceiver
             return;
         }
 
-        StartRoutine(Respawn());
+        _respawnRoutine = StartRoutine(_respawnSteps.Rewound(), _respawnRoutine);
         if (playerdeath.Live() is { } view)
         {
             view.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
@@ -202,7 +202,52 @@ public sealed class FpsPlayerHealth : Behaviour, IHitReceiver
 
     private bool Respawns(int mode) => mode is >= 0 and < 32 && (respawnModes & (1 << mode)) != 0;
 
-    private IEnumerator Respawn()
+    // A player falls and comes back many times in a match: the respawn's steps and handle are kept.
+    private static readonly WaitRealSeconds RespawnDelay = Wait.RealSeconds(RespawnWait);
+    private readonly RespawnSteps _respawnSteps;
+    private Routine _respawnRoutine;
+
+    public FpsPlayerHealth()
+    {
+        _respawnSteps = new RespawnSteps(this);
+        _respawnRoutine = Routine.Ended(this);
+    }
+
+    /// <summary>Down for <see cref="RespawnWait"/> real seconds, then back at the start, whole.</summary>
+    private sealed class RespawnSteps(FpsPlayerHealth health) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public RespawnSteps Rewound()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    health.GoDown();
+                    Current = RespawnDelay;
+                    return true;
+                case 1:
+                    Current = null;
+                    health.ComeBack();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Rewound();
+    }
+
+    private void GoDown()
     {
         if (weapons.Live() is { } w)
         {
@@ -213,8 +258,10 @@ public sealed class FpsPlayerHealth : Behaviour, IHitReceiver
 
         SetHeld(true);
         walker.Live()?.SetMouseLook(false);
-        yield return Wait.RealSeconds(RespawnWait);
+    }
 
+    private void ComeBack()
+    {
         playerdeath.Live()?.SetActive(false);
         if (walker.Live() is { } walkerNow)
         {

@@ -231,16 +231,66 @@ public sealed class FpsPlayerWeapons : Behaviour, IWeaponHolder, IAmmoStore
 
         _previous = currentWeapon;
         _throwing = true;
-        StartRoutine(Throw());
+        _throwRoutine = StartRoutine(_throwSteps.Rewound(), _throwRoutine);
         rules.TakeGrenade();
         return true;
     }
 
-    private IEnumerator Throw()
-    {
-        grenadeWeapon.Live()?.SetActive(true);
-        yield return Wait.Seconds(pullTime);
+    // One throw at a time, over and over in a match: its steps, its waits and its routine's handle are kept.
+    private readonly ThrowSteps _throwSteps;
+    private Routine _throwRoutine;
+    private WaitSeconds? _pullWait;
+    private WaitSeconds? _recoverWait;
 
+    public FpsPlayerWeapons()
+    {
+        _throwSteps = new ThrowSteps(this);
+        _throwRoutine = Routine.Ended(this);
+    }
+
+    private static WaitSeconds Kept(ref WaitSeconds? wait, float seconds) =>
+        wait is not null && wait.Seconds == seconds ? wait : wait = Wait.Seconds(seconds);
+
+    /// <summary>The grenade comes up, is thrown after <see cref="pullTime"/>, and the gun returns after <see cref="recoverTime"/>.</summary>
+    private sealed class ThrowSteps(FpsPlayerWeapons weapons) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public ThrowSteps Rewound()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    weapons.grenadeWeapon.Live()?.SetActive(true);
+                    Current = Kept(ref weapons._pullWait, weapons.pullTime);
+                    return true;
+                case 1:
+                    weapons.Release();
+                    Current = Kept(ref weapons._recoverWait, weapons.recoverTime);
+                    return true;
+                case 2:
+                    Current = null;
+                    weapons.Recover();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Rewound();
+    }
+
+    private void Release()
+    {
         var from = throwPoint ?? grenadeWeapon.Live()?.Transform ?? Transform;
         var look = view ?? Transform;
         var grenade = grenadeTemplate!.Copy(from.Position, look.Rotation);
@@ -258,8 +308,10 @@ public sealed class FpsPlayerWeapons : Behaviour, IWeaponHolder, IAmmoStore
         {
             audioSource.Live()?.PlayOneShot(throwSound);
         }
+    }
 
-        yield return Wait.Seconds(recoverTime);
+    private void Recover()
+    {
         grenadeWeapon.Live()?.SetActive(false);
         _throwing = false;
         if (_previous >= 0 && _previous < weaponOrder.Count && weaponOrder[_previous].Live() is { } previous && previous.SceneObject.ActiveSelf)
