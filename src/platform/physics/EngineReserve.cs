@@ -10,20 +10,27 @@ namespace Holdline.Platform.Physics;
 /// <summary>
 /// Room made ahead in the engine's own collections, so that contacts beginning and ending in play allocate
 /// nothing. The engine starts each body's contact and connection sets empty and grows them when the body first
-/// touches something, and grows its per-step sort lists when a scene first has more contacts than before:
-/// small allocations on the frames where things begin to touch. These collections are internal to the engine;
-/// they are reached here by name, and if a later version renames one the room is simply not made. The one
-/// table the engine makes too large for a scene of this game (its candidate pairs) is made smaller here.
+/// touches something, and makes a contact record or an island when it has none to reuse: small allocations on
+/// the frames where things begin to touch. These collections are internal to the engine; they are reached here
+/// by name (bound accessors; reflection only for two fields of types the engine does not show), and if a later
+/// version renames one the room is simply not made. The lists the engine rebuilds at every step (its contact
+/// sort) keep their elements' types to themselves and are left to grow once to a scene's busiest moment: reaching
+/// them would cost more at start-up than they ever allocate. The one table the engine makes too large for a
+/// scene of this game (its candidate pairs) is made smaller here.
 /// </summary>
 internal static class EngineReserve
 {
     /// <summary>Contacts and connections one body keeps room for (a fallen figure on the floor, among a few others).</summary>
     private const int PerBody = 8;
 
-    /// <summary>Entries the world's per-step lists keep room for: a busy fight's contacts and awake bodies.</summary>
-    private const int PerWorld = 512;
+    /// <summary>Contact records and islands the world keeps ready: a busy fight's worth.</summary>
+    private const int PerWorld = 256;
+
+    /// <summary>Slots of the engine's table of candidate pairs: room for a few hundred pairs at half full.</summary>
+    private const int PairSlots = 1024;
 
     private static bool _bodiesFailed;
+    private static bool _worldFailed;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref readonly HashSet<Arbiter> ContactsOf(JBody body);
@@ -33,6 +40,15 @@ internal static class EngineReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref readonly HashSet<JBody> BodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref readonly Stack<Arbiter> ArbiterPoolOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref readonly Dictionary<int, int> IslandLookupOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref readonly Stack<Island> IslandPoolOf(World world);
 
     /// <summary>Room in a body the engine has just made, and in the island it was given.</summary>
     public static void ForBody(JBody body)
@@ -59,62 +75,49 @@ internal static class EngineReserve
         }
     }
 
-    /// <summary>
-    /// Room in the world's contact bookkeeping: its table of contacts, its pools of contacts and islands, the
-    /// lists it rebuilds at every step (its contact sort, its island lookup, its sweeps, the tree's moved entries).
-    /// </summary>
+    /// <summary>Contact records and islands ready in the world's pools, and room in its table of contacts.</summary>
     public static void ForWorld(World world)
     {
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
+        if (_worldFailed)
+        {
+            return;
+        }
+
         try
         {
-            foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "islandRanges", "handleToIsland", "ccdBodies", "ccdBodySet",
-                "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs", "dispatchArbiters", "retiredArbiters", "deferredArbiters", "brokenArbiters"])
+            var arbiters = ArbiterPoolOf(world);
+            for (var i = arbiters.Count; i < PerWorld; i++)
             {
-                Reserve(typeof(World).GetField(name, Flags)?.GetValue(world), PerWorld);
+                arbiters.Push(new Arbiter());
             }
 
-            foreach (var name in (ReadOnlySpan<string>)["movedProxies", "tempList", "freeNodes"])
-            {
-                Reserve(typeof(DynamicTree).GetField(name, Flags)?.GetValue(world.DynamicTree), PerWorld);
-            }
-
-            // The table of contacts is split in shards, each a dictionary of its own.
+            // The table of contacts is split in shards, each a dictionary of its own that grows when it is first used.
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
             var table = typeof(World).GetField("arbiters", Flags)?.GetValue(world);
-            if (table?.GetType().GetField("dictionaries", Flags)?.GetValue(table) is Array shards)
+            if (table?.GetType().GetField("dictionaries", Flags)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
             {
                 foreach (var shard in shards)
                 {
-                    Reserve(shard, (PerWorld / shards.Length) + PerBody);
+                    shard.EnsureCapacity((PerWorld / shards.Length) + PerBody);
                 }
             }
 
-            if (typeof(World).GetField("arbiterPool", Flags)?.GetValue(world) is Stack<Arbiter> arbiters && arbiters.Count == 0)
-            {
-                for (var i = 0; i < PerWorld; i++)
-                {
-                    arbiters.Push(new Arbiter());
-                }
-            }
+            // Rebuilt at every step from the awake bodies.
+            IslandLookupOf(world).EnsureCapacity(PerWorld);
 
-            if (typeof(World).GetField("islandPool", Flags)?.GetValue(world) is Stack<Island> islands && islands.Count == 0)
+            var islands = IslandPoolOf(world);
+            for (var i = islands.Count; i < PerWorld / 4; i++)
             {
-                for (var i = 0; i < PerWorld / 8; i++)
-                {
-                    var island = new Island();
-                    BodiesOf(island).EnsureCapacity(PerBody);
-                    islands.Push(island);
-                }
+                var island = new Island();
+                BodiesOf(island).EnsureCapacity(PerBody);
+                islands.Push(island);
             }
         }
-        catch (Exception e) when (e is MissingMemberException or TargetInvocationException or InvalidCastException)
+        catch (Exception e) when (e is MissingMemberException or ArgumentException)
         {
-            // A collection not as expected: it grows on its own, as the engine meant it to.
+            _worldFailed = true;
         }
     }
-
-    /// <summary>Slots of the engine's table of candidate pairs: room for a few hundred pairs at half full.</summary>
-    private const int PairSlots = 1024;
 
     /// <summary>
     /// The engine keeps the candidate pairs of its broad phase in an open table of at least 16,384 slots and reads
@@ -125,45 +128,24 @@ internal static class EngineReserve
     /// </summary>
     public static void SmallPairTable(World world)
     {
+        if (world.DynamicTree.HashSetInfo is not { Count: 0, TotalSize: > PairSlots })
+        {
+            return;
+        }
+
         const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
         try
         {
             var table = typeof(DynamicTree).GetField("potentialPairs", Flags)?.GetValue(world.DynamicTree);
             var slots = table?.GetType().GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
-            if (table is null || slots?.GetValue(table) is not Array current || current.Length <= PairSlots
-                || table.GetType().GetProperty("Count")?.GetValue(table) is not 0)
+            if (slots?.GetValue(table) is Array current)
             {
-                return;
+                slots.SetValue(table, Array.CreateInstance(current.GetType().GetElementType()!, PairSlots));
             }
-
-            slots.SetValue(table, Array.CreateInstance(current.GetType().GetElementType()!, PairSlots));
         }
         catch (Exception e) when (e is MissingMemberException or ArgumentException)
         {
             // Not the table this was written for: the engine keeps its own.
-        }
-    }
-
-    /// <summary>Makes room in a list, set, dictionary or stack, or in one of the engine's bags while it is empty.</summary>
-    private static void Reserve(object? collection, int capacity)
-    {
-        if (collection is null)
-        {
-            return;
-        }
-
-        var type = collection.GetType();
-        if (type.GetMethod("EnsureCapacity", [typeof(int)]) is { } ensure)
-        {
-            ensure.Invoke(collection, [capacity]);
-            return;
-        }
-
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
-        if (type.IsGenericType && type.GetField("array", Flags) is { } array && array.GetValue(collection) is Array current
-            && current.Length < capacity && type.GetProperty("Count")?.GetValue(collection) is 0)
-        {
-            array.SetValue(collection, Array.CreateInstance(current.GetType().GetElementType()!, capacity));
         }
     }
 }

@@ -18,6 +18,8 @@ public class SteadyGarbageTests
         protected override void OnTriggerExit(Collider other) => Exits++;
     }
 
+    private static Vector3 Away(int i) => new(50f + (i * 3f), 20f, 0f);
+
     [Fact]
     public void ContactsAndTriggerContactsBeginAndEndOnceAndAllocateNothingOnceWarm()
     {
@@ -29,27 +31,30 @@ public class SteadyGarbageTests
         // A figure's hit volume, swinging, and loose things that fall through the zone onto the floor, three onto others.
         var arm = t.Box("arm", new Vector3(3f, 1f, 3f), new Vector3(1.2f, 0.2f, 0.2f));
         var bodies = new List<Rigidbody>();
-        void SpawnCrates(int count)
+        List<Rigidbody> SpawnCrates(int count)
         {
+            var made = new List<Rigidbody>();
             for (var n = 0; n < count; n++)
             {
                 var i = bodies.Count;
-                var o = new SceneObject($"crate {i}", new Vector3(50f + (i * 3f), 20f, 0f));
+                var o = new SceneObject($"crate {i}", Away(i));
                 o.Add<Collider>(i % 2 == 0 ? new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) } : new SphereCollider { Radius = 0.2f });
-                bodies.Add(o.Add(new Rigidbody { Mass = 2f, ContinuousCollision = i == 1 }));
+                var rb = o.Add(new Rigidbody { Mass = 2f, ContinuousCollision = i % 6 == 1 });
+                bodies.Add(rb);
+                made.Add(rb);
                 t.Spawn(o);
             }
+
+            return made;
         }
 
-        SpawnCrates(6);
-
         var world = t.Physics;
-        void Round()
+        void Round(List<Rigidbody> crates)
         {
-            for (var i = 0; i < bodies.Count; i++)
+            for (var i = 0; i < crates.Count; i++)
             {
-                bodies[i].Transform.SetPositionAndRotation(new Vector3((i % 3) * 1f, 4f + i, (i / 6) * 2f), Quaternion.Identity);
-                bodies[i].Velocity = new Vector3(0f, i == 1 ? -30f : 0f, 0f);
+                crates[i].Transform.SetPositionAndRotation(new Vector3((i % 3) * 1f, 4f + i, (i / 6) * 2f), Quaternion.Identity);
+                crates[i].Velocity = new Vector3(0f, i == 1 ? -30f : 0f, 0f);
             }
 
             for (var s = 0; s < 120; s++)
@@ -59,29 +64,37 @@ public class SteadyGarbageTests
             }
 
             // Away from everything: their contacts with the floor and each other end.
-            for (var i = 0; i < bodies.Count; i++)
+            foreach (var rb in crates)
             {
-                bodies[i].Transform.Position = new Vector3(50f + (i * 3f), 20f, 0f);
+                rb.Transform.Position = Away(bodies.IndexOf(rb));
             }
 
             world.Step();
         }
 
-        // Two rounds grow the world's own lists and pools to what this scene needs.
-        Round();
-        Round();
-        Assert.Equal(bodies.Count * 2, counts.Enters);
+        // Two rounds grow the engine's lists and pools to what this scene needs.
+        var first = SpawnCrates(6);
+        Round(first);
+        Round(first);
+        Assert.Equal(first.Count * 2, counts.Enters);
         Assert.Equal(counts.Enters, counts.Exits);
 
-        // Spawned after them, these have engine bodies that never touched anything: their first contacts must
-        // find room made ahead, as the first contacts of a scene with more of them than before.
-        SpawnCrates(6);
+        // Destroyed, and others spawned in their place: a death and a drop in play. The new ones are given the
+        // engine bodies the old ones left, and their contacts begin and end as theirs did.
+        foreach (var rb in first)
+        {
+            SceneObject.Destroy(rb.SceneObject);
+        }
+
+        t.StepPhysics();
+        var fresh = SpawnCrates(6);
+        world.Step();
         var (enters, exits) = (counts.Enters, counts.Exits);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
+        Round(fresh);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
-        Assert.Equal(enters + bodies.Count, counts.Enters);
-        Assert.Equal(exits + bodies.Count, counts.Exits);
+        Assert.Equal(enters + fresh.Count, counts.Enters);
+        Assert.Equal(exits + fresh.Count, counts.Exits);
     }
 }
