@@ -90,6 +90,10 @@ public sealed class GarbageBench : IBenchmark
             var store = PreferenceStore.InMemory();
             using var runtime = RuntimeSetup.Create(store, BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
             RuntimeSetup.AddModules(runtime, null, null);
+
+            // The sounds are part of the load: synthesised in the background, they would count (all threads) in
+            // the first frames played.
+            runtime.Get<Holdline.Platform.Audio.ClipLibrary>()?.WaitUntilComplete(TimeSpan.FromSeconds(30));
             PlayOnce(runtime, level);
             var run = PlayOnce(runtime, level);
             if (first is null)

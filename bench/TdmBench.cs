@@ -76,6 +76,9 @@ public sealed class TdmBench : IBenchmark
         store.SetInt("ModeSelection", 2);
         using var runtime = RuntimeSetup.Create(store, BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
         RuntimeSetup.AddModules(runtime, null, null);
+
+        // The sounds are part of the load: synthesised in the background, they would count (all threads) in play.
+        runtime.Get<Holdline.Platform.Audio.ClipLibrary>()?.WaitUntilComplete(TimeSpan.FromSeconds(30));
         runtime.Scenes.LoadNow(MatchRules.ArenaScene(arena)!);
         var player = MatchAutoPlay.Attach(7, 400f);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdline.Platform.Core;
 using Raylib_cs;
 
 namespace Holdline.Desktop;
@@ -12,8 +13,9 @@ namespace Holdline.Desktop;
 /// </summary>
 internal sealed class EarlyWindow
 {
-    private EarlyWindow(int width, int height, bool vsync, bool msaaOff)
+    private EarlyWindow(int width, int height, bool vsync, bool msaaOff, LogLevel logLevel)
     {
+        LogLevel = logLevel;
         Width = width;
         Height = height;
         VSync = vsync;
@@ -29,6 +31,9 @@ internal sealed class EarlyWindow
     /// <summary>--no-msaa was given; otherwise the renderer decides once the window is open (see <see cref="GameHost"/>).</summary>
     public bool MsaaOff { get; }
 
+    /// <summary>The log's level as the arguments give it (debug or not is all the window's own lines need).</summary>
+    public LogLevel LogLevel { get; }
+
     /// <summary>Whether the window is open and still hidden.</summary>
     public bool IsOpen { get; private set; }
 
@@ -39,6 +44,7 @@ internal sealed class EarlyWindow
         var height = HostOptions.DefaultHeight;
         var vsync = true;
         var msaaOff = false;
+        var logLevel = LogLevel.Info;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -51,6 +57,9 @@ internal sealed class EarlyWindow
                     break;
                 case "--no-msaa":
                     msaaOff = true;
+                    break;
+                case "--log-level" when i + 1 < args.Count && args[i + 1] == "debug":
+                    logLevel = LogLevel.Debug;
                     break;
                 case "--width" or "--height":
                     // A value the parse rejects stops the run anyway; the size is checked against the parse's.
@@ -71,7 +80,7 @@ internal sealed class EarlyWindow
             }
         }
 
-        return new EarlyWindow(width, height, vsync, msaaOff);
+        return new EarlyWindow(width, height, vsync, msaaOff, logLevel);
     }
 
     /// <summary>Whether the window is the one the parsed command line asks for.</summary>

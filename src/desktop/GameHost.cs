@@ -318,7 +318,7 @@ public sealed class GameHost
         // Opening the window holds the main thread for most of the start (the GL driver's set-up). Meanwhile a
         // worker opens the store, composes the runtime and builds the first scene, none of which draws, and hands
         // the runtime over; it starts first, and what only the window's thread needs later comes after.
-        RaylibLog.Hold();
+        RaylibLog.Hold(_options.LogLevel);
 
         // On a first start the menus' sounds are synthesised at once, the others once the first frame is shown.
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -66,7 +66,7 @@ public static class Program
         Rendering.GraphicsDriver.BeginPreload(after: display);
 
         // The window's own lines wait for the log, which opens once the command line names the profile.
-        RaylibLog.Hold();
+        RaylibLog.Hold(early.LogLevel);
         var starting = OnOwnThread(() => Start(args, early, display));
         var (problem, _) = Probed(display);
         if (problem is null)

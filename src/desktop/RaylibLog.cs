@@ -43,15 +43,15 @@ public static unsafe class RaylibLog
         Listen();
     }
 
-    /// <summary>Holds raylib's lines, all of them, until <see cref="Install"/> names the log (the log's own level then sorts them).</summary>
-    public static void Hold()
+    /// <summary>Holds raylib's lines at <paramref name="level"/> and above until <see cref="Install"/> names the log.</summary>
+    public static void Hold(LogLevel level)
     {
         lock (Gate)
         {
             _held ??= [];
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogLevel(level == LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Listen();
     }
 

@@ -82,14 +82,11 @@ public static class RuntimeSetup
                 }
             }
         });
-        var work = Task.Run(() => GameSounds.Open(ClipCache.DefaultFolder(), notes, restAfter: restAfter));
+        // A run that waits for every clip makes them with the whole processor; one that goes on meanwhile, beside it.
+        var work = Task.Run(() => complete ? GameSounds.LoadOrBuild(ClipCache.DefaultFolder(), notes) : GameSounds.Open(ClipCache.DefaultFolder(), notes, restAfter: restAfter));
         return log =>
         {
             var library = work.GetAwaiter().GetResult();
-            if (complete)
-            {
-                library.WaitUntilComplete(Timeout.InfiniteTimeSpan);
-            }
 
             lock (gate)
             {

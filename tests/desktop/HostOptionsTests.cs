@@ -82,6 +82,8 @@ public class HostOptionsTests
     [InlineData("", true)]
     [InlineData("--frames 1 --profile-dir p --width 1600 --height 900 --no-vsync", true)]
     [InlineData("--no-msaa --scene Yard --seed 4", true)]
+    [InlineData("--log-level debug --frames 3", true)]
+    [InlineData("--log-level warn", true)]
     [InlineData("--headless", false)]
     [InlineData("--msaa", false)]
     [InlineData("--help", false)]
@@ -98,6 +100,7 @@ public class HostOptionsTests
             Assert.True(HostOptions.TryParse(args, out var options, out var error), error);
             Assert.True(early.Matches(options));
             Assert.Equal((options.Width, options.Height, options.VSync), (early.Width, early.Height, early.VSync));
+            Assert.Equal(options.LogLevel == LogLevel.Debug, early.LogLevel == LogLevel.Debug);
         }
     }
 

@@ -293,15 +293,16 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
 
         if (hitPoints <= 0f)
         {
-            // The dead body is asked for first, so it shows (in the living figure's pose) before content takes
-            // the figure away; both go by death steps, a frame or two after this hit.
+            // The dead body is asked for after what content binds (which takes the figure away first): a body
+            // made inside the figure's colliders tangles with them in the next physics step, a costly jolt. Both
+            // go by death steps, the body (in the figure's last pose) a frame after the figure.
             _bodyStaged = bodies.Count <= 1 && deadReplacement is not null && modevalue != ProfileKeys.DeathmatchMode;
+            onDie?.Invoke();
             if (_bodyStaged)
             {
                 DeathSteps.Add(this, BodyStep);
             }
 
-            onDie?.Invoke();
             ai?.Voice.Live()?.Stop();
             if (sloMoDeathChance >= Rng.Value && isPlayer)
             {

@@ -42,12 +42,27 @@ public sealed class EnemySpawner : Behaviour
     // A point is switched on again for every wave: its wait, its steps and its routine's handle are made once
     // and reused, so an activation makes nothing new.
     private readonly SpawnSteps _steps;
-    private Routine? _routine;
+    private Routine _routine;
     private WaitSeconds? _wait;
 
-    public EnemySpawner() => _steps = new SpawnSteps(this);
+    public EnemySpawner()
+    {
+        _steps = new SpawnSteps(this);
+        _routine = Routine.Ended(this);
+    }
 
-    protected override void OnEnable() => _routine = StartRoutine(_steps.Rewound(), _routine);
+    protected override void OnEnable()
+    {
+        // Switched on again while the last wait still runs (the behaviour re-enabled, its object left on), the
+        // point gets steps of its own for this one, as every activation copies once.
+        if (!_routine.IsDone)
+        {
+            StartRoutine(new SpawnSteps(this).Rewound());
+            return;
+        }
+
+        _routine = StartRoutine(_steps.Rewound(), _routine);
+    }
 
     private WaitSeconds Delay()
     {

@@ -419,7 +419,7 @@ public class CharacterDamageTests
     }
 
     [Fact]
-    public void A_killing_hit_counts_at_once_and_shows_its_body_then_takes_the_figure_and_leaves_the_drop_one_frame_each()
+    public void A_killing_hit_counts_at_once_and_takes_the_figure_then_shows_its_body_and_leaves_the_drop_one_frame_each()
     {
         using var f = new CombatFixture();
         f.AddPlayer(new Vector3(0f, 0f, 10f));
@@ -436,11 +436,12 @@ public class CharacterDamageTests
         Assert.Null(enemy.dead);
         Assert.True(figure.ActiveSelf);
 
-        f.Step();
-        Assert.Equal(1, f.CountNamed("BodyA"));
-        Assert.True(figure.ActiveSelf, "the body shows first, in the figure's pose, then the figure goes");
+        // The figure goes first: a body made inside its colliders would tangle with them in the physics step.
         f.Step();
         Assert.False(figure.ActiveSelf);
+        Assert.Equal(0, f.CountNamed("BodyA"));
+        f.Step();
+        Assert.Equal(1, f.CountNamed("BodyA"));
         Assert.Equal(0, f.CountNamed("DropA"));
         f.Step();
         Assert.Equal(1, f.CountNamed("DropA"));
@@ -468,7 +469,7 @@ public class CharacterDamageTests
         Hit(b, 80f);
         Assert.Equal(2, f.Kills);
 
-        // One step a frame: both bodies and both figures gone before either drop (each drop then its body's push).
+        // One step a frame: both figures gone and both bodies shown before either drop (each drop then its body's push).
         string Shown() => $"{f.CountNamed("BodyA")}{(figureA.ActiveSelf ? 0 : 1)}{f.CountNamed("BodyB")}{(figureB.ActiveSelf ? 0 : 1)}{f.CountNamed("DropA")}{f.CountNamed("DropB")}";
         var seen = new List<string> { Shown() };
         for (var i = 0; i < 8; i++)
@@ -477,7 +478,7 @@ public class CharacterDamageTests
             seen.Add(Shown());
         }
 
-        Assert.Equal(["000000", "100000", "110000", "111000", "111100", "111110", "111110", "111111", "111111"], seen);
+        Assert.Equal(["000000", "010000", "110000", "110100", "111100", "111110", "111110", "111111", "111111"], seen);
         Assert.Equal(2, f.Kills);
         Assert.Equal(2, f.WaveKills);
     }

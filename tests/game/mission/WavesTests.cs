@@ -149,6 +149,24 @@ public class WavesTests
     }
 
     [Fact]
+    public void ASpawnerSwitchedOffAndOnWhileItsObjectStaysCopiesOnceForEachActivation()
+    {
+        using var m = new MissionFixture([Level([1])]);
+        m.Load();
+        m.Advance(1.2f);
+        var spawner = m.Level.EnemyLocations!.GetChild(0).SceneObject.Get<EnemySpawner>()!;
+
+        // Its routine runs on while the behaviour is off: both activations copy, the second on its own wait.
+        spawner.Enabled = false;
+        m.Advance(0.1f);
+        spawner.Enabled = true;
+        m.Advance(0.3f);
+        Assert.Single(m.Enemies());
+        m.Advance(0.3f);
+        Assert.Equal(2, m.Enemies().Count);
+    }
+
+    [Fact]
     public void MissingTemplateSkipsThatSpawnAndTheWaveCanStillEnd()
     {
         using var m = new MissionFixture([Level([2, 1], ids: [2, 3, 3])]);

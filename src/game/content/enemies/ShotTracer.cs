@@ -11,12 +11,15 @@ public sealed class ShotTracer : Behaviour
     public Color colour = new(1f, 0.7f, 0.35f);
 
     private NpcAttack? _attack;
-    private Action<NpcAttack, Vector3, Vector3>? _handler;
+
+    // Made with the tracer (a prepared copy: while the level loads), not when the copy first joins the fight.
+    private readonly Action<NpcAttack, Vector3, Vector3> _handler;
+
+    public ShotTracer() => _handler = Draw;
 
     protected override void OnEnable()
     {
         _attack = Get<NpcAttack>();
-        _handler ??= Draw;
         if (_attack is not null)
         {
             _attack.ShotFired += _handler;
@@ -25,7 +28,7 @@ public sealed class ShotTracer : Behaviour
 
     protected override void OnDisable()
     {
-        if (_attack is not null && _handler is not null)
+        if (_attack is not null)
         {
             _attack.ShotFired -= _handler;
         }

@@ -99,7 +99,7 @@ public sealed class NpcAi : Behaviour
     public AudioClip? AlertSound;
 
     /// <summary>Every collider of the body (found at activation when empty).</summary>
-    public List<Collider> Colliders = new();
+    public List<Collider> Colliders = new(16);
 
     public NpcRegistry? Registry;
 
