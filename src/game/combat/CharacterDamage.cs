@@ -297,6 +297,7 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
             // made inside the figure's colliders tangles with them in the next physics step, a costly jolt. Both
             // go by death steps, the body (in the figure's last pose) a frame after the figure.
             _bodyStaged = bodies.Count <= 1 && deadReplacement is not null && modevalue != ProfileKeys.DeathmatchMode;
+            FrameTurn.Spend();
             onDie?.Invoke();
             if (_bodyStaged)
             {

@@ -14,7 +14,8 @@ public interface IDeathSteps
 /// dropped gun are each a template copy or a switch of a whole tree, and each costs about a frame's share of
 /// time: done inside the killing shot, a shotgun blast or a blast that kills several made one long frame of them.
 /// The death itself (hit points, kill count, waves, the AI standing down) happens at the hit; its steps follow
-/// here, <see cref="StepsPerFrame"/> a frame, so a death shows a frame or a few later. What replaces a figure (its
+/// here, <see cref="StepsPerFrame"/> a frame and only in a frame no kill or spawn has taken (<see cref="FrameTurn"/>),
+/// so a death shows a frame or a few later. What replaces a figure (its
 /// body, the figure taken away) goes first, in the order asked; what follows it (a push, a drop) waits until no
 /// figure is waiting, so several deaths at once each show their body soon. One per scene, made on first use.
 /// </summary>
@@ -74,7 +75,8 @@ public sealed class DeathSteps : Behaviour
 
     protected override void OnUpdate()
     {
-        for (var i = 0; i < StepsPerFrame && Pending > 0; i++)
+        // A frame a kill or a spawn has taken already is left to them (FrameTurn).
+        for (var i = 0; i < StepsPerFrame && Pending > 0 && FrameTurn.Take(); i++)
         {
             RunNext();
         }

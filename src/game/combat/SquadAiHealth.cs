@@ -79,6 +79,7 @@ public sealed class SquadAiHealth : SquadHealth, IDeathSteps
         }
 
         isOnceKill = true;
+        FrameTurn.Spend();
         if (EhEffect.Live() is { } effects)
         {
             // The kill counts now; the death cue and the body (a template copy) come in a frame of their own.

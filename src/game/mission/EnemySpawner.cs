@@ -1,4 +1,5 @@
 using System.Collections;
+using Holdline.Game.Combat;
 using Holdline.Platform.Core;
 
 namespace Holdline.Game.Mission;
@@ -6,8 +7,8 @@ namespace Holdline.Game.Mission;
 /// <summary>
 /// A spawn point: each activation waits <see cref="spawnTime"/> scaled seconds and copies one enemy at the
 /// spawner's position and rotation. Deactivating the point during the wait cancels that copy. One enemy comes
-/// alive a frame in the whole scene: a copy costs about a frame's share of time, and a wave's points often share a
-/// delay, so a point whose frame is taken copies in the next.
+/// alive a frame in the whole scene, in a frame no kill or death step has taken (<see cref="FrameTurn"/>): a copy
+/// costs about a frame's share of time, and a wave's points often share a delay.
 /// </summary>
 public sealed class EnemySpawner : Behaviour
 {
@@ -97,9 +98,10 @@ public sealed class EnemySpawner : Behaviour
                     return true;
                 case 1:
                     Current = null;
-                    if (!SpawnTurn.Take())
+                    if (!FrameTurn.Take())
                     {
-                        // Another point copied an enemy this frame: this one copies in a later frame.
+                        // Another point copied an enemy this frame, or a kill or a death step took it: this one
+                        // copies in a later frame.
                         _step = 1;
                         return true;
                     }
@@ -112,26 +114,6 @@ public sealed class EnemySpawner : Behaviour
         }
 
         public void Reset() => Rewound();
-    }
-
-    /// <summary>The frame of the scene's latest enemy copy.</summary>
-    private sealed class SpawnTurn
-    {
-        private int _frame = -1;
-
-        public static bool Take()
-        {
-            var runtime = Runtime.Current;
-            var turn = runtime.Get<SpawnTurn>() ?? runtime.AddModule(new SpawnTurn());
-            var frame = runtime.Clock.FrameCount;
-            if (turn._frame == frame)
-            {
-                return false;
-            }
-
-            turn._frame = frame;
-            return true;
-        }
     }
 
     private void Spawn()

@@ -529,4 +529,45 @@ public class CharacterDamageTests
         f.Advance(0.6f);
         Assert.DoesNotContain(Numbers(), n => n.ActiveSelf);
     }
+
+    // Kills its target in the frame it is armed, as a shot inside the frame does.
+    private sealed class FrameKiller : Behaviour
+    {
+        public CharacterDamage? Target;
+
+        protected override void OnUpdate()
+        {
+            if (Target is { } target)
+            {
+                Target = null;
+                Hit(target, 80f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_frame_with_a_kill_in_it_leaves_its_turn_to_the_kill_and_runs_no_death_step()
+    {
+        using var f = new CombatFixture();
+        f.AddPlayer(new Vector3(0f, 0f, 20f));
+        var killer = f.T.Spawn(new SceneObject("Killer")).Add(new FrameKiller());
+        var (a, figureA) = BoundEnemy(f, new Vector3(-3f, 0f, 0f), "A");
+        var (b, _) = BoundEnemy(f, new Vector3(3f, 0f, 0f), "B");
+        f.Step();
+
+        Hit(a, 80f);
+        f.Step();
+        Assert.False(figureA.ActiveSelf);
+
+        // B dies inside the next frame, before the death steps' turn: A's body waits a frame more.
+        killer.Target = b;
+        f.Step();
+        Assert.Equal(0f, b.hitPoints);
+        Assert.Equal(0, f.CountNamed("BodyA"));
+        Assert.False(FrameTurn.Take(), "the kill took the frame");
+        f.Step();
+        Assert.Equal(1, f.CountNamed("BodyA"));
+        Assert.False(FrameTurn.Take(), "the death step took the frame");
+        Assert.Equal(2, f.Kills);
+    }
 }
