@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace Holdline.Platform.Core;
 
@@ -36,9 +37,17 @@ public sealed class WaitUntil(Func<bool> condition) : WaitInstruction
 
 public static class Wait
 {
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    // A wait says only how long: equal waits are one object, kept once made, so a routine that waits the same
+    // time again and again (a reload, a spawn point, a burst) makes nothing new. Bounded, for waits of odd lengths.
+    private const int KeptWaits = 1024;
+    private static readonly ConcurrentDictionary<float, WaitSeconds> Scaled = new();
+    private static readonly ConcurrentDictionary<float, WaitRealSeconds> Real = new();
 
-    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+    public static WaitSeconds Seconds(float seconds) =>
+        Scaled.TryGetValue(seconds, out var kept) ? kept : Scaled.Count < KeptWaits ? Scaled.GetOrAdd(seconds, static s => new WaitSeconds(s)) : new(seconds);
+
+    public static WaitRealSeconds RealSeconds(float seconds) =>
+        Real.TryGetValue(seconds, out var kept) ? kept : Real.Count < KeptWaits ? Real.GetOrAdd(seconds, static s => new WaitRealSeconds(s)) : new(seconds);
 
     public static WaitPhysicsStep PhysicsStep => WaitPhysicsStep.Instance;
 

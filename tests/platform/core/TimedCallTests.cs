@@ -187,6 +187,27 @@ public class TimedCallTests
     }
 
     [Fact]
+    public void EqualWaitsAreOneObjectAndStillWaitTheirOwnTime()
+    {
+        Assert.Same(Wait.Seconds(0.25f), Wait.Seconds(0.25f));
+        Assert.NotSame(Wait.Seconds(0.25f), Wait.Seconds(0.5f));
+        Assert.Same(Wait.RealSeconds(0.25f), Wait.RealSeconds(0.25f));
+        Assert.Equal(0.5f, Wait.Seconds(0.5f).Seconds);
+
+        // Two routines on one shared wait each end their own time after they began.
+        using var t = new TestRuntime();
+        var b = new Timed();
+        t.Spawn("o", b);
+        b.StartRoutine(b.Scaled(0.3f));
+        t.Advance(0.2f);
+        b.StartRoutine(b.Scaled(0.3f));
+        t.Advance(0.15f);
+        Assert.Single(b.Log, l => l == "scaled:end");
+        t.Advance(0.2f);
+        Assert.Equal(2, b.Log.Count(l => l == "scaled:end"));
+    }
+
+    [Fact]
     public void NestedIteratorsRunInsideTheirParent()
     {
         using var t = new TestRuntime();

@@ -123,7 +123,7 @@ public sealed class Gun : Behaviour
     private bool _aiming;
     private float _aimTime;
     private bool _modelHidden;
-    private readonly List<Rendering.MeshRenderer> _modelRenderers = new();
+    private readonly List<Rendering.MeshRenderer> _modelRenderers = new(16);
     private bool _started;
     private bool _emptyClicked;
     private Routine? _reloadRoutine;
