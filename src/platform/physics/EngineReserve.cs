@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -47,6 +48,21 @@ internal static class EngineReserve
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
     private static extern ref readonly Dictionary<int, int> IslandLookupOf(World world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
+    private static extern ref readonly List<JBody> SweptBodiesOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodySet")]
+    private static extern ref readonly HashSet<JBody> SweptBodySetOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdShapes")]
+    private static extern ref readonly List<RigidBodyShape> SweptShapesOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdContacts")]
+    private static extern ref readonly List<Arbiter> SweptContactsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
+    private static extern ref readonly Dictionary<ArbiterKey, Arbiter> SweptPairsOf(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref readonly Stack<Island> IslandPoolOf(World world);
 
@@ -75,7 +91,7 @@ internal static class EngineReserve
         }
     }
 
-    /// <summary>Contact records and islands ready in the world's pools, and room in its table of contacts.</summary>
+    /// <summary>Contact records and islands ready in the world's pools, room in its table of contacts and its sweeps.</summary>
     public static void ForWorld(World world)
     {
         if (_worldFailed)
@@ -104,6 +120,13 @@ internal static class EngineReserve
 
             // Rebuilt at every step from the awake bodies.
             IslandLookupOf(world).EnsureCapacity(PerWorld);
+
+            // The sweeps of fast bodies: the first grenade thrown in a scene would make these.
+            SweptBodiesOf(world).EnsureCapacity(PerBody);
+            SweptBodySetOf(world).EnsureCapacity(PerBody);
+            SweptShapesOf(world).EnsureCapacity(PerBody * 4);
+            SweptContactsOf(world).EnsureCapacity(PerBody * 4);
+            SweptPairsOf(world).EnsureCapacity(PerBody * 4);
 
             var islands = IslandPoolOf(world);
             for (var i = islands.Count; i < PerWorld / 4; i++)

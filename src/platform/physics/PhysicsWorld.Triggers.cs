@@ -7,12 +7,18 @@ namespace Holdline.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, int> _pairStamp = new();
-    private readonly List<TriggerEvent> _events = new();
-    private List<TriggerEvent> _pendingExits = new();
-    private List<TriggerEvent> _flushBatch = new();
-    private List<TriggerPair> _pairs = new();
-    private List<TriggerPair> _nextPairs = new();
+    /// <summary>
+    /// Entries the per-step bookkeeping (trigger contacts, tree candidates, pushed and swept bodies) has room for from
+    /// the start, so that a busy moment in play grows nothing.
+    /// </summary>
+    private const int BookkeepingRoom = 256;
+
+    private readonly Dictionary<long, int> _pairStamp = new(BookkeepingRoom);
+    private readonly List<TriggerEvent> _events = new(BookkeepingRoom);
+    private List<TriggerEvent> _pendingExits = new(BookkeepingRoom);
+    private List<TriggerEvent> _flushBatch = new(BookkeepingRoom);
+    private List<TriggerPair> _pairs = new(BookkeepingRoom);
+    private List<TriggerPair> _nextPairs = new(BookkeepingRoom);
     private int _stamp;
     private bool _flushing;
 

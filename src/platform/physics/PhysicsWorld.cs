@@ -40,8 +40,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Rigidbody> _forced = new();
-    private readonly List<Rigidbody> _continuous = new();
+    private readonly List<Rigidbody> _forced = new(BookkeepingRoom);
+    private readonly List<Rigidbody> _continuous = new(BookkeepingRoom);
     private readonly List<Collider> _scratchColliders = new();
     private readonly Stack<JBody> _parked = new();
     private readonly ShapePool _shapes = new();

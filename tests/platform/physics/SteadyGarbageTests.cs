@@ -18,6 +18,41 @@ public class SteadyGarbageTests
         protected override void OnTriggerExit(Collider other) => Exits++;
     }
 
+    [Fact]
+    public void ACrowdFirstEnteringATriggerIsBookedWithoutAllocating()
+    {
+        using var t = PhysicsFixture.Create();
+        var zone = t.Box("zone", new Vector3(0f, 0f, 10f), new Vector3(40f, 4f, 4f), trigger: true);
+        var counts = zone.Add(new Counts());
+        var crowd = new List<Rigidbody>();
+        for (var i = 0; i < 60; i++)
+        {
+            var o = new SceneObject($"runner {i}", new Vector3((i - 30) * 0.6f, 0f, 0f));
+            o.Add(new SphereCollider { Radius = 0.2f });
+            crowd.Add(o.Add(new Rigidbody { UseGravity = false }));
+            t.Spawn(o);
+        }
+
+        // Moving before they reach it: the engine's tree has seen them all move.
+        foreach (var rb in crowd)
+        {
+            rb.Velocity = new Vector3(0f, 0f, 10f);
+        }
+
+        var world = t.Physics;
+        world.Step();
+        world.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var s = 0; s < 100; s++)
+        {
+            world.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(crowd.Count, counts.Enters);
+        Assert.Equal(crowd.Count, counts.Exits);
+    }
+
     private static Vector3 Away(int i) => new(50f + (i * 3f), 20f, 0f);
 
     [Fact]
