@@ -573,7 +573,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
     }
 
-    private void Attach(Collider c, Rigidbody? owner)
+    private void Attach(Collider c, Rigidbody? owner, bool applyMass = true)
     {
         c.Owner = owner;
         if (owner is not null)
@@ -593,7 +593,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
 
         BuildShape(c);
-        if (owner is not null)
+        if (owner is not null && applyMass)
         {
             ApplyMass(owner);
         }
@@ -903,7 +903,33 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             return;
         }
 
-        var body = TakeBody(rb);
+        var donor = OwnBodyToHandOver(rb);
+        JBody body;
+        if (donor is not null)
+        {
+            // A collider on the body's own object joined first (it comes earlier in the object's list) and
+            // stands on its own: its engine body, shape and place in the tree become the rigid body's, which
+            // spares taking the shape out of the tree and putting it back on a new body.
+            body = donor.Body!;
+            body.Tag = rb;
+            WakeTouching(body);
+            body.ClearContactCache();
+            if (body.MotionType != MotionType.Static)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+
+            donor.OwnsBody = false;
+            donor.Following = false;
+            donor.Owner = rb;
+            rb.Colliders.Add(donor);
+        }
+        else
+        {
+            body = TakeBody(rb);
+        }
+
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -922,10 +948,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         rb.SceneObject.GetAllInChildren(_scratchColliders);
         foreach (var c in _scratchColliders)
         {
-            if (ReferenceEquals(c.World, this) && c is not CharacterMover && ReferenceEquals(FindOwner(c), rb))
+            if (!ReferenceEquals(c, donor) && ReferenceEquals(c.World, this) && c is not CharacterMover && ReferenceEquals(FindOwner(c), rb))
             {
                 Detach(c);
-                Attach(c, rb);
+                Attach(c, rb, applyMass: false);
             }
         }
 
@@ -991,6 +1017,21 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
 
         _scratchColliders.Clear();
+    }
+
+    /// <summary>A collider on the rigid body's own object that stands on its own engine body, if there is one.</summary>
+    private Collider? OwnBodyToHandOver(Rigidbody rb)
+    {
+        var o = rb.SceneObject;
+        for (var i = 0; i < o.BehaviourCount; i++)
+        {
+            if (o.GetBehaviour(i) is Collider { OwnsBody: true, Body: not null, Shape: not null } c and not CharacterMover && ReferenceEquals(c.World, this))
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     private void InsertByDepth(Rigidbody rb)

@@ -412,4 +412,60 @@ public class RigidbodyTests
         t.StepPhysics();
         Assert.True(float.IsFinite(o.Transform.Position.X));
     }
+
+    /// <summary>
+    /// A collider listed before its object's rigid body joins first and stands on its own for a moment; the body
+    /// then takes it over. Either order gives a body that falls, rests, is hit where it is and leaves cleanly.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABodyFallsRestsAndLeavesAlikeWhicheverOfItsColliderAndBodyJoinsFirst(bool colliderFirst)
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var o = new SceneObject("crate", new Vector3(0f, 3f, 0f));
+        if (colliderFirst)
+        {
+            o.Add(new BoxCollider { Size = Vector3.One });
+            o.Add(new Rigidbody { Mass = 2f });
+        }
+        else
+        {
+            o.Add(new Rigidbody { Mass = 2f });
+            o.Add(new BoxCollider { Size = Vector3.One });
+        }
+
+        var part = o.AddChild("lid", new Vector3(0f, 0.6f, 0f));
+        part.Add(new BoxCollider { Size = new Vector3(1f, 0.2f, 1f) });
+        t.Spawn(o);
+        var collider = o.Get<Collider>()!;
+        t.SimulateFor(2.5f);
+        Assert.Equal(0.5f, o.Transform.Position.Y, 0.05f);
+        Assert.Equal(1.1f, part.Transform.Position.Y, 0.05f);
+        Assert.True(Physics.Raycast(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, out var hit, 10f));
+        Assert.Same(collider, hit.Collider);
+
+        // A second body dropped on it rests on it: the crate pushes as a body does.
+        var top = t.BoxBody("top", new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        t.SimulateFor(2f);
+        Assert.Equal(1.45f, top.Transform.Position.Y, 0.06f);
+
+        o.SetActive(false);
+        Assert.False(Physics.Raycast(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, out _, 10f));
+        t.SimulateFor(2f);
+        Assert.Equal(0.25f, top.Transform.Position.Y, 0.05f);
+
+        // Back somewhere else, it falls again from there and is found only there.
+        top.SetActive(false);
+        o.Transform.Position = new Vector3(6f, 3f, 0f);
+        o.SetActive(true);
+        Assert.True(Physics.Raycast(new Vector3(6f, 10f, 0f), -Vector3.UnitY, out hit, 20f));
+        Assert.Equal(o, hit.SceneObject.Parent ?? hit.SceneObject);
+        t.SimulateFor(2.5f);
+        Assert.Equal(0.5f, o.Transform.Position.Y, 0.05f);
+        Assert.False(Physics.Raycast(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, out _, 10f));
+        Assert.True(Physics.Raycast(new Vector3(1f, 0.5f, 0f), Vector3.UnitX, out hit, 10f));
+        Assert.Same(collider, hit.Collider);
+    }
 }
