@@ -601,7 +601,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         c.SyncedVersion = c.Transform.Version;
     }
 
-    private void Detach(Collider c)
+    private void Detach(Collider c, bool applyMass = true)
     {
         var body = c.Body;
         if (body is not null)
@@ -628,7 +628,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 if (c.Owner is { } owner)
                 {
                     owner.Colliders.Remove(c);
-                    ApplyMass(owner);
+                    if (applyMass)
+                    {
+                        ApplyMass(owner);
+                    }
                 }
             }
         }
@@ -975,9 +978,16 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
         _scratchColliders.Clear();
         _scratchColliders.AddRange(rb.Colliders);
+
+        // The body's mass is worked out once, when the last of its shapes has left, not again for each one.
         foreach (var c in _scratchColliders)
         {
-            Detach(c);
+            Detach(c, applyMass: false);
+        }
+
+        if (_scratchColliders.Count > 0)
+        {
+            ApplyMass(rb);
         }
 
         ParkBody(rb.Body);
