@@ -45,6 +45,22 @@ public sealed class GarbageBench : IBenchmark
             levels.AddRange([1, 5, 20]);
         }
 
+        if (levels.Any(l => l < 1 || l > CampaignLevels.All.Count))
+        {
+            Console.WriteLine($"{levels.First(l => l < 1 || l > CampaignLevels.All.Count)}: no such level");
+            return 2;
+        }
+
+        // Every level once first, unmeasured: besides the JIT, the runtime's own type-check cache grows (to its
+        // bound, about 100 KB at once) as the game's checks meet, at a point that differs between processes.
+        foreach (var level in levels)
+        {
+            using var warm = RuntimeSetup.Create(PreferenceStore.InMemory(), BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
+            RuntimeSetup.AddModules(warm, null, null);
+            warm.Get<Holdline.Platform.Audio.ClipLibrary>()?.WaitUntilComplete(TimeSpan.FromSeconds(30));
+            PlayOnce(warm, level);
+        }
+
         Console.WriteLine("level  result     frames   bytes/frame   frames that allocated   most in a frame   spawn frames   allocated without spawn   most without spawn   median us   longest us   ratio   longest at");
         var worstBytes = 0.0;
         var worstRatio = 0.0;
