@@ -51,14 +51,32 @@ public sealed class GarbageBench : IBenchmark
             return 2;
         }
 
-        // Every level once first, unmeasured: besides the JIT, the runtime's own type-check cache grows (to its
-        // bound, about 100 KB at once) as the game's checks meet, at a point that differs between processes.
-        foreach (var level in levels)
+        // Every level first, unmeasured, until the JIT has settled: besides the JIT, the runtime's own type-check
+        // cache grows (to its bound, about 100 KB at once) as the game's checks meet, at a point that differs
+        // between processes. A headless mission lasts a fraction of a second, far less than a player's session,
+        // so one pass leaves much of the game on its first, unoptimised code: the first level measured then ran
+        // about twice as slow as the others. The passes go on, with pauses that let the runtime start counting
+        // calls and compile the hot code again in the background, until a pass compiles almost nothing new.
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (var pass = 1; pass <= 8; pass++)
         {
-            using var warm = RuntimeSetup.Create(PreferenceStore.InMemory(), BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
-            RuntimeSetup.AddModules(warm, null, null);
-            warm.Get<Holdline.Platform.Audio.ClipLibrary>()?.WaitUntilComplete(TimeSpan.FromSeconds(30));
-            PlayOnce(warm, level);
+            foreach (var level in levels)
+            {
+                using var warm = RuntimeSetup.Create(PreferenceStore.InMemory(), BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
+                RuntimeSetup.AddModules(warm, null, null);
+                warm.Get<Holdline.Platform.Audio.ClipLibrary>()?.WaitUntilComplete(TimeSpan.FromSeconds(30));
+                PlayOnce(warm, level);
+            }
+
+            Thread.Sleep(300);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            Console.WriteLine($"  warm-up pass {pass}: {now - compiled} methods compiled");
+            if (pass >= 2 && now - compiled < 20)
+            {
+                break;
+            }
+
+            compiled = now;
         }
 
         Console.WriteLine("level  result     frames   bytes/frame   frames that allocated   most in a frame   spawn frames   allocated without spawn   most without spawn   median us   longest us   ratio   longest at");
