@@ -408,7 +408,7 @@ public sealed class GameManager : Behaviour
 
     public void UpdateGrenadeText()
     {
-        if (MissionLinks.Find<IGrenadeCounterDisplay>()?.GrenadeCounterText is { } counter && Profile is { } profile)
+        if (MissionLinks.Enabled<IGrenadeCounterDisplay>()?.GrenadeCounterText is { } counter && Profile is { } profile)
         {
             counter.Value = profile.GetTotalBomb().ToString(CultureInfo.InvariantCulture);
         }
@@ -476,7 +476,7 @@ public sealed class GameManager : Behaviour
         }
 
         _floatingTextSearched = frame;
-        _floatingText = MissionLinks.Find<IFloatingDamageText>();
+        _floatingText = MissionLinks.Enabled<IFloatingDamageText>();
         return _floatingText;
     }
 

@@ -4,13 +4,22 @@ namespace Holdline.Game.Mission;
 
 /// <summary>
 /// How the mission reaches behaviours of subsystems that plug in around it (ads, the grenade button,
-/// floating numbers, the sky): the first live one in the loaded scenes, or null, in which case the caller
-/// goes on without it. Calls through here are notifications; nothing in the mission depends on them. The one
-/// found is kept while it lives and stays active, so a call costs a search of the whole scene only the first time
-/// (the win and lose dialogs call here in frames that are long enough already).
+/// floating numbers, the sky), or null, in which case the caller goes on without it. Calls through here are
+/// notifications; nothing in the mission depends on them.
 /// </summary>
 internal static class MissionLinks
 {
+    /// <summary>
+    /// During play: the first enabled one, from the runtime's short list of them. The win and lose dialogs call
+    /// here in frames that are long enough already, and a scene search that found no ads cost most of one.
+    /// </summary>
+    public static T? Enabled<T>()
+        where T : class, IFoundWhileEnabled => SceneObject.FindEnabled<T>();
+
+    /// <summary>
+    /// While the scene loads, when the one looked for may not be switched on yet: the first live one in the loaded
+    /// scenes. The one found is kept while it lives and stays active.
+    /// </summary>
     public static T? Find<T>()
         where T : class
     {
@@ -38,5 +47,5 @@ internal static class MissionLinks
 
     public static void DestroyBanner() => Find<IMissionAds>()?.DestroyBannerAdAdmob();
 
-    public static void Interstitial() => Find<IMissionAds>()?.CallAdmob_Vanta_Interstitial();
+    public static void Interstitial() => Enabled<IMissionAds>()?.CallAdmob_Vanta_Interstitial();
 }

@@ -16,6 +16,9 @@ internal sealed class BehaviourInfo
     public bool HasPhysicsStep { get; private init; }
     public bool HasStart { get; private init; }
 
+    /// <summary>Kept in the runtime's list of enabled behaviours that lookups find (<see cref="IFoundWhileEnabled"/>).</summary>
+    public bool IsFoundWhileEnabled { get; private init; }
+
     // A pure function of the type: shared across runtimes without carrying state between them.
     public static BehaviourInfo Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourInfo
     {
@@ -23,6 +26,7 @@ internal sealed class BehaviourInfo
         HasLateUpdate = Overrides(t, "OnLateUpdate"),
         HasPhysicsStep = Overrides(t, "OnPhysicsStep"),
         HasStart = Overrides(t, "OnStart"),
+        IsFoundWhileEnabled = typeof(IFoundWhileEnabled).IsAssignableFrom(t),
         _operations = OperationNames(t),
     });
 

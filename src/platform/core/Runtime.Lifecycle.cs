@@ -145,6 +145,11 @@ public sealed partial class Runtime
     private void Enable(Behaviour b)
     {
         b.IsActive = true;
+        if (b.Info.IsFoundWhileEnabled && !_foundWhileEnabled.Contains(b))
+        {
+            _foundWhileEnabled.Add(b);
+        }
+
         Call(b, Callback.Enable);
         if (!b.IsStarted && !b.StartQueued && b.IsActive)
         {
@@ -198,6 +203,11 @@ public sealed partial class Runtime
 
     private void Unregister(Behaviour b)
     {
+        if (b.Info.IsFoundWhileEnabled)
+        {
+            _foundWhileEnabled.Remove(b);
+        }
+
         if (b.Info.HasUpdate)
         {
             Null(_updaters, b);

@@ -3,6 +3,9 @@ namespace Holdline.Platform.Core;
 /// <summary>Finding live objects by name, tag or behaviour type.</summary>
 public sealed partial class Runtime
 {
+    // Added when enabled; one switched off since stays until the next lookup drops it, and is never returned.
+    private readonly List<Behaviour> _foundWhileEnabled = new(16);
+
     internal SceneObject? FindByName(string name)
     {
         foreach (var r in _roots)
@@ -46,6 +49,27 @@ public sealed partial class Runtime
         {
             var hit = r.GetInChildren<T>();
             if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    internal T? FindEnabled<T>()
+        where T : class, IFoundWhileEnabled
+    {
+        for (var i = 0; i < _foundWhileEnabled.Count; i++)
+        {
+            var b = _foundWhileEnabled[i];
+            if (!b.IsActive || b.IsDestroyed)
+            {
+                _foundWhileEnabled.RemoveAt(i--);
+                continue;
+            }
+
+            if (b is T hit)
             {
                 return hit;
             }

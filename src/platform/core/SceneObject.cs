@@ -302,6 +302,13 @@ public sealed class SceneObject
     public static T? FindFirst<T>()
         where T : class => Runtime.Current.FindFirst<T>();
 
+    /// <summary>
+    /// The first enabled behaviour of type <typeparamref name="T"/> in this runtime, in the order they were
+    /// enabled, or null; without a runtime, null. Walks a short list, never the scene.
+    /// </summary>
+    public static T? FindEnabled<T>()
+        where T : class, IFoundWhileEnabled => Runtime.CurrentOrNull?.FindEnabled<T>();
+
     public static void FindAll<T>(List<T> into)
         where T : class => Runtime.Current.FindAll(into);
 

@@ -81,6 +81,40 @@ public class ObjectTests
     private sealed class SceneObjectMarker : Behaviour;
 
     [Fact]
+    public void FindEnabledSeesOnlyBehavioursSwitchedOnNow()
+    {
+        Assert.Null(SceneObject.FindEnabled<IFoundMarker>());
+        using var t = new TestRuntime();
+        Assert.Null(SceneObject.FindEnabled<IFoundMarker>());
+
+        var first = t.Spawn(new SceneObject("first")).Add(new FoundMarker());
+        var later = new SceneObject("later");
+        var second = later.Add(new FoundMarker { Enabled = false });
+        t.Spawn(later);
+        Assert.Same(first, SceneObject.FindEnabled<IFoundMarker>());
+
+        first.Enabled = false;
+        Assert.Null(SceneObject.FindEnabled<IFoundMarker>());
+        second.Enabled = true;
+        Assert.Same(second, SceneObject.FindEnabled<IFoundMarker>());
+
+        // Back on, the first comes after the one that stayed on; an inactive object or a destroyed one is not found.
+        first.Enabled = true;
+        Assert.Same(second, SceneObject.FindEnabled<IFoundMarker>());
+        later.SetActive(false);
+        Assert.Same(first, SceneObject.FindEnabled<IFoundMarker>());
+        SceneObject.Destroy(first.SceneObject);
+        t.Step();
+        Assert.Null(SceneObject.FindEnabled<IFoundMarker>());
+        later.SetActive(true);
+        Assert.Same(second, SceneObject.FindEnabled<IFoundMarker>());
+    }
+
+    private interface IFoundMarker : IFoundWhileEnabled;
+
+    private sealed class FoundMarker : Behaviour, IFoundMarker;
+
+    [Fact]
     public void RandomRangesAreHalfOpenForIntegersClosedForFloatsAndSeeded()
     {
         var a = new RandomSource(42);

@@ -37,6 +37,7 @@ public sealed class ThrownGrenade : Behaviour
     private readonly List<SceneObject> _roots = new();
     private readonly List<Collider> _nearest = new();
     private readonly List<float> _distances = new();
+    private readonly List<Vector3> _points = new();
     private Rigidbody? _body;
     private Vector3 _lastVelocity;
     private float _bounceQuiet;
@@ -104,6 +105,7 @@ public sealed class ThrownGrenade : Behaviour
         _roots.Clear();
         _nearest.Clear();
         _distances.Clear();
+        _points.Clear();
         for (var i = 0; i < _found.Count; i++)
         {
             var c = _found[i];
@@ -113,18 +115,22 @@ public sealed class ThrownGrenade : Behaviour
             }
 
             var root = c.Transform.Root.SceneObject;
-            var d = Vector3.Distance(c.ClosestPoint(at), at);
+            // The nearest point is kept for the hit: asking the world for it again cost as much as the first time.
+            var p = c.ClosestPoint(at);
+            var d = Vector3.Distance(p, at);
             var k = _roots.IndexOf(root);
             if (k < 0)
             {
                 _roots.Add(root);
                 _nearest.Add(c);
                 _distances.Add(d);
+                _points.Add(p);
             }
             else if (d < _distances[k])
             {
                 _nearest[k] = c;
                 _distances[k] = d;
+                _points[k] = p;
             }
         }
 
@@ -140,7 +146,7 @@ public sealed class ThrownGrenade : Behaviour
             if (amount > 0f)
             {
                 // The player threw it: hit locations count it as theirs.
-                HitDispatcher.Deal(c.SceneObject, BlastArea.HitAt(amount, at, c.ClosestPoint(at), null, byPlayer: true));
+                HitDispatcher.Deal(c.SceneObject, BlastArea.HitAt(amount, at, _points[i], null, byPlayer: true));
             }
 
             c.AttachedRigidbody.Live()?.AddExplosionForce(pushForce, at, radius, upwardsModifier, ForceMode.Impulse);
