@@ -230,7 +230,7 @@ public sealed class GarbageBench : IBenchmark
         if (Environment.GetEnvironmentVariable("HOLDLINE_FRAMES") is not null)
         {
             Console.WriteLine("  first frames us: " + string.Join(" ", times.Take(12).Select(t => t.ToString("0", CultureInfo.InvariantCulture))));
-            var slow = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(8).Select(i => $"{i + 1}:{times[i]:0}us/{bytes[i]}B");
+            var slow = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(8).Select(i => $"{i + 1}:{times[i]:0}us/{bytes[i]}B{(run.Spawned[i] ? "/spawn" : "")}");
             Console.WriteLine("  slowest: " + string.Join(" ", slow));
             var quietFrames = Enumerable.Range(0, times.Count).Where(i => !run.Spawned[i] && bytes[i] > 0).Take(40).Select(i => $"{i + 1}:{bytes[i]}B");
             Console.WriteLine("  allocated without spawn: " + string.Join(" ", quietFrames));
