@@ -7,7 +7,7 @@ namespace Holdline.Platform.Packages.FirstPerson;
 /// Reusable copies of templates by registry index (index 0 means "not pooled" and holds nothing). A recycled
 /// object is deactivated and parked under the pool's own object until it is handed out again.
 /// </summary>
-public sealed class ObjectPool : Behaviour
+public sealed class ObjectPool : Behaviour, IFoundWhileEnabled
 {
     private readonly List<Stack<SceneObject>> _free = new();
 
@@ -17,7 +17,8 @@ public sealed class ObjectPool : Behaviour
     /// <summary>Copies made at creation per index (missing entries: none).</summary>
     public List<int> Prewarm = new();
 
-    public static ObjectPool? Find() => Runtime.CurrentOrNull is null ? null : SceneObject.FindFirst<ObjectPool>();
+    // An explosive recycling itself asks for the pool in play: a short list, not a scene search.
+    public static ObjectPool? Find() => SceneObject.FindEnabled<ObjectPool>();
 
     public int FreeCount(int index) => index > 0 && index < _free.Count ? _free[index].Count : 0;
 

@@ -4,7 +4,7 @@ using Holdline.Platform.Core;
 namespace Holdline.Platform.Packages.FirstPerson;
 
 /// <summary>Places the effect objects of shots and blasts: an explosion at a point, an impact by surface tag.</summary>
-public sealed class WeaponEffects : Behaviour
+public sealed class WeaponEffects : Behaviour, IFoundWhileEnabled
 {
     public Template? ExplosionEffect;
 
@@ -19,7 +19,8 @@ public sealed class WeaponEffects : Behaviour
 
     public int ExplosionsShown { get; private set; }
 
-    public static WeaponEffects? Find() => Runtime.CurrentOrNull is null ? null : SceneObject.FindFirst<WeaponEffects>();
+    // Explosions ask for it in play: a short list, not a scene search.
+    public static WeaponEffects? Find() => SceneObject.FindEnabled<WeaponEffects>();
 
     public SceneObject? SpawnExplosion(Vector3 position)
     {
