@@ -117,7 +117,9 @@ public sealed class GarbageBench : IBenchmark
         // Each round is a session that plays the level twice, as a player who restarts it, and measures the
         // second mission. Every round runs the same sequence from the same seed, so plays the same mission frame
         // for frame; a frame's time is its quickest over the rounds: a hitch the game makes comes back at the
-        // same frame every round, a pause of the machine's (another process, the scheduler) does not.
+        // same frame every round, a pause of the machine's (another process, the scheduler) does not. So too a
+        // frame's bytes: what the game allocates comes back each round, a one-off of the runtime's own (its
+        // type-check cache doubling, about 49 or 98 KB, at a frame that differs between processes) does not.
         Played? first = null;
         for (var r = 0; r < rounds; r++)
         {
@@ -144,6 +146,7 @@ public sealed class GarbageBench : IBenchmark
             for (var i = 0; i < Math.Min(first.Times.Count, run.Times.Count); i++)
             {
                 first.Times[i] = Math.Min(first.Times[i], run.Times[i]);
+                first.Bytes[i] = Math.Min(first.Bytes[i], run.Bytes[i]);
             }
         }
 
