@@ -1,4 +1,3 @@
-using System.Collections;
 using Holdline.Game.Combat;
 using Holdline.Platform.Core;
 
@@ -76,22 +75,11 @@ public sealed class EnemySpawner : Behaviour
     }
 
     /// <summary>The wait of <see cref="spawnTime"/>, then the copy.</summary>
-    private sealed class SpawnSteps(EnemySpawner spawner) : IEnumerator
+    private sealed class SpawnSteps(EnemySpawner spawner) : KeptSteps
     {
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public SpawnSteps Rewound()
+        protected override bool Step(int number)
         {
-            _step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
+            switch (number)
             {
                 case 0:
                     Current = spawner.Delay();
@@ -102,7 +90,7 @@ public sealed class EnemySpawner : Behaviour
                     {
                         // Another point copied an enemy this frame, or a kill or a death step took it: this one
                         // copies in a later frame.
-                        _step = 1;
+                        Next(1);
                         return true;
                     }
 
@@ -112,8 +100,6 @@ public sealed class EnemySpawner : Behaviour
                     return false;
             }
         }
-
-        public void Reset() => Rewound();
     }
 
     private void Spawn()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Combat;
@@ -214,22 +213,11 @@ public sealed class FpsPlayerHealth : Behaviour, IHitReceiver
     }
 
     /// <summary>Down for <see cref="RespawnWait"/> real seconds, then back at the start, whole.</summary>
-    private sealed class RespawnSteps(FpsPlayerHealth health) : IEnumerator
+    private sealed class RespawnSteps(FpsPlayerHealth health) : KeptSteps
     {
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public RespawnSteps Rewound()
+        protected override bool Step(int number)
         {
-            _step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
+            switch (number)
             {
                 case 0:
                     health.GoDown();
@@ -243,8 +231,6 @@ public sealed class FpsPlayerHealth : Behaviour, IHitReceiver
                     return false;
             }
         }
-
-        public void Reset() => Rewound();
     }
 
     private void GoDown()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Holdline.Platform.Audio;
@@ -252,22 +251,11 @@ public sealed class FpsPlayerWeapons : Behaviour, IWeaponHolder, IAmmoStore
         wait is not null && wait.Seconds == seconds ? wait : wait = Wait.Seconds(seconds);
 
     /// <summary>The grenade comes up, is thrown after <see cref="pullTime"/>, and the gun returns after <see cref="recoverTime"/>.</summary>
-    private sealed class ThrowSteps(FpsPlayerWeapons weapons) : IEnumerator
+    private sealed class ThrowSteps(FpsPlayerWeapons weapons) : KeptSteps
     {
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public ThrowSteps Rewound()
+        protected override bool Step(int number)
         {
-            _step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
+            switch (number)
             {
                 case 0:
                     weapons.grenadeWeapon.Live()?.SetActive(true);
@@ -285,8 +273,6 @@ public sealed class FpsPlayerWeapons : Behaviour, IWeaponHolder, IAmmoStore
                     return false;
             }
         }
-
-        public void Reset() => Rewound();
     }
 
     private void Release()

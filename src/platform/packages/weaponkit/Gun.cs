@@ -397,22 +397,11 @@ public sealed class Gun : Behaviour
 
     // A reload every magazine makes nothing new: its routine is one object per gun, rewound for each reload,
     // and its wait is kept for the gun's reload time.
-    private sealed class ReloadSteps(Gun gun) : IEnumerator
+    private sealed class ReloadSteps(Gun gun) : KeptSteps
     {
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public ReloadSteps Rewound()
+        protected override bool Step(int number)
         {
-            _step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
+            switch (number)
             {
                 case 0:
                     Current = gun.ReloadWait();
@@ -425,8 +414,6 @@ public sealed class Gun : Behaviour
                     return false;
             }
         }
-
-        public void Reset() => Rewound();
     }
 
     private IEnumerator ReloadRoutine() => _reloadSteps.Rewound();
