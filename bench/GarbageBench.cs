@@ -237,6 +237,11 @@ public sealed class GarbageBench : IBenchmark
             Console.WriteLine("  slowest: " + string.Join(" ", slow));
             var quietFrames = Enumerable.Range(0, times.Count).Where(i => !run.Spawned[i] && bytes[i] > 0).Take(40).Select(i => $"{i + 1}:{bytes[i]}B");
             Console.WriteLine("  allocated without spawn: " + string.Join(" ", quietFrames));
+
+            // Every frame that breaks the goal (twice the median), so the hitches can be told apart and counted.
+            var over = Enumerable.Range(0, times.Count).Where(i => times[i] > 2 * median).ToList();
+            Console.WriteLine($"  over twice the median: {over.Count} frames, {over.Count(i => run.Spawned[i])} of them spawns");
+            Console.WriteLine("    " + string.Join(" ", over.Take(60).Select(i => $"{i + 1}:{times[i]:0}{(run.Spawned[i] ? "s" : "")}")));
         }
 
         return new Measured(
