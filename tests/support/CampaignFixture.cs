@@ -47,17 +47,34 @@ public static class CampaignFixture
     /// <summary>
     /// The shipped mission scene at level <paramref name="index"/> (as "CurrentLevel"), after its first frame.
     /// <paramref name="beforeLoad"/> runs before the scene is built (the store), <paramref name="beforeStart"/>
-    /// after it is built and before the mission starts the level (the scene's registries).
+    /// after it is built and before the mission starts the level (the scene's registries): the load itself
+    /// plays the first frames, so the hook joins it as the scene is attached.
     /// </summary>
     public static TestRuntime Mission(int index, Action<TestRuntime>? beforeLoad = null, Action<TestRuntime>? beforeStart = null)
     {
         var t = new TestRuntime(buildOrder: BuildOrder.Create());
         t.Prefs.SetInt(ProfileKeys.CurrentLevel, index);
         beforeLoad?.Invoke(t);
+        if (beforeStart is not null)
+        {
+            t.Runtime.AddModule(new WhenSceneAttached(() => beforeStart(t)));
+        }
+
         t.Runtime.Scenes.LoadNow(GamePlayScene.SceneName);
-        beforeStart?.Invoke(t);
         t.Step();
         return t;
+    }
+
+    private sealed class WhenSceneAttached(Action action) : IRuntimeModule
+    {
+        private Action? _action = action;
+
+        void IRuntimeModule.SceneLoaded()
+        {
+            var action = _action;
+            _action = null;
+            action?.Invoke();
+        }
     }
 
     /// <summary>Enemies on the field: root objects named after one of the mission's enemy templates.</summary>

@@ -68,6 +68,10 @@ public class GamePlayScene : SceneDefinition
 
     public override string Name => _name;
 
+    // The campaign's load plays its first frames: the player lands, the first contacts are made and every
+    // behaviour has run, before the mission's first frame.
+    public override int SettleFrames => IsCampaign ? 3 : 0;
+
     protected override void Build(SceneBuilder scene)
     {
         // In team deathmatch this scene is the first arena: its campaign levels, waves and win never run.

@@ -62,6 +62,27 @@ public sealed partial class Runtime
         Compact();
     }
 
+    /// <summary>
+    /// Runs frames of play inside a scene load, each one physics step long, with nothing drawn. A switch at the
+    /// end of a frame runs them after that frame's own work, so they follow it as the next frames would.
+    /// </summary>
+    internal void Settle(int frames)
+    {
+        var drawer = Drawer;
+        Drawer = null;
+        try
+        {
+            for (var i = 0; i < frames && !_disposed; i++)
+            {
+                RunFrame(Clock.PhysicsStep);
+            }
+        }
+        finally
+        {
+            Drawer = drawer;
+        }
+    }
+
     private void PhysicsStep()
     {
         Clock.InPhysicsStep = true;

@@ -5,6 +5,13 @@ public abstract class SceneDefinition
 {
     public abstract string Name { get; }
 
+    /// <summary>
+    /// Frames of play (one physics step each, nothing drawn) the load runs once the scene is attached: the first
+    /// contacts, creation and first updates and the first placements are then paid for by the load, behind its
+    /// loading screen, not by the first frames the player plays.
+    /// </summary>
+    public virtual int SettleFrames => 0;
+
     protected abstract void Build(SceneBuilder scene);
 
     internal void RunBuild(SceneBuilder scene) => Build(scene);
@@ -207,6 +214,7 @@ public sealed class SceneManager
         }
 
         _runtime.OnSceneLoaded();
+        _runtime.Settle(def.SettleFrames);
     }
 }
 

@@ -45,7 +45,7 @@ public class MissionScenesTests
     {
         var (t, _) = Game("GamePlay");
         using var _t = t;
-        t.Advance(3f);
+        t.Advance(2.9f);
         var clock = CalculateTime.instance!;
         Assert.Equal("00 : 02", clock.timertxt!.Value);
         Assert.Equal("LEVEL: 1", GameManager.instance!.levelnotext!.Value);
