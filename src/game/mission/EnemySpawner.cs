@@ -5,9 +5,11 @@ namespace Holdline.Game.Mission;
 
 /// <summary>
 /// A spawn point: each activation waits <see cref="spawnTime"/> scaled seconds and copies one enemy at the
-/// spawner's position and rotation. Deactivating the point during the wait cancels that copy. One enemy comes
-/// alive a frame in the whole scene, in a frame no kill or death step has taken (<see cref="FrameTurn"/>): a copy
-/// costs about a frame's share of time, and a wave's points often share a delay.
+/// spawner's position and rotation. Deactivating the point during the wait cancels that copy, and takes away a
+/// copy still coming in. An enemy is a long frame's work (forty behaviours, eight colliders), so it comes in over
+/// a few frames (<see cref="StagedCopy"/>), <see cref="BehavioursPerFrame"/> of its behaviours a frame, each in a
+/// frame no kill, death step or other spawn has taken (<see cref="FrameTurn"/>); it is found, thinks and acts
+/// only once it is whole, a few frames after its wait.
 /// </summary>
 public sealed class EnemySpawner : Behaviour
 {
@@ -22,6 +24,9 @@ public sealed class EnemySpawner : Behaviour
     public bool Soldier3_Pistol;
     public bool Scarytrain;
     public GameManager? GM;
+
+    /// <summary>Behaviours of a staged enemy created and activated in one frame: about a frame's fair share.</summary>
+    public const int BehavioursPerFrame = 8;
 
     /// <summary>The identity number of the first set flag, in the order of the enemy list; -1 when none is set.</summary>
     public int ChosenIdentity() => IdentityOf(GirlEnemy, SnowEnemy, Soldier1, Soldier2, Soldier3, Soldier3_Pistol, Scarytrain);
@@ -44,6 +49,7 @@ public sealed class EnemySpawner : Behaviour
     private readonly SpawnSteps _steps;
     private Routine _routine;
     private WaitSeconds? _wait;
+    private List<SpawnSteps>? _extraSteps;
 
     public EnemySpawner()
     {
@@ -57,11 +63,34 @@ public sealed class EnemySpawner : Behaviour
         // point gets steps of its own for this one, as every activation copies once.
         if (!_routine.IsDone)
         {
-            StartRoutine(new SpawnSteps(this).Rewound());
+            var extra = new SpawnSteps(this);
+            (_extraSteps ??= new()).Add(extra);
+            StartRoutine(extra.Rewound());
             return;
         }
 
         _routine = StartRoutine(_steps.Rewound(), _routine);
+    }
+
+    protected override void OnDisable()
+    {
+        // The object switched off stops the routines: an enemy still coming in goes with them. (The behaviour
+        // alone switched off leaves its routines, and the copy, running.)
+        if (SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _steps.Staged.Cancel();
+        if (_extraSteps is { } extra)
+        {
+            foreach (var steps in extra)
+            {
+                steps.Staged.Cancel();
+            }
+
+            extra.Clear();
+        }
     }
 
     private WaitSeconds Delay()
@@ -74,9 +103,11 @@ public sealed class EnemySpawner : Behaviour
         return _wait;
     }
 
-    /// <summary>The wait of <see cref="spawnTime"/>, then the copy.</summary>
+    /// <summary>The wait of <see cref="spawnTime"/>, then the copy, a slice a frame.</summary>
     private sealed class SpawnSteps(EnemySpawner spawner) : KeptSteps
     {
+        public readonly StagedCopy Staged = new();
+
         protected override bool Step(int number)
         {
             switch (number)
@@ -84,25 +115,35 @@ public sealed class EnemySpawner : Behaviour
                 case 0:
                     Current = spawner.Delay();
                     return true;
-                case 1:
+                case 1 or 2:
                     Current = null;
                     if (!FrameTurn.Take())
                     {
-                        // Another point copied an enemy this frame, or a kill or a death step took it: this one
-                        // copies in a later frame.
-                        Next(1);
+                        // Another point's enemy came in this frame, or a kill or a death step took it: this one
+                        // goes on in a later frame.
+                        Next(number);
                         return true;
                     }
 
-                    spawner.Spawn();
-                    return false;
+                    if (number == 1 && !spawner.BeginSpawn(Staged))
+                    {
+                        return false;
+                    }
+
+                    if (Staged.Advance(BehavioursPerFrame))
+                    {
+                        return false;
+                    }
+
+                    Next(2);
+                    return true;
                 default:
                     return false;
             }
         }
     }
 
-    private void Spawn()
+    private bool BeginSpawn(StagedCopy staged)
     {
         var id = ChosenIdentity();
         if (id >= 0)
@@ -114,7 +155,7 @@ public sealed class EnemySpawner : Behaviour
                 Forgo(game is null
                     ? $"no mission controller to give the template for identity {id}"
                     : $"the mission controller has no enemy template for identity {id} (its list holds {game.enemies.Count})");
-                return;
+                return false;
             }
 
             enemyPrefab = chosen;
@@ -123,10 +164,11 @@ public sealed class EnemySpawner : Behaviour
         if (enemyPrefab is null)
         {
             Forgo("no enemy template is set");
-            return;
+            return false;
         }
 
-        enemyPrefab.Copy(Transform.Position, Transform.Rotation);
+        enemyPrefab.BeginCopy(staged, Transform.Position, Transform.Rotation);
+        return true;
     }
 
     // A spawn that cannot happen is counted as done for its wave, so the level does not wait forever

@@ -24,6 +24,64 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Attaches a root tree held, to come in over the next frames through <paramref name="staging"/>.</summary>
+    internal void AttachStaged(SceneObject root, StagedCopy staging)
+    {
+        if (root.Runtime is not null || root.Parent is not null)
+        {
+            throw new InvalidOperationException($"'{root.Name}' is attached or has a parent: only a detached root tree can be staged.");
+        }
+
+        TreesAttached++;
+        SetRuntime(root, this);
+        SetHeld(root, true);
+        _roots.Add(root);
+        staging.Begin(this, root);
+    }
+
+    /// <summary>One behaviour of a staged tree: its creation and activation; true when either ran.</summary>
+    internal bool WakeStaged(Behaviour b)
+    {
+        var (created, active) = (b.IsCreated, b.IsActive);
+        Wake(b);
+        return created != b.IsCreated || active != b.IsActive;
+    }
+
+    /// <summary>A staged tree is complete: it is no longer held, and what is active in it starts next frame.</summary>
+    internal void Release(SceneObject root)
+    {
+        SetHeld(root, false);
+        QueueStarts(root);
+    }
+
+    private static void SetHeld(SceneObject o, bool held)
+    {
+        o.IsHeld = held;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            SetHeld(o.GetChild(i), held);
+        }
+    }
+
+    private void QueueStarts(SceneObject o)
+    {
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsActive && !b.IsStarted && !b.StartQueued && !b.IsDestroyed)
+            {
+                b.StartQueued = true;
+                _startQueue.Add(b);
+            }
+        }
+
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            QueueStarts(o.GetChild(i));
+        }
+    }
+
     private static void SetRuntime(SceneObject o, Runtime? runtime)
     {
         o.Runtime = runtime;
@@ -151,7 +209,9 @@ public sealed partial class Runtime
         }
 
         Call(b, Callback.Enable);
-        if (!b.IsStarted && !b.StartQueued && b.IsActive)
+
+        // A held tree (coming in over frames) starts as a whole when it is released.
+        if (!b.IsStarted && !b.StartQueued && b.IsActive && !b.SceneObject.IsHeld)
         {
             b.StartQueued = true;
             _startQueue.Add(b);

@@ -47,6 +47,11 @@ public sealed partial class Runtime
     {
         foreach (var r in _roots)
         {
+            if (r.IsHeld)
+            {
+                continue;
+            }
+
             var hit = r.GetInChildren<T>();
             if (hit is not null)
             {
@@ -69,7 +74,7 @@ public sealed partial class Runtime
                 continue;
             }
 
-            if (b is T hit)
+            if (b is T hit && !b.SceneObject.IsHeld)
             {
                 return hit;
             }
@@ -83,13 +88,16 @@ public sealed partial class Runtime
     {
         foreach (var r in _roots)
         {
-            r.GetAllInChildren(into);
+            if (!r.IsHeld)
+            {
+                r.GetAllInChildren(into);
+            }
         }
     }
 
     private static SceneObject? FindIn(SceneObject o, string key, bool byTag)
     {
-        if (!o.ActiveInHierarchy || o.IsDestroyPending)
+        if (!o.ActiveInHierarchy || o.IsDestroyPending || o.IsHeld)
         {
             return null;
         }
@@ -113,7 +121,7 @@ public sealed partial class Runtime
 
     private static void CollectTag(SceneObject o, string tag, List<SceneObject> into)
     {
-        if (!o.ActiveInHierarchy || o.IsDestroyPending)
+        if (!o.ActiveInHierarchy || o.IsDestroyPending || o.IsHeld)
         {
             return;
         }

@@ -54,6 +54,12 @@ public sealed class SceneObject
 
     public bool KeptAcrossLoads { get; internal set; }
 
+    /// <summary>
+    /// True while the object's tree comes into the scene over several frames (<see cref="StagedCopy"/>): lookups
+    /// pass it by and its behaviours have not started.
+    /// </summary>
+    public bool IsHeld { get; internal set; }
+
     public bool IsAttached => Runtime is not null;
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;

@@ -7,7 +7,8 @@ namespace Holdline.Platform.Core;
 /// The builder returns a fresh, detached tree each time; creation and activation run before <see cref="Copy"/> returns.
 /// A scene that knows what it will spawn prepares copies while it loads (<see cref="Prepare"/>): the trees are
 /// built then, never lived, and a copy in play only attaches one, so a spawn allocates no tree and every copy
-/// still starts from the builder's values.
+/// still starts from the builder's values. A copy that is a long frame's work (an enemy) can come in over several
+/// frames instead (<see cref="BeginCopy"/>).
 /// </summary>
 public sealed class Template(string name, Func<SceneObject> build)
 {
@@ -83,6 +84,25 @@ public sealed class Template(string name, Func<SceneObject> build)
     }
 
     public SceneObject Copy(Vector3 position) => Copy(position, Quaternion.Identity);
+
+    /// <summary>
+    /// Puts a copy into the scene held, to come in over the next frames as <paramref name="staging"/> advances:
+    /// nothing of it is created or activated before the first <see cref="StagedCopy.Advance"/>.
+    /// </summary>
+    public SceneObject BeginCopy(StagedCopy staging, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(staging);
+        if (staging.IsStaging)
+        {
+            throw new InvalidOperationException($"'{Name}': the staged copy given is still coming in.");
+        }
+
+        var obj = Fresh();
+        obj.Name = Name;
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        Runtime.Current.AttachStaged(obj, staging);
+        return obj;
+    }
 
     /// <summary>Copies under <paramref name="parent"/> at its local origin.</summary>
     public SceneObject CopyUnder(Transform parent)

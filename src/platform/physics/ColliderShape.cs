@@ -100,6 +100,45 @@ internal sealed class ShapePool
         return placed;
     }
 
+    /// <summary>
+    /// Gives <paramref name="held"/>, a shape a body holds, the sizes of <paramref name="inner"/> and the given
+    /// place, when it is of the same form (centred or placed, of the same kind); <paramref name="inner"/> then
+    /// comes back here. False leaves both as they were.
+    /// </summary>
+    public bool Refit(RigidBodyShape held, RigidBodyShape inner, Collider owner, bool centred, JVector translation, JMatrix rotation)
+    {
+        var kind = KindOf(inner);
+        if (kind < 0)
+        {
+            return false;
+        }
+
+        if (centred)
+        {
+            if (KindOf(held) != kind)
+            {
+                return false;
+            }
+
+            CopySizes(inner, held, owner);
+        }
+        else
+        {
+            if (held is not ColliderShape placed || KindOf(placed.OriginalShape) != kind)
+            {
+                return false;
+            }
+
+            CopySizes(inner, placed.OriginalShape, owner);
+            placed.Owner = owner;
+            placed.Translation = translation;
+            placed.Transformation = rotation;
+        }
+
+        Release(inner);
+        return true;
+    }
+
     /// <summary>Takes back a shape no body holds any more.</summary>
     public void Release(RigidBodyShape shape)
     {

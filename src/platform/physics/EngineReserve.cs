@@ -13,11 +13,11 @@ namespace Holdline.Platform.Physics;
 /// nothing. The engine starts each body's contact and connection sets empty and grows them when the body first
 /// touches something, and makes a contact record or an island when it has none to reuse: small allocations on
 /// the frames where things begin to touch. These collections are internal to the engine; they are reached here
-/// by name (bound accessors; reflection only for two fields of types the engine does not show), and if a later
-/// version renames one the room is simply not made. The lists the engine rebuilds at every step (its contact
-/// sort) keep their elements' types to themselves and are left to grow once to a scene's busiest moment: reaching
-/// them would cost more at start-up than they ever allocate. The one table the engine makes too large for a
-/// scene of this game (its candidate pairs) is made smaller here.
+/// by name (bound accessors; reflection for the fields whose types the engine does not show), and if a later
+/// version renames one the room is simply not made. The lists the engine fills afresh at every step (its contact
+/// sort, its islands' ranges, the contacts it hands on or retires, the proxies that moved) start empty and would
+/// grow in the middle of a fight, the first time that many things touch at once. The one table the engine makes
+/// too large for a scene of this game (its candidate pairs) is made smaller here.
 /// </summary>
 internal static class EngineReserve
 {
@@ -26,6 +26,12 @@ internal static class EngineReserve
 
     /// <summary>Contact records and islands the world keeps ready: a busy fight's worth.</summary>
     private const int PerWorld = 256;
+
+    /// <summary>Entries of the lists the engine fills afresh at every step: contacts and islands of a busy fight.</summary>
+    private const int PerStep = 256;
+
+    /// <summary>Islands the engine may put to sleep in one step; it asks for room for all of them at once.</summary>
+    private const int SleepingIslands = 1024;
 
     /// <summary>Slots of the engine's table of candidate pairs: room for a few hundred pairs at half full.</summary>
     private const int PairSlots = 1024;
@@ -62,6 +68,15 @@ internal static class EngineReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
     private static extern ref readonly Dictionary<ArbiterKey, Arbiter> SweptPairsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref readonly List<Arbiter> DispatchedContactsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref readonly List<Arbiter> RetiredContactsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref readonly Stack<(Island, bool)> SleepingIslandsOf(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref readonly Stack<Island> IslandPoolOf(World world);
@@ -128,6 +143,16 @@ internal static class EngineReserve
             SweptContactsOf(world).EnsureCapacity(PerBody * 4);
             SweptPairsOf(world).EnsureCapacity(PerBody * 4);
 
+            // Filled afresh at every step.
+            DispatchedContactsOf(world).EnsureCapacity(PerStep);
+            RetiredContactsOf(world).EnsureCapacity(PerStep);
+            SleepingIslandsOf(world).EnsureCapacity(SleepingIslands);
+            Room(world, "sortedContacts", PerStep);
+            Room(world, "islandRanges", PerStep);
+            Room(world, "deferredArbiters", PerStep);
+            Room(world, "brokenArbiters", PerStep);
+            Room(world.DynamicTree, "movedProxies", PerStep);
+
             var islands = IslandPoolOf(world);
             for (var i = islands.Count; i < PerWorld / 4; i++)
             {
@@ -139,6 +164,37 @@ internal static class EngineReserve
         catch (Exception e) when (e is MissingMemberException or ArgumentException)
         {
             _worldFailed = true;
+        }
+    }
+
+    /// <summary>
+    /// Room for <paramref name="entries"/> in an empty engine collection reached by name: a list of a type the
+    /// engine keeps to itself, or one of its own bags (an array and a count; an empty one takes a larger array).
+    /// </summary>
+    private static void Room(object owner, string field, int entries)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
+        var collection = owner.GetType().GetField(field, Flags)?.GetValue(owner);
+        if (collection is null)
+        {
+            return;
+        }
+
+        var type = collection.GetType();
+        if (type.GetProperty("Capacity", BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true } capacity)
+        {
+            if (capacity.GetValue(collection) is int now && now < entries)
+            {
+                capacity.SetValue(collection, entries);
+            }
+
+            return;
+        }
+
+        if (type.GetField("array", Flags) is { } array && type.GetProperty("Count")?.GetValue(collection) is 0
+            && array.GetValue(collection) is Array current && current.Length < entries)
+        {
+            array.SetValue(collection, Array.CreateInstance(current.GetType().GetElementType()!, entries));
         }
     }
 

@@ -777,9 +777,17 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         var scale = c.Transform.LossyScale;
         LocalPose(c, scale, out var offset, out var rotation);
         var inner = c.CreateShape(scale, _shapes);
-        RigidBodyShape shape = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.9999999f
-            ? inner
-            : _shapes.Placed(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
+        var centred = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.9999999f;
+        if (c.Shape is { } held && _shapes.Refit(held, inner, c, centred, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ())))
+        {
+            // Resized where it is (a piece of debris shrinking away): taking the shape out of the engine and
+            // putting it back would rebuild its place in the tree and drop its contacts at every step.
+            _world.DynamicTree.Update(held);
+            Built(c, held, scale, offset, rotation);
+            return;
+        }
+
+        RigidBodyShape shape = centred ? inner : _shapes.Placed(c, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
         if (c.Shape is not null)
         {
             body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
@@ -787,6 +795,11 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
 
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        Built(c, shape, scale, offset, rotation);
+    }
+
+    private static void Built(Collider c, RigidBodyShape shape, Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
         c.Shape = shape;
         c.BuiltScale = scale;
         c.BuiltOffset = offset;
@@ -794,7 +807,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         c.ShapeDirty = false;
         if (c.IsTrigger)
         {
-            body.ClearContactCache();
+            c.Body!.ClearContactCache();
         }
     }
 

@@ -166,6 +166,68 @@ public class WavesTests
         Assert.Equal(2, m.Enemies().Count);
     }
 
+    // An enemy of three slices: its placeholder and a recorder on the root, and a part of twice a slice of recorders.
+    private static Template BigEnemy(List<string> log) => new("Big", () =>
+    {
+        var o = new SceneObject("big");
+        o.Add(new PlaceholderEnemy { identity = 7 });
+        o.Add(new Recorder(log, "root"));
+        var part = o.AddChild("part");
+        for (var i = 0; i < 2 * EnemySpawner.BehavioursPerFrame; i++)
+        {
+            part.Add(new Recorder(log, "p" + i));
+        }
+
+        return o;
+    });
+
+    private static SceneObject? Held(MissionFixture m) => m.T.Runtime.Roots.FirstOrDefault(static r => r.IsHeld);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEnemyComesInOverFramesAndIsFoundOnlyWholeOrNotAtAllWhenItsPointGoesOff(bool pointGoesOff)
+    {
+        using var m = new MissionFixture([Level([1])]);
+        m.Load();
+        var log = new List<string>();
+        var point = m.Level.EnemyLocations!.GetChild(0).SceneObject;
+        var spawner = point.Get<EnemySpawner>()!;
+        spawner.Soldier1 = false;
+        spawner.enemyPrefab = BigEnemy(log);
+
+        var frames = 0;
+        while (Held(m) is null && frames++ < 200)
+        {
+            m.Step();
+        }
+
+        var copy = Held(m);
+        Assert.NotNull(copy);
+        Assert.Contains("root:Create", log);
+        Assert.DoesNotContain($"p{EnemySpawner.BehavioursPerFrame - 2}:Create", log);
+        if (pointGoesOff)
+        {
+            point.SetActive(false);
+            m.Step(5);
+            Assert.True(copy == null);
+            Assert.Empty(m.Enemies());
+            Assert.DoesNotContain("root:Start", log);
+            Assert.Contains("root:Destroy", log);
+            return;
+        }
+
+        m.Step();
+        Assert.Same(copy, Held(m));
+        Assert.Empty(m.Enemies());
+        m.Step();
+        Assert.Null(Held(m));
+        Assert.Single(m.Enemies());
+        Assert.DoesNotContain("root:Start", log);
+        m.Step();
+        Assert.Equal(1 + (2 * EnemySpawner.BehavioursPerFrame), log.Count(static l => l.EndsWith(":Start", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void MissingTemplateSkipsThatSpawnAndTheWaveCanStillEnd()
     {

@@ -468,4 +468,56 @@ public class RigidbodyTests
         Assert.True(Physics.Raycast(new Vector3(1f, 0.5f, 0f), Vector3.UnitX, out hit, 10f));
         Assert.Same(collider, hit.Collider);
     }
+
+    /// <summary>
+    /// A shrinking body (a piece of debris fading out) keeps its engine shape, resized in place: it stays on the
+    /// ground, keeps its mass, and rays find it at its new size after each step, not at its old one.
+    /// </summary>
+    [Fact]
+    public void ABodyShrinkingOnTheGroundIsFoundAtItsSizeAndStaysOnIt()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var crate = t.BoxBody("crate", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 3f);
+        var rb = crate.Get<Rigidbody>()!;
+        var collider = crate.Get<BoxCollider>()!;
+        t.SimulateFor(1f);
+        var shape = collider.Shape;
+        var mass = rb.Body!.Mass;
+        for (var s = 1; s <= 50; s++)
+        {
+            var size = 1f - (s * 0.015f);
+            crate.Transform.LocalScale = new Vector3(size);
+            t.StepPhysics();
+            var y = crate.Transform.Position.Y;
+            Assert.True(Physics.Raycast(new Vector3(-5f, y, 0f), Vector3.UnitX, out var hit, 10f), $"step {s}");
+            Assert.Same(collider, hit.Collider);
+            Assert.Equal(-size * 0.5f, hit.Point.X, 0.01f);
+        }
+
+        t.SimulateFor(1.5f);
+        Assert.Equal(0.125f, crate.Transform.Position.Y, 0.03f);
+        Assert.False(Physics.Raycast(new Vector3(-5f, 0.4f, 0f), Vector3.UnitX, out _, 10f));
+        Assert.Same(shape, collider.Shape);
+        Assert.Equal(mass, rb.Body!.Mass);
+    }
+
+    /// <summary>A static collider off its object's centre, scaled up and down, is found where its new size puts it.</summary>
+    [Fact]
+    public void AScaledStaticColliderOffItsCentreIsFoundAtItsNewSize()
+    {
+        using var t = PhysicsFixture.Create();
+        var o = new SceneObject("pillar", Vector3.Zero);
+        o.Add(new BoxCollider { Size = Vector3.One, Center = new Vector3(1f, 0f, 0f) });
+        t.Spawn(o);
+        foreach (var scale in new[] { 2f, 0.5f, 1f })
+        {
+            o.Transform.LocalScale = new Vector3(scale);
+            t.StepPhysics();
+            Assert.True(Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out var right, 20f));
+            Assert.Equal(1.5f * scale, right.Point.X, 0.01f);
+            Assert.True(Physics.Raycast(new Vector3(-10f, 0f, 0f), Vector3.UnitX, out var left, 20f));
+            Assert.Equal(0.5f * scale, left.Point.X, 0.01f);
+        }
+    }
 }

@@ -132,4 +132,38 @@ public class SteadyGarbageTests
         Assert.Equal(enters + fresh.Count, counts.Enters);
         Assert.Equal(exits + fresh.Count, counts.Exits);
     }
+
+    /// <summary>
+    /// The engine's lists that are filled afresh at every step (its sorted contacts, its islands, the contacts it
+    /// hands on) have room from the start: a new world's first pile-up, dozens of contacts beginning in one step
+    /// and bodies falling asleep together, allocates nothing in the step.
+    /// </summary>
+    [Fact]
+    public void ANewWorldsFirstPileUpAllocatesNothingInTheStep()
+    {
+        // The first world meets the code; the second is measured from its first step.
+        for (var round = 0; round < 2; round++)
+        {
+            using var t = PhysicsFixture.Create();
+            t.Ground();
+            for (var i = 0; i < 40; i++)
+            {
+                t.BoxBody($"crate {i}", new Vector3((i % 8) * 0.6f, 0.5f + ((i / 8) * 0.45f), 0f), new Vector3(0.4f), mass: 2f);
+            }
+
+            var world = t.Physics;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var s = 0; s < 300; s++)
+            {
+                world.Step();
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, world.AwakeBodyCount);
+            if (round == 1)
+            {
+                Assert.Equal(0, allocated);
+            }
+        }
+    }
 }

@@ -29,6 +29,17 @@ public sealed class DeathBindings : Behaviour, IDeathSteps
 
     private CharacterDamage? _damage;
 
+    // One handler, made with the object (a template's trees are built while the level loads), reading what was
+    // bound at creation: a spawn then makes no closures and no chain of delegates.
+    private readonly Action _onDie;
+    private bool _hide;
+    private bool _count;
+    private bool _replaceObject;
+    private bool _replaceDead;
+    private bool _limp;
+
+    public DeathBindings() => _onDie = OnDie;
+
     protected override void OnCreate()
     {
         _damage = Get<CharacterDamage>();
@@ -38,29 +49,35 @@ public sealed class DeathBindings : Behaviour, IDeathSteps
             return;
         }
 
-        if (hideOnDeath is not null)
+        (_hide, _count, _replaceObject, _replaceDead, _limp) = (hideOnDeath is not null, countKill, objectReplacement, deadReplacement, goLimp);
+        _damage.onDie += _onDie;
+    }
+
+    private void OnDie()
+    {
+        if (_hide)
         {
-            _damage.onDie += () => DeathSteps.Add(this, HideStep);
+            DeathSteps.Add(this, HideStep);
         }
 
-        if (countKill)
+        if (_count)
         {
-            _damage.onDie += _damage.spawnneEnemy;
+            _damage?.spawnneEnemy();
         }
 
-        if (objectReplacement)
+        if (_replaceObject)
         {
-            _damage.onDie += () => DeathSteps.AddLater(this, ObjectReplacementStep);
+            DeathSteps.AddLater(this, ObjectReplacementStep);
         }
 
-        if (deadReplacement)
+        if (_replaceDead)
         {
-            _damage.onDie += () => DeathSteps.Add(this, DeadReplacementStep);
+            DeathSteps.Add(this, DeadReplacementStep);
         }
 
-        if (goLimp)
+        if (_limp)
         {
-            _damage.onDie += AskLimp;
+            AskLimp();
         }
     }
 

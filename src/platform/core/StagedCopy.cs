@@ -1,0 +1,132 @@
+namespace Holdline.Platform.Core;
+
+/// <summary>
+/// A tree coming into the scene over several frames: the activation a template copy runs at once (each
+/// behaviour's creation and activation, in the same order) is handed out a slice at a time by
+/// <see cref="Advance"/>, so an enemy of forty behaviours and eight colliders costs a few light frames
+/// instead of one long one. Until the last slice the tree is held: lookups by name, tag or type pass it by
+/// and none of its behaviours starts (so none runs a frame, step or late call); the whole tree starts
+/// together the frame after it is complete. What a behaviour's activation does itself (a collider joining the
+/// physics world, a renderer joining the draw list) happens with its slice.
+/// Slices count behaviours, not time, so a seeded run takes the same frames on every machine. One instance
+/// serves copy after copy: a spawn point keeps one and makes nothing new per spawn.
+/// </summary>
+public sealed class StagedCopy
+{
+    private readonly List<Cursor> _path = new(8);
+    private Runtime? _runtime;
+
+    /// <summary>The tree being staged; null when none is.</summary>
+    public SceneObject? Object { get; private set; }
+
+    /// <summary>True while a tree has slices to come.</summary>
+    public bool IsStaging => Object is not null;
+
+    internal void Begin(Runtime runtime, SceneObject root)
+    {
+        if (IsStaging)
+        {
+            throw new InvalidOperationException($"A staged copy is still coming in ('{Object!.Name}'): finish or cancel it first.");
+        }
+
+        _runtime = runtime;
+        Object = root;
+        _path.Clear();
+        if (root.ActiveSelf)
+        {
+            root.ActiveInHierarchy = true;
+            _path.Add(new Cursor(root));
+        }
+    }
+
+    /// <summary>
+    /// Creates and activates up to <paramref name="behaviours"/> more of the tree's behaviours; true when the
+    /// tree is complete (and released), or when nothing is staging.
+    /// </summary>
+    public bool Advance(int behaviours)
+    {
+        if (Object is null || _runtime is null)
+        {
+            return true;
+        }
+
+        if (Object.IsDestroyed || Object.IsDestroyPending || Object.Runtime is null)
+        {
+            // Destroyed while it came in (killed, the scene unloaded): nothing is left to release.
+            End();
+            return true;
+        }
+
+        var woken = 0;
+        while (woken < behaviours && _path.Count > 0)
+        {
+            var at = _path[^1];
+            var o = at.Object;
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            {
+                // Switched off meanwhile: switching it on again activates the rest the usual way.
+                _path.RemoveAt(_path.Count - 1);
+                continue;
+            }
+
+            if (at.Behaviour < o.Behaviours.Count)
+            {
+                var b = o.Behaviours[at.Behaviour];
+                _path[^1] = at with { Behaviour = at.Behaviour + 1 };
+                woken += _runtime.WakeStaged(b) ? 1 : 0;
+                continue;
+            }
+
+            if (at.Child < o.ChildCount)
+            {
+                var child = o.GetChild(at.Child);
+                _path[^1] = at with { Child = at.Child + 1 };
+                if (child.ActiveSelf && !child.ActiveInHierarchy && !child.IsDestroyed)
+                {
+                    child.ActiveInHierarchy = true;
+                    _path.Add(new Cursor(child));
+                }
+
+                continue;
+            }
+
+            _path.RemoveAt(_path.Count - 1);
+        }
+
+        if (_path.Count > 0)
+        {
+            return false;
+        }
+
+        _runtime.Release(Object);
+        End();
+        return true;
+    }
+
+    /// <summary>Advances until the tree is complete (a caller that cannot wait, a test).</summary>
+    public void Finish() => Advance(int.MaxValue);
+
+    /// <summary>
+    /// Stops the copy coming in and destroys what came (at the end of the frame, the usual way): nothing of it
+    /// is left in the scene, and none of it ever started.
+    /// </summary>
+    public void Cancel()
+    {
+        if (Object is { } o && !o.IsDestroyed)
+        {
+            SceneObject.Destroy(o);
+        }
+
+        End();
+    }
+
+    private void End()
+    {
+        Object = null;
+        _runtime = null;
+        _path.Clear();
+    }
+
+    // Where the walk is in one object: its next behaviour, then its next child.
+    private readonly record struct Cursor(SceneObject Object, int Behaviour = 0, int Child = 0);
+}

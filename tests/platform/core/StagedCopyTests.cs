@@ -1,0 +1,98 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+using Holdline.Platform.Physics;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Platform.Core;
+
+public class StagedCopyTests
+{
+    // A root of two behaviours over a tagged child with a collider and one more: five behaviours, three slices of two.
+    private static Template Enemy(List<string> log) => new("enemy", () =>
+    {
+        var o = new SceneObject("x") { Tag = "Foe" };
+        o.Add(new Recorder(log, "a"));
+        o.Add(new Recorder(log, "b"));
+        var part = o.AddChild("part", new Vector3(0f, 1f, 0f));
+        part.Tag = "Foe";
+        part.Add(new BoxCollider());
+        part.Add(new Recorder(log, "c"));
+        part.AddChild("bar").SetActive(false);
+        return o;
+    });
+
+    [Fact]
+    public void AStagedCopyComesInASliceAFrameInTheOrderOfACopyAndStartsOnlyWhenWhole()
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        var staged = new StagedCopy();
+        var copy = Enemy(log).BeginCopy(staged, new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        Assert.Empty(log);
+
+        var found = new List<Recorder>();
+        for (var slice = 0; slice < 2; slice++)
+        {
+            Assert.False(staged.Advance(2));
+            t.Step(3);
+            SceneObject.FindAll(found);
+            Assert.Empty(found);
+            Assert.Null(SceneObject.Find("enemy"));
+            Assert.Null(SceneObject.FindWithTag("Foe"));
+            Assert.Null(SceneObject.FindFirst<Recorder>());
+            Assert.True(copy.IsHeld);
+        }
+
+        Assert.DoesNotContain(log, l => l.EndsWith(":Start", StringComparison.Ordinal) || l.EndsWith(":Update", StringComparison.Ordinal));
+        Assert.True(staged.Advance(2));
+        Assert.False(staged.IsStaging);
+        Assert.False(copy.GetChild(0).IsHeld);
+        Assert.Equal(["a:Create", "a:Enable", "b:Create", "b:Enable", "c:Create", "c:Enable"], log);
+        Assert.Same(copy, SceneObject.Find("enemy"));
+        Assert.Equal(new Vector3(5f, 1f, 0f), copy.GetChild(0).Transform.Position);
+        Assert.False(copy.GetChild(0).GetChild(0).ActiveInHierarchy);
+
+        log.Clear();
+        t.Step();
+        Assert.Equal(["a:Start", "b:Start", "c:Start", "a:Update", "b:Update", "c:Update", "a:Late", "b:Late", "c:Late"], log);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACopyStoppedMidStageLeavesNothingBehind(bool cancelled)
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        var colliders = t.Physics.ColliderCount;
+        var staged = new StagedCopy();
+        var template = Enemy(log);
+        var copy = template.BeginCopy(staged, Vector3.Zero, Quaternion.Identity);
+        Assert.False(staged.Advance(3));
+        Assert.Equal(colliders + 1, t.Physics.ColliderCount);
+
+        if (cancelled)
+        {
+            staged.Cancel();
+        }
+        else
+        {
+            // Killed or taken away by someone else while it came in: the next slice finds it gone.
+            SceneObject.Destroy(copy);
+        }
+
+        t.Step();
+        Assert.True(staged.Advance(2));
+        Assert.True(copy == null);
+        Assert.DoesNotContain(copy, t.Runtime.Roots);
+        Assert.Equal(colliders, t.Physics.ColliderCount);
+        Assert.Equal(["a:Create", "a:Enable", "b:Create", "b:Enable", "a:Disable", "b:Disable", "a:Destroy", "b:Destroy"], log);
+
+        // The same staging serves the next copy.
+        log.Clear();
+        template.BeginCopy(staged, Vector3.Zero, Quaternion.Identity);
+        staged.Finish();
+        t.Step();
+        Assert.Contains("c:Start", log);
+    }
+}
