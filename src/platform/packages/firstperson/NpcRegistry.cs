@@ -27,9 +27,11 @@ public sealed class NpcRegistry : Behaviour
     /// <summary>
     /// Grid cells the frame's path searches may expand between them. A search's cost is its cells, not its count:
     /// one search round a wall can cost what a dozen in the open do, so a search that needs more than the frame
-    /// has left stops there and goes on next frame, and no frame pays for a big one whole.
+    /// has left stops there and goes on next frame, and no frame pays for a big one whole. A cell costs about a
+    /// tenth of a microsecond with its neighbours: the frame's share stays a few microseconds, a long way round
+    /// takes a few frames more.
     /// </summary>
-    public int PathCellsPerFrame = 80;
+    public int PathCellsPerFrame = 40;
 
     public SceneObject? Player { get; private set; }
 

@@ -60,8 +60,26 @@ public class ShotRoutine : Behaviour
     public Template? glassImpact;
     public Template? bloodImpact;
 
+    /// <summary>
+    /// Impact effects shown in one frame; the rest of a many-pellet shot's wait for the next frames, so a
+    /// shotgun's blast costs the frame no more than a couple of rifle shots (its damage is dealt at once).
+    /// </summary>
+    public int impactsPerFrame = 2;
+
+    private const int PendingCapacity = 16;
+
+    private readonly PendingImpact[] _pending = new PendingImpact[PendingCapacity];
+    private int _pendingFirst;
+    private int _pendingCount;
+    private int _impactFrame = -1;
+    private int _impactsThisFrame;
     private RaycastHit _lastHit;
     private bool _lastShotHit;
+
+    private readonly record struct PendingImpact(Template Effect, Vector3 Point, Vector3 Normal);
+
+    /// <summary>Impact effects waiting for a later frame.</summary>
+    public int PendingImpacts => _pendingCount;
 
     /// <summary>Where the last shot's ray ended (the hit point, or the end of its range).</summary>
     public Vector3 LastShotEnd { get; private set; }
@@ -84,6 +102,7 @@ public class ShotRoutine : Behaviour
 
     protected override void OnUpdate()
     {
+        ShowPendingImpacts();
         if (Input.GetButtonDown(Input.Actions.Fire))
         {
             crosshairAnimator.Live()?.SetBool(FireFlag, true);
@@ -154,12 +173,70 @@ public class ShotRoutine : Behaviour
         });
 
         ShotEffects.Tracer(this, from, hit.Point);
-        if (hit.Collider.Live() is { } collider)
+        if (hit.Collider.Live() is { } collider && ImpactFor(ImpactSurfaces.Of(collider.SceneObject.Tag)) is { } effect)
         {
-            ShotEffects.Impact(ImpactFor(ImpactSurfaces.Of(collider.SceneObject.Tag)), hit.Point, hit.Normal);
+            Impact(effect, hit.Point, hit.Normal);
         }
 
         return true;
+    }
+
+    // A put-away weapon shows what its last shot left before it goes.
+    protected override void OnDisable()
+    {
+        while (_pendingCount > 0)
+        {
+            ShowNextPending();
+        }
+    }
+
+    private bool SpendImpact()
+    {
+        var frame = Time.FrameCount;
+        if (_impactFrame != frame)
+        {
+            _impactFrame = frame;
+            _impactsThisFrame = 0;
+        }
+
+        if (_impactsThisFrame >= Math.Max(impactsPerFrame, 1))
+        {
+            return false;
+        }
+
+        _impactsThisFrame++;
+        return true;
+    }
+
+    private void Impact(Template effect, Vector3 point, Vector3 normal)
+    {
+        // Earlier impacts go first; a full queue shows at once rather than lose one.
+        if ((_pendingCount == 0 && SpendImpact()) || _pendingCount == PendingCapacity)
+        {
+            ShotEffects.Impact(effect, point, normal);
+            return;
+        }
+
+        _pending[(_pendingFirst + _pendingCount) % PendingCapacity] = new PendingImpact(effect, point, normal);
+        _pendingCount++;
+        ShowPendingImpacts();
+    }
+
+    private void ShowPendingImpacts()
+    {
+        while (_pendingCount > 0 && SpendImpact())
+        {
+            ShowNextPending();
+        }
+    }
+
+    private void ShowNextPending()
+    {
+        var next = _pending[_pendingFirst];
+        _pending[_pendingFirst] = default;
+        _pendingFirst = (_pendingFirst + 1) % PendingCapacity;
+        _pendingCount--;
+        ShotEffects.Impact(next.Effect, next.Point, next.Normal);
     }
 
     /// <summary>The impact effect for a kind of surface: the normal one where a kind has none of its own.</summary>

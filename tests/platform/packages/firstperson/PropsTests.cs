@@ -105,6 +105,36 @@ public class PropsTests
     }
 
     [Fact]
+    public void A_body_of_many_parts_leaves_the_physics_world_a_part_a_frame_and_is_then_destroyed()
+    {
+        using var f = new CombatFixture(mission: false);
+        var body = new SceneObject("Body", new Vector3(0f, 5f, 0f));
+        body.Add(new Rigidbody { Mass = 1f, UseGravity = false });
+        for (var i = 0; i < 5; i++)
+        {
+            body.AddChild("Limb" + i, new Vector3(i, 0f, 0f)).Add(new BoxCollider { Size = new Vector3(0.3f, 0.3f, 0.3f) });
+        }
+
+        var remover = body.Add(new BodyRemover { StayTime = 0.1f });
+        f.T.Spawn(body);
+        var colliders = new List<Collider>();
+        body.GetAllInChildren(colliders);
+        int InWorld() => colliders.Count(c => c.Enabled) + (body.Get<Rigidbody>()!.Enabled ? 1 : 0);
+
+        f.T.StepUntil(() => remover.RemovalPending && InWorld() < 6, 1f);
+        var seen = new List<int> { InWorld() };
+        while (!body.IsDestroyed && seen.Count < 10)
+        {
+            f.Step();
+            seen.Add(body.IsDestroyed ? 0 : InWorld());
+        }
+
+        Assert.Equal([5, 4, 3, 2, 1, 0], seen);
+        Assert.True(body.IsDestroyed);
+        Assert.False(remover.RemovalPending);
+    }
+
+    [Fact]
     public void The_object_pool_hands_back_what_it_was_given()
     {
         using var f = new CombatFixture(mission: false);

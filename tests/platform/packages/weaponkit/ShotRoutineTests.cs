@@ -161,10 +161,50 @@ public class ShotRoutineTests
         for (var i = 0; i < EffectPool.CopiesPerTemplate + 5; i++)
         {
             shot.Shoot();
+            t.Step();
         }
 
         Assert.Equal(EffectPool.CopiesPerTemplate, built.Count);
         Assert.All(built, b => Assert.Equal("metal", b));
         Assert.Same(shot.normalImpact, shot.ImpactFor(ImpactSurface.Wood));
+    }
+
+    [Fact]
+    public void AManyPelletShotDealsEveryPelletAtOnceAndShowsItsImpactsOverTheNextFrames()
+    {
+        using var t = PhysicsFixture.Create();
+        var shot = Shooter(t, Vector3.Zero);
+        var (probe, _) = Target(t, new Vector3(0f, 0f, -10f));
+        var shown = new List<int>();
+        shot.normalImpact = new Template("Normal", () => new SceneObject("Normal"));
+        int Shown() => t.Runtime.Roots.Count(r => r.Name == "Normal" && r.ActiveSelf);
+
+        const int pellets = 8;
+        for (var i = 0; i < pellets; i++)
+        {
+            shot.Shoot();
+        }
+
+        Assert.Equal(pellets, probe.Hits.Count);
+        shown.Add(Shown());
+        while (shot.PendingImpacts > 0 && shown.Count < 10)
+        {
+            t.Step();
+            shown.Add(Shown());
+        }
+
+        // Two a frame, in the frames straight after, and none lost.
+        Assert.Equal([2, 4, 6, 8], shown);
+
+        // A weapon put away shows what is still waiting at once.
+        t.Step();
+        for (var i = 0; i < 3; i++)
+        {
+            shot.Shoot();
+        }
+
+        Assert.Equal(1, shot.PendingImpacts);
+        shot.SceneObject.SetActive(false);
+        Assert.Equal((0, 11), (shot.PendingImpacts, t.Runtime.Roots.Count(r => r.Name == "Normal")));
     }
 }
