@@ -223,7 +223,10 @@ public sealed partial class PhysicsWorld
 
             var q = body.Orientation;
             var p = body.Position;
-            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in c, in p))
+            var touches = ShapeGeometry.TryClosestPoint(shape, in c, out var near)
+                ? (near - c).LengthSquared() <= radius * radius
+                : NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in c, in p);
+            if (touches)
             {
                 results.Add(owned.Owner);
                 if (stopAtFirst)
@@ -255,9 +258,14 @@ public sealed partial class PhysicsWorld
             return c.Transform.Position;
         }
 
+        var p = point.ToJ();
+        if (ShapeGeometry.TryClosestPoint(shape, in p, out var near))
+        {
+            return near.ToNumerics();
+        }
+
         var probe = new SupportPrimitives.Point();
         var q = JQuaternion.Identity;
-        var p = point.ToJ();
         return shape.Distance(in probe, in q, in p, out _, out var onShape, out _, out _) ? onShape.ToNumerics() : point;
     }
 

@@ -396,4 +396,49 @@ public class QueryTests
         });
         return o;
     }
+
+    /// <summary>
+    /// Nearest points and sphere overlaps worked out in closed form agree with the engine's general tests, for
+    /// each kind of shape, centred or placed off its body's origin and turned, on a turned, scaled object.
+    /// </summary>
+    [Theory]
+    [InlineData("box", false)]
+    [InlineData("box", true)]
+    [InlineData("sphere", false)]
+    [InlineData("sphere", true)]
+    [InlineData("capsule", false)]
+    [InlineData("capsule", true)]
+    public void NearestPointsAndOverlapsAgreeWithTheEnginesGeneralTests(string kind, bool offCentre)
+    {
+        using var t = PhysicsFixture.Create();
+        var o = Shaped(kind, 0.6f, offCentre ? new Vector3(0.4f, -0.3f, 0.7f) : Vector3.Zero, "target");
+        o.Transform.Position = new Vector3(1f, 2f, 3f);
+        o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, -0.4f, 0.2f);
+        o.Transform.LocalScale = new Vector3(1.5f, 0.8f, 1.2f);
+        t.Spawn(o);
+        t.StepPhysics();
+        var collider = o.Get<Collider>()!;
+        var shape = collider.Shape!;
+        var rng = new Random(5);
+        var found = new List<Collider>();
+        for (var i = 0; i < 300; i++)
+        {
+            var p = o.Transform.Position + new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 4f;
+            var probe = new Jitter2.Collision.SupportPrimitives.Point();
+            var engineSaysOutside = shape.Distance(in probe, Jitter2.LinearMath.JQuaternion.Identity, new Jitter2.LinearMath.JVector(p.X, p.Y, p.Z), out _, out var onShape, out _, out _);
+            var engineNearest = engineSaysOutside ? new Vector3(onShape.X, onShape.Y, onShape.Z) : p;
+            var nearest = collider.ClosestPoint(p);
+            // On a curved surface the engine's iteration finds the distance well before the point itself.
+            Assert.Equal(Vector3.Distance(p, engineNearest), Vector3.Distance(p, nearest), 1e-3f);
+            Assert.True(kind != "box" || Vector3.Distance(engineNearest, nearest) < 2e-3f, $"{p}: {nearest} against {engineNearest}");
+
+            // A sphere reaching just past or just short of the nearest point.
+            var gap = Vector3.Distance(p, nearest);
+            if (gap > 0.01f)
+            {
+                Assert.Equal(1, Physics.OverlapSphere(p, gap + 0.005f, found));
+                Assert.Equal(0, Physics.OverlapSphere(p, gap - 0.005f, found));
+            }
+        }
+    }
 }
