@@ -703,23 +703,29 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
 
     // ---- What content binds to the death ----
 
-    /// <summary>A dead body, a ring, coins and a skull where the enemy stood; the living enemy is removed.</summary>
+    /// <summary>
+    /// A dead body, a ring, coins and a skull where the enemy stood; the living enemy is removed. The body takes
+    /// its place now; the ring, coins and skull come in over the next frames (<see cref="StagedSpawns"/>).
+    /// </summary>
     public void DeadReplacement()
     {
         if (Enemycontroller.Live() is { } at)
         {
             deadReplacement?.Copy(at.Transform.Position, at.Transform.Rotation);
-            circleEffect?.Copy(at.Transform.Position, at.Transform.Rotation);
+            if (circleEffect is not null)
+            {
+                StagedSpawns.Copy(circleEffect, at.Transform.Position, at.Transform.Rotation);
+            }
         }
 
-        if (coinpos.Live() is { } coins)
+        if (coinpos.Live() is { } coins && coinEffect is not null)
         {
-            coinEffect?.Copy(coins.Transform.Position, coins.Transform.Rotation);
+            StagedSpawns.Copy(coinEffect, coins.Transform.Position, coins.Transform.Rotation);
         }
 
-        if (skullPos is not null)
+        if (skullPos is not null && skullObj is not null)
         {
-            skullObj?.Copy(skullPos.Position, skullPos.Rotation);
+            StagedSpawns.Copy(skullObj, skullPos.Position, skullPos.Rotation);
         }
 
         SceneObject.Destroy(SceneObject);

@@ -29,13 +29,13 @@ public sealed class EnemtHitEffects : Behaviour
         game.LevelMg.Live()?.UpdateEnemyKill();
     }
 
-    /// <summary>The death cue and a dead body where the enemy's moving body stands.</summary>
+    /// <summary>The death cue and a dead body where the enemy's moving body stands (whole a few frames later: <see cref="StagedSpawns"/>).</summary>
     public void DeadReplacement()
     {
         SoundHandlerScript.Instance.Live()?.TriggerDieSFX();
         if (deadReplacement is not null && Enemycontroller.Live() is { } at)
         {
-            deadReplacement.Copy(at.Transform.Position, at.Transform.Rotation);
+            StagedSpawns.Copy(deadReplacement, at.Transform.Position, at.Transform.Rotation);
         }
     }
 }

@@ -109,14 +109,15 @@ public sealed class EnemyWrapperScript : Behaviour
             return;
         }
 
+        // The bursts come in over the next frames: the frame the figure goes already pays for its colliders leaving.
         if (coinExplosion is not null && coinSpawnPoint is not null)
         {
-            coinExplosion.Copy(coinSpawnPoint.Position, coinSpawnPoint.Rotation);
+            StagedSpawns.Copy(coinExplosion, coinSpawnPoint.Position, coinSpawnPoint.Rotation);
         }
 
         if (effectSpawnPoint is not null && effectvalue >= 0 && effectvalue < EffectExplosion.Count && EffectExplosion[effectvalue] is { } effect)
         {
-            effect.Copy(effectSpawnPoint.Position, effectSpawnPoint.Rotation);
+            StagedSpawns.Copy(effect, effectSpawnPoint.Position, effectSpawnPoint.Rotation);
         }
     }
 }

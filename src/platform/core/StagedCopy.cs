@@ -5,9 +5,9 @@ namespace Holdline.Platform.Core;
 /// behaviour's creation and activation, in the same order) is handed out a slice at a time by
 /// <see cref="Advance"/>, so an enemy of forty behaviours and eight colliders costs a few light frames
 /// instead of one long one. Until the last slice the tree is held: lookups by name, tag or type pass it by
-/// and none of its behaviours starts (so none runs a frame, step or late call); the whole tree starts
-/// together the frame after it is complete. What a behaviour's activation does itself (a collider joining the
-/// physics world, a renderer joining the draw list) happens with its slice.
+/// and none of its behaviours starts (so none runs a frame, step or late call), and nothing of it is drawn; the
+/// whole tree starts together the frame after it is complete. What a behaviour's activation does itself (a
+/// collider joining the physics world, where queries meet it) happens with its slice.
 /// Slices count behaviours, not time, so a seeded run takes the same frames on every machine. One instance
 /// serves copy after copy: a spawn point keeps one and makes nothing new per spawn.
 /// </summary>
@@ -43,8 +43,12 @@ public sealed class StagedCopy
     /// Creates and activates up to <paramref name="behaviours"/> more of the tree's behaviours; true when the
     /// tree is complete (and released), or when nothing is staging.
     /// </summary>
-    public bool Advance(int behaviours)
+    public bool Advance(int behaviours) => Advance(behaviours, out _);
+
+    /// <summary>As <see cref="Advance(int)"/>, saying how many behaviours this slice created or activated.</summary>
+    public bool Advance(int behaviours, out int woken)
     {
+        woken = 0;
         if (Object is null || _runtime is null)
         {
             return true;
@@ -57,7 +61,6 @@ public sealed class StagedCopy
             return true;
         }
 
-        var woken = 0;
         while (woken < behaviours && _path.Count > 0)
         {
             var at = _path[^1];

@@ -169,8 +169,9 @@ public sealed class RenderWorld
 
         for (var i = 0; i < Renderers.Count; i++)
         {
+            // A tree still coming in over frames (held) shows only once it is whole.
             var r = Renderers[i];
-            if (!r.IsActiveAndEnabled || r.Color.A <= 0f)
+            if (!r.IsActiveAndEnabled || r.Color.A <= 0f || r.SceneObject.IsHeld)
             {
                 continue;
             }

@@ -104,7 +104,9 @@ public class StatusDisplayTests
         f.Advance(3.1f);
         Assert.True(gun == null);
 
+        // The bursts come in over the frames after the figure goes.
         enemy.SceneObject.SetActive(false);
+        f.Step(2);
         Assert.Equal(1, f.CountNamed("Coins"));
         Assert.Equal(1, f.CountNamed("Burst"));
         Assert.Equal(0, f.CountNamed("Never"));

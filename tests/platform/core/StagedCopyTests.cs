@@ -1,13 +1,14 @@
 using System.Numerics;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
+using Holdline.Platform.Rendering;
 using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Platform.Core;
 
 public class StagedCopyTests
 {
-    // A root of two behaviours over a tagged child with a collider and one more: five behaviours, three slices of two.
+    // A root of two behaviours over a tagged child with a shape, a collider and one more: six behaviours, three slices of two.
     private static Template Enemy(List<string> log) => new("enemy", () =>
     {
         var o = new SceneObject("x") { Tag = "Foe" };
@@ -15,6 +16,7 @@ public class StagedCopyTests
         o.Add(new Recorder(log, "b"));
         var part = o.AddChild("part", new Vector3(0f, 1f, 0f));
         part.Tag = "Foe";
+        part.Add(new MeshRenderer(PrimitiveType.Box, Color.White));
         part.Add(new BoxCollider());
         part.Add(new Recorder(log, "c"));
         part.AddChild("bar").SetActive(false);
@@ -31,6 +33,7 @@ public class StagedCopyTests
         Assert.Empty(log);
 
         var found = new List<Recorder>();
+        var drawn = new DrawList();
         for (var slice = 0; slice < 2; slice++)
         {
             Assert.False(staged.Advance(2));
@@ -41,12 +44,16 @@ public class StagedCopyTests
             Assert.Null(SceneObject.FindWithTag("Foe"));
             Assert.Null(SceneObject.FindFirst<Recorder>());
             Assert.True(copy.IsHeld);
+            RenderWorld.Of(t.Runtime).Collect(drawn);
+            Assert.Empty(drawn.Meshes);
         }
 
         Assert.DoesNotContain(log, l => l.EndsWith(":Start", StringComparison.Ordinal) || l.EndsWith(":Update", StringComparison.Ordinal));
         Assert.True(staged.Advance(2));
         Assert.False(staged.IsStaging);
         Assert.False(copy.GetChild(0).IsHeld);
+        RenderWorld.Of(t.Runtime).Collect(drawn);
+        Assert.Single(drawn.Meshes);
         Assert.Equal(["a:Create", "a:Enable", "b:Create", "b:Enable", "c:Create", "c:Enable"], log);
         Assert.Same(copy, SceneObject.Find("enemy"));
         Assert.Equal(new Vector3(5f, 1f, 0f), copy.GetChild(0).Transform.Position);
@@ -68,7 +75,7 @@ public class StagedCopyTests
         var staged = new StagedCopy();
         var template = Enemy(log);
         var copy = template.BeginCopy(staged, Vector3.Zero, Quaternion.Identity);
-        Assert.False(staged.Advance(3));
+        Assert.False(staged.Advance(4));
         Assert.Equal(colliders + 1, t.Physics.ColliderCount);
 
         if (cancelled)

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+
+namespace Holdline.Game.Combat;
+
+/// <summary>
+/// Template copies that need not be whole this frame (what a death leaves: a dead body, a burst of coins, a
+/// puff), brought in over the frames after they are asked for: <see cref="BehavioursPerFrame"/> behaviours a
+/// frame, in the order asked, each copy held until it is whole (<see cref="StagedCopy"/>), and only in a frame
+/// no kill, spawn or death step has taken (<see cref="FrameTurn"/>). A body of twenty behaviours and six
+/// colliders made one long frame; it now shows a few frames after its death step. One per scene, made on first use.
+/// </summary>
+public sealed class StagedSpawns : Behaviour
+{
+    /// <summary>Behaviours created and activated a frame, over every copy: about a frame's fair share.</summary>
+    public const int BehavioursPerFrame = 8;
+
+    private readonly Queue<(Template Template, Vector3 Position, Quaternion Rotation)> _asked = new(16);
+    private readonly StagedCopy _staged = new();
+
+    /// <summary>Copies asked for and not yet whole (the one coming in among them).</summary>
+    public int Pending => _asked.Count + (_staged.IsStaging ? 1 : 0);
+
+    /// <summary>Asks for a copy at this place, to come in over the next frames; without a running scene it is copied now.</summary>
+    public static void Copy(Template template, Vector3 position, Quaternion rotation)
+    {
+        if (Find() is not { } spawns)
+        {
+            template.Copy(position, rotation);
+            return;
+        }
+
+        spawns._asked.Enqueue((template, position, rotation));
+    }
+
+    /// <summary>The scene's staged spawns, made (as an object "StagedSpawns") when there are none.</summary>
+    public static StagedSpawns? Find()
+    {
+        if (Runtime.CurrentOrNull is not { } runtime)
+        {
+            return null;
+        }
+
+        var slot = runtime.Get<Slot>() ?? runtime.AddModule(new Slot());
+        if (slot.Spawns.Live() is { } live && live.IsActiveAndEnabled)
+        {
+            return live;
+        }
+
+        slot.Spawns = SceneObject.Create(nameof(StagedSpawns)).Add(new StagedSpawns());
+        return slot.Spawns;
+    }
+
+    /// <summary>Brings every asked copy in now, whole (a caller that cannot wait, a test).</summary>
+    public void FinishAll()
+    {
+        while (Pending > 0)
+        {
+            Slice(int.MaxValue);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Pending > 0 && FrameTurn.Take())
+        {
+            Slice(BehavioursPerFrame);
+        }
+    }
+
+    private void Slice(int budget)
+    {
+        while (budget > 0)
+        {
+            if (!_staged.IsStaging)
+            {
+                if (_asked.Count == 0)
+                {
+                    return;
+                }
+
+                var (template, position, rotation) = _asked.Dequeue();
+                template.BeginCopy(_staged, position, rotation);
+            }
+
+            if (!_staged.Advance(budget, out var woken))
+            {
+                return;
+            }
+
+            budget -= Math.Max(woken, 1);
+        }
+    }
+
+    // Copies asked for that never came in are simply dropped with the scene: nothing of them was made.
+    protected override void OnDisable()
+    {
+        _asked.Clear();
+        _staged.Cancel();
+    }
+
+    /// <summary>Holds the scene's instance so a death finds it without a scene search.</summary>
+    private sealed class Slot
+    {
+        public StagedSpawns? Spawns;
+    }
+}
