@@ -114,6 +114,18 @@ public sealed class Gun : Behaviour
 
     public ShotRoutine? shot;
 
+    /// <summary>
+    /// Pellets of one shot fired in its frame; a shotgun's others follow in the next frames, their spread drawn
+    /// with the shot. Each pellet is a ray, a hit and what the hit sets off, so eight at once made the longest
+    /// frames of a fight.
+    /// </summary>
+    public int pelletsPerFrame = 4;
+
+    private const int MaxPendingPellets = 32;
+    private readonly Vector3[] _pendingPellets = new Vector3[MaxPendingPellets];
+    private int _pendingPelletCount;
+    private int _pendingPelletFirst;
+
     private GunState _state = GunState.Retracted;
     private float _stateTime;
     private float _nextFire;
@@ -223,6 +235,14 @@ public sealed class Gun : Behaviour
 
     protected override void OnDisable()
     {
+        // A shot's last pellets still land when the gun is put away; a scene closing drops them.
+        if (SceneObject.Runtime is { IsUnloadingScene: false })
+        {
+            FirePendingPellets(int.MaxValue);
+        }
+
+        _pendingPelletCount = 0;
+
         // Routines stop with the object; what they were doing is dropped.
         _reloading = false;
         _reloadRoutine = null;
@@ -254,8 +274,12 @@ public sealed class Gun : Behaviour
 
     // ---- Every frame ----
 
+    /// <summary>Pellets of the last shot still to be fired.</summary>
+    public int PendingPellets => _pendingPelletCount;
+
     protected override void OnUpdate()
     {
+        FirePendingPellets(Math.Max(pelletsPerFrame, 1));
         var dt = Time.DeltaTime;
         _stateTime += dt;
         _bloom = MathX.MoveTowards(_bloom, 0f, bloomRecovery * dt);
@@ -354,9 +378,20 @@ public sealed class Gun : Behaviour
         }
 
         shot.inaccuracy = (_aiming ? aimInaccuracy : hipInaccuracy) + _bloom;
+        FirePendingPellets(int.MaxValue);
+        var inThisFrame = Math.Max(pelletsPerFrame, 1);
         for (var i = 0; i < Math.Max(pellets, 1); i++)
         {
-            shot.Shoot();
+            var direction = shot.Spread();
+            if (i < inThisFrame || _pendingPelletCount == MaxPendingPellets)
+            {
+                shot.Shoot(direction);
+            }
+            else
+            {
+                _pendingPellets[(_pendingPelletFirst + _pendingPelletCount) % MaxPendingPellets] = direction;
+                _pendingPelletCount++;
+            }
         }
 
         _bloom = MathF.Min(maxBloom, _bloom + bloomPerShot);
@@ -497,6 +532,20 @@ public sealed class Gun : Behaviour
     }
 
     // ---- Helpers ----
+
+    private void FirePendingPellets(int most)
+    {
+        for (var fired = 0; fired < most && _pendingPelletCount > 0; fired++)
+        {
+            var direction = _pendingPellets[_pendingPelletFirst];
+            _pendingPelletFirst = (_pendingPelletFirst + 1) % MaxPendingPellets;
+            _pendingPelletCount--;
+            if (shot.Live() is { } s)
+            {
+                s.Shoot(direction);
+            }
+        }
+    }
 
     private void BeginDraw()
     {

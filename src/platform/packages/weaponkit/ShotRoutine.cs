@@ -125,18 +125,23 @@ public class ShotRoutine : Behaviour
     /// Fires one ray along the forward axis spread by up to <see cref="inaccuracy"/> on the up and right axes.
     /// Returns whether it hit something within <see cref="range"/> on <see cref="mask"/>.
     /// </summary>
-    public bool Shoot()
+    public bool Shoot() => Shoot(Spread());
+
+    /// <summary>A shot's direction: the forward axis spread by up to <see cref="inaccuracy"/> on the up and right axes.</summary>
+    public Vector3 Spread()
     {
         var t = Transform;
         var direction = t.Forward
             + (t.Up * Rng.Range(-inaccuracy, inaccuracy))
             + (t.Right * Rng.Range(-inaccuracy, inaccuracy));
         direction = MathX.SafeNormalize(direction);
-        if (direction == Vector3.Zero)
-        {
-            direction = t.Forward;
-        }
+        return direction == Vector3.Zero ? t.Forward : direction;
+    }
 
+    /// <summary>Fires one ray along a world direction (one of <see cref="Spread"/>'s); returns whether it hit something.</summary>
+    public bool Shoot(Vector3 direction)
+    {
+        var t = Transform;
         var from = muzzle is not null && muzzle.SceneObject.Live() is not null ? muzzle.Position : t.Position;
         if (!Physics.Raycast(t.Position, direction, out var hit, range, mask))
         {

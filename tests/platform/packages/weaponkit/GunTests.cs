@@ -97,6 +97,32 @@ public class GunTests
     }
 
     [Fact]
+    public void AShotgunsPelletsAllLandHalfInTheFrameOfTheShotAndTheRestInTheNextOrWhenItIsPutAway()
+    {
+        using var t = PhysicsFixture.Create();
+        var wall = new SceneObject("Wall", new Vector3(0f, 1.7f, -10f));
+        var probe = wall.Add(new ShotRoutineTests.DamageProbe());
+        wall.Add(new BoxCollider { Size = new Vector3(6f, 6f, 0.5f) });
+        t.Spawn(wall);
+        var r = Build(t, g => (g.automatic, g.pellets, g.pelletsPerFrame) = (false, 8, 4));
+
+        r.Input.Press(InputNames.Fire1);
+        t.Step();
+        Assert.Equal((4, 4), (probe.Hits.Count, r.Gun.PendingPellets));
+        t.Step();
+        Assert.Equal((8, 0), (probe.Hits.Count, r.Gun.PendingPellets));
+        Assert.Equal(4, r.Gun.magazine);
+
+        r.Input.Release(InputNames.Fire1);
+        t.Advance(0.2f);
+        r.Input.Press(InputNames.Fire1);
+        t.Step();
+        Assert.Equal(12, probe.Hits.Count);
+        r.Gun.SceneObject.SetActive(false);
+        Assert.Equal((16, 0), (probe.Hits.Count, r.Gun.PendingPellets));
+    }
+
+    [Fact]
     public void SingleFireShootsOncePerPress()
     {
         using var t = PhysicsFixture.Create();
