@@ -14,6 +14,27 @@ internal sealed class ColliderShape(Collider owner, RigidBodyShape inner, JVecto
     : TransformedShape(inner, translation, rotation), IColliderShape
 {
     public Collider Owner { get; set; } = owner;
+
+    /// <summary>
+    /// The ray is taken into the inner shape's frame and given to its exact test. The wrapper's own test iterates
+    /// on the shape's surface: several times the cost, and most against the ground's wide slab, which every long
+    /// ray near the floor reaches. A placed shape is only turned, so the turn keeps the ray's length and its
+    /// transpose undoes it.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var transform = Transformation;
+        var o = JVector.TransposedTransform(origin - Translation, transform);
+        var d = JVector.TransposedTransform(direction, transform);
+        if (!OriginalShape.LocalRayCast(in o, in d, out var innerNormal, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+
+        normal = JVector.Transform(innerNormal, transform);
+        return true;
+    }
 }
 
 // Shapes centred on their body keep the engine's exact ray tests; wrapping them costs queries about half again.

@@ -398,8 +398,8 @@ public class QueryTests
     }
 
     /// <summary>
-    /// Nearest points and sphere overlaps worked out in closed form agree with the engine's general tests, for
-    /// each kind of shape, centred or placed off its body's origin and turned, on a turned, scaled object.
+    /// Nearest points, sphere overlaps and rays worked out in closed form agree with the engine's general tests,
+    /// for each kind of shape, centred or placed off its body's origin and turned, on a turned, scaled object.
     /// </summary>
     [Theory]
     [InlineData("box", false)]
@@ -408,7 +408,7 @@ public class QueryTests
     [InlineData("sphere", true)]
     [InlineData("capsule", false)]
     [InlineData("capsule", true)]
-    public void NearestPointsAndOverlapsAgreeWithTheEnginesGeneralTests(string kind, bool offCentre)
+    public void NearestPointsOverlapsAndRaysAgreeWithTheEnginesGeneralTests(string kind, bool offCentre)
     {
         using var t = PhysicsFixture.Create();
         var o = Shaped(kind, 0.6f, offCentre ? new Vector3(0.4f, -0.3f, 0.7f) : Vector3.Zero, "target");
@@ -421,6 +421,7 @@ public class QueryTests
         var shape = collider.Shape!;
         var rng = new Random(5);
         var found = new List<Collider>();
+        var rayHits = 0;
         for (var i = 0; i < 300; i++)
         {
             var p = o.Transform.Position + new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 4f;
@@ -432,6 +433,24 @@ public class QueryTests
             Assert.Equal(Vector3.Distance(p, engineNearest), Vector3.Distance(p, nearest), 1e-3f);
             Assert.True(kind != "box" || Vector3.Distance(engineNearest, nearest) < 2e-3f, $"{p}: {nearest} against {engineNearest}");
 
+            // A ray from there through the shape's centre, and one beside it, against the engine's own test of the placed shape.
+            if (shape is Jitter2.Collision.Shapes.TransformedShape placed)
+            {
+                var general = new Jitter2.Collision.Shapes.TransformedShape(placed.OriginalShape, placed.Translation, placed.Transformation);
+                var o2 = new Jitter2.LinearMath.JVector(p.X - 1f, p.Y - 2f, p.Z - 3f);
+                foreach (var aim in new[] { placed.Translation - o2, placed.Translation - o2 + new Jitter2.LinearMath.JVector(0.3f, -0.2f, 0.1f) })
+                {
+                    var hits = placed.LocalRayCast(in o2, in aim, out var n1, out var l1);
+                    Assert.Equal(general.LocalRayCast(in o2, in aim, out var n2, out var l2), hits);
+                    if (hits)
+                    {
+                        rayHits++;
+                        Assert.Equal(l2, l1, 2e-3f);
+                        Assert.True(kind != "box" || (n1 - n2).Length() < 1e-2f, $"normal {n1} against {n2}");
+                    }
+                }
+            }
+
             // A sphere reaching just past or just short of the nearest point.
             var gap = Vector3.Distance(p, nearest);
             if (gap > 0.01f)
@@ -440,5 +459,7 @@ public class QueryTests
                 Assert.Equal(0, Physics.OverlapSphere(p, gap - 0.005f, found));
             }
         }
+
+        Assert.True(shape is not Jitter2.Collision.Shapes.TransformedShape || rayHits > 100, $"{rayHits} rays hit");
     }
 }
