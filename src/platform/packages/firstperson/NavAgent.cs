@@ -253,7 +253,9 @@ public sealed class NavAgent : Behaviour
         }
         else
         {
-            if (registry is not null && !_grid.LineClear(pos, _destination) && (registry.IsSearchBusy(_grid) || !registry.TrySpendSearch()))
+            // The straight-line check is paid for out of the frame's searches too: a crowd told where to go in
+            // one frame checks its lines over a few frames, not all in that one.
+            if (registry is not null && (!registry.TrySpendSearch() || (!_grid.LineClear(pos, _destination) && registry.IsSearchBusy(_grid))))
             {
                 return;
             }

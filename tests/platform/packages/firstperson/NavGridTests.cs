@@ -272,4 +272,37 @@ public class NavAgentTests
         // Each search round the wall needs far more than a frame's 12 cells, so both ran over several frames.
         Assert.True(pendingFrames > 4, $"searches finished within {pendingFrames} frames");
     }
+
+    [Fact]
+    public void A_crowd_sent_off_in_one_frame_plans_a_frames_share_at_a_time_and_every_one_walks_within_a_few_frames()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        var area = new Holdline.Platform.Core.SceneObject("Area");
+        area.Add(new NavigationArea { Size = new Vector3(24f, 6f, 24f), CellSize = 0.5f, AgentRadius = 0.3f });
+        f.T.Spawn(area);
+        var registry = NpcRegistry.Find()!;
+        var agents = new NavAgent[3 * registry.PathSearchesPerFrame];
+        for (var i = 0; i < agents.Length; i++)
+        {
+            var walker = new Holdline.Platform.Core.SceneObject("Walker" + i, new Vector3(-8f + i, 0f, -4f));
+            agents[i] = walker.Add(new NavAgent { Speed = 3f });
+            f.T.Spawn(walker);
+        }
+
+        f.Step();
+        foreach (var agent in agents)
+        {
+            agent.SetDestination(agent.Transform.Position + new Vector3(0f, 0f, 6f));
+        }
+
+        var planned = new List<int>();
+        while (planned.Count < 6 && agents.Any(a => a.PathPending))
+        {
+            f.Step();
+            planned.Add(agents.Count(a => a.HasPath));
+        }
+
+        Assert.Equal([registry.PathSearchesPerFrame, 2 * registry.PathSearchesPerFrame, agents.Length], planned);
+    }
 }
