@@ -109,7 +109,9 @@ public sealed class EnemyWrapperScript : Behaviour
             return;
         }
 
-        // The bursts come in over the next frames: the frame the figure goes already pays for its colliders leaving.
+        // The figure going is this frame's heavy job (its colliders leave the world): the bursts, like any other
+        // staged copy or spawn, come in over the next frames.
+        FrameTurn.Spend();
         if (coinExplosion is not null && coinSpawnPoint is not null)
         {
             StagedSpawns.Copy(coinExplosion, coinSpawnPoint.Position, coinSpawnPoint.Rotation);

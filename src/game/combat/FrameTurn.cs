@@ -3,9 +3,10 @@ using Holdline.Platform.Core;
 namespace Holdline.Game.Combat;
 
 /// <summary>
-/// One heavy piece of scene work a frame. A kill inside a shot, an enemy copied in and a death step each cost about
-/// a frame's share of time; a kill cannot wait, but a spawn or a death step can, so they take a frame nobody else
-/// has taken. Turns are counted by frame, so every run of the same game takes the same ones.
+/// One heavy piece of scene work a frame. A kill inside a shot, a figure taken away, a slice of an enemy coming
+/// in and a death step each cost about a frame's share of time; a kill or a figure's going cannot wait, but a
+/// spawn, a staged copy or a death step can, so they take a frame nobody else has taken. Turns are counted by
+/// frame, so every run of the same game takes the same ones.
 /// </summary>
 public sealed class FrameTurn
 {

@@ -60,7 +60,9 @@ public sealed class StagedSpawns : Behaviour
         }
     }
 
-    protected override void OnUpdate()
+    // Late in the frame: a figure taken away by a delayed call (its colliders leaving the world) takes the
+    // frame's turn before this asks for it.
+    protected override void OnLateUpdate()
     {
         if (Pending > 0 && FrameTurn.Take())
         {
