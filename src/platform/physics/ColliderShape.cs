@@ -62,6 +62,9 @@ internal sealed class ShapePool
 {
     private const int MaxPerKind = 2048;
 
+    /// <summary>The owner of a shape whose collider has left: in no world, so no query, contact or trigger takes it.</summary>
+    public static readonly Collider Nobody = new BoxCollider();
+
     private readonly Stack<ColliderBox> _boxes = new();
     private readonly Stack<ColliderSphere> _spheres = new();
     private readonly Stack<ColliderCapsule> _capsules = new();
@@ -158,6 +161,26 @@ internal sealed class ShapePool
 
         Release(inner);
         return true;
+    }
+
+    /// <summary>Hands a shape still in the engine to <see cref="Nobody"/>, until it is taken out and given back here.</summary>
+    public void Disown(RigidBodyShape shape)
+    {
+        switch (shape)
+        {
+            case ColliderShape placed:
+                placed.Owner = Nobody;
+                break;
+            case ColliderBox box:
+                box.Owner = Nobody;
+                break;
+            case ColliderSphere sphere:
+                sphere.Owner = Nobody;
+                break;
+            case ColliderCapsule capsule:
+                capsule.Owner = Nobody;
+                break;
+        }
     }
 
     /// <summary>Takes back a shape no body holds any more.</summary>

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     private readonly List<Rigidbody> _continuous = new(BookkeepingRoom);
     private readonly List<Collider> _scratchColliders = new();
     private readonly Stack<JBody> _parked = new();
+    private readonly Queue<(JBody Body, RigidBodyShape Shape)> _retiring = new(BookkeepingRoom);
     private readonly ShapePool _shapes = new();
     private BodyDefaults? _defaults;
     private int _nextId;
@@ -93,6 +94,11 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     /// </summary>
     private JBody TakeBody(object owner)
     {
+        if (_parked.Count == 0)
+        {
+            TakeApartRetired(1);
+        }
+
         if (!_parked.TryPop(out var body))
         {
             body = _world.CreateRigidBody();
@@ -130,6 +136,42 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         body.AffectedByGravity = defaults.AffectedByGravity;
         body.EnableCcd = defaults.EnableCcd;
         _parked.Push(body);
+    }
+
+    /// <summary>Left bodies taken apart at the end of a frame; a scene's teardown leaves more, taken apart at once.</summary>
+    private const int RetiredPerFrame = 2;
+
+    private const int RetiredAtOnce = 32;
+
+    /// <summary>
+    /// A collider that leaves the world (a figure's hit volume when it dies, a pickup taken) is out of every query,
+    /// contact and trigger at once: its shape is handed to no one (<see cref="ShapePool.Nobody"/>), the contacts of
+    /// its body are dropped and what rested on it is woken. Taking the shape out of the engine's tree and parking
+    /// the body is left for the end of this frame or a later one, a couple at a time, so that a death does not pay
+    /// for all of a figure's parts in the frame it happens in. A body is taken apart sooner when one is wanted.
+    /// </summary>
+    private void Retire(JBody body, RigidBodyShape shape)
+    {
+        body.ClearContactCache();
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+
+        body.Tag = null;
+        _shapes.Disown(shape);
+        _retiring.Enqueue((body, shape));
+    }
+
+    private void TakeApartRetired(int count)
+    {
+        for (var n = 0; n < count && _retiring.TryDequeue(out var retired); n++)
+        {
+            retired.Body.RemoveShape(retired.Shape, MassInertiaUpdateMode.Preserve);
+            _shapes.Release(retired.Shape);
+            ParkBody(retired.Body);
+        }
     }
 
     /// <summary>Bodies and colliders enabled before the world was added join it now.</summary>
@@ -198,7 +240,11 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
     void IRuntimeModule.StepPhysics(float step) => Step(step);
 
-    void IRuntimeModule.EndFrame() => FlushPendingExits();
+    void IRuntimeModule.EndFrame()
+    {
+        FlushPendingExits();
+        TakeApartRetired(_retiring.Count > RetiredAtOnce ? _retiring.Count : RetiredPerFrame);
+    }
 
     /// <summary>One physics step: sync, simulate, write back, triggers. The runtime calls it; tests may too.</summary>
     public void Step(float step = Clock.PhysicsStep)
@@ -553,7 +599,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
 
         QueueExits(c);
-        Detach(c);
+        Detach(c, retire: true);
         RemoveTrigger(c);
         var last = _colliders.Count - 1;
         var moved = _colliders[last];
@@ -601,7 +647,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         c.SyncedVersion = c.Transform.Version;
     }
 
-    private void Detach(Collider c, bool applyMass = true)
+    private void Detach(Collider c, bool applyMass = true, bool retire = false)
     {
         var body = c.Body;
         if (body is not null)
@@ -609,13 +655,20 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             WakeTouching(body);
             if (c.OwnsBody)
             {
-                if (c.Shape is not null)
+                if (c.Shape is null)
+                {
+                    ParkBody(body);
+                }
+                else if (retire && !_disposed)
+                {
+                    Retire(body, c.Shape);
+                }
+                else
                 {
                     body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
                     _shapes.Release(c.Shape);
+                    ParkBody(body);
                 }
-
-                ParkBody(body);
             }
             else
             {
@@ -1248,7 +1301,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
             var ca = a.Owner;
             var cb = b.Owner;
-            return !ca.IsTrigger && !cb.IsTrigger && ca.PushesBodies && cb.PushesBodies
+            return ca.World is not null && cb.World is not null && !ca.IsTrigger && !cb.IsTrigger && ca.PushesBodies && cb.PushesBodies
                 && (ca.CollisionGroup == 0 || ca.CollisionGroup != cb.CollisionGroup) && !IsIgnored(ca, cb);
         }
     }
@@ -1283,6 +1336,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _bodies.Clear();
         _forced.Clear();
         _continuous.Clear();
+        _retiring.Clear();
         _world.Dispose();
     }
 }

@@ -462,4 +462,60 @@ public class QueryTests
 
         Assert.True(shape is not Jitter2.Collision.Shapes.TransformedShape || rayHits > 100, $"{rayHits} rays hit");
     }
+
+    /// <summary>
+    /// Colliders that leave are out of rays, overlaps and contacts at once, though their engine bodies are taken
+    /// apart over the next frames; bodies of ones that joined meanwhile (taken from those) are found as themselves,
+    /// and one that leaves and comes back in the same frame is found once.
+    /// </summary>
+    [Fact]
+    public void CollidersThatLeftAreOutOfQueriesAndContactsAtOnce()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var shelf = t.Box("shelf", new Vector3(0f, 1f, 0f), new Vector3(4f, 0.2f, 4f));
+        var crate = t.BoxBody("crate", new Vector3(0f, 1.6f, 0f), Vector3.One);
+        var posts = new List<SceneObject>();
+        for (var i = 0; i < 12; i++)
+        {
+            posts.Add(t.Box($"post {i}", new Vector3(10f + (i * 2f), 0.5f, 0f), Vector3.One));
+        }
+
+        t.SimulateFor(1f);
+        Assert.Equal(1.6f, crate.Transform.Position.Y, 0.05f);
+
+        foreach (var post in posts)
+        {
+            post.SetActive(false);
+        }
+
+        shelf.SetActive(false);
+        posts[0].SetActive(true);
+        var hits = new List<RaycastHit>();
+        Assert.Equal(1, Physics.RaycastAll(new Vector3(5f, 0.5f, 0f), Vector3.UnitX, hits, 40f));
+        Assert.Same(posts[0], hits[0].SceneObject);
+        var found = new List<Collider>();
+        Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.5f, found);
+        Assert.DoesNotContain(shelf.Get<Collider>(), found);
+
+        // The shelf's engine body is among the last to be taken apart; the crate falls from the first step.
+        t.StepPhysics(6);
+        Assert.True(crate.Transform.Position.Y < 1.57f, $"crate at {crate.Transform.Position.Y}");
+
+        // Others join in their place at once, on the bodies just left, and are found at their own size.
+        var fresh = new List<SceneObject>();
+        for (var i = 0; i < 12; i++)
+        {
+            fresh.Add(t.Box($"fresh {i}", new Vector3(10f + (i * 2f), 0.5f, 5f), new Vector3(0.5f, 1f, 0.5f)));
+        }
+
+        Assert.Equal(12, Physics.RaycastAll(new Vector3(5f, 0.5f, 5f), Vector3.UnitX, hits, 40f));
+        Assert.All(hits, h => Assert.StartsWith("fresh", h.SceneObject.Name));
+        Assert.Equal(9.75f, hits[0].Point.X, Tolerance);
+
+        // Nothing holds the crate up any more.
+        t.SimulateFor(1.5f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.05f);
+        Assert.Equal(1, Physics.RaycastAll(new Vector3(5f, 0.5f, 0f), Vector3.UnitX, hits, 40f));
+    }
 }
