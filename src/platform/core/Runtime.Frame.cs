@@ -68,8 +68,15 @@ public sealed partial class Runtime
     /// </summary>
     internal void Settle(int frames)
     {
+        if (frames <= 0)
+        {
+            return;
+        }
+
         var drawer = Drawer;
+        var settling = IsSettling;
         Drawer = null;
+        IsSettling = true;
         try
         {
             for (var i = 0; i < frames && !_disposed; i++)
@@ -80,8 +87,15 @@ public sealed partial class Runtime
         finally
         {
             Drawer = drawer;
+            IsSettling = settling;
         }
     }
+
+    /// <summary>
+    /// True while a scene load runs its first frames: nothing is drawn and no device is read (the window host
+    /// loads its first scene on a worker thread while the window opens), so no control is held meanwhile.
+    /// </summary>
+    public bool IsSettling { get; private set; }
 
     private void PhysicsStep()
     {

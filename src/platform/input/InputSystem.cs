@@ -104,7 +104,7 @@ public sealed class InputSystem : IRuntimeModule
             _axes[k] = v;
         }
 
-        if (Source is not null)
+        if (Source is not null && Runtime.CurrentOrNull is not { IsSettling: true })
         {
             Source.Poll(this);
             PointerPosition = Source.PointerPosition;

@@ -27,6 +27,16 @@ public class SceneSettleTests
         public void Draw(Runtime runtime) => Draws++;
     }
 
+    // A device: the window host loads its first scene on a worker while the window opens, so a load reads none.
+    private sealed class Device : Holdline.Platform.Input.IInputSource
+    {
+        public int Polls;
+
+        public Vector2 PointerPosition => Vector2.Zero;
+
+        public void Poll(Holdline.Platform.Input.InputSystem input) => Polls++;
+    }
+
     // A ball dropped onto a floor, and a behaviour that counts what ran.
     private sealed class Drop(string name, int settle) : SceneDefinition
     {
@@ -71,19 +81,22 @@ public class SceneSettleTests
         using (var t = new TestRuntime(buildOrder: [new Drop("settled", frames)]))
         {
             var drawer = new Drawer();
+            var device = new Device();
             t.Runtime.Drawer = drawer;
+            t.Input.Source = device;
             t.Runtime.Scenes.LoadNow("settled");
             Assert.Equal(played, Seen(t));
             // The first frame's physics step comes before the behaviour has started.
             Assert.Equal((1, frames, frames - 1), (played.Item1, played.Item2, played.Item3));
-            Assert.Equal(0, drawer.Draws);
+            Assert.Equal((0, 0), (drawer.Draws, device.Polls));
             Assert.Same(drawer, t.Runtime.Drawer);
+            Assert.False(t.Runtime.IsSettling);
 
             // A switch asked for in play settles too, before the next frame.
             Scenes.Load("settled");
             t.Step();
             Assert.Equal((1, frames, frames - 1), (Seen(t).Starts, Seen(t).Updates, Seen(t).Steps));
-            Assert.Equal(1, drawer.Draws);
+            Assert.Equal((1, 1), (drawer.Draws, device.Polls));
         }
     }
 }
