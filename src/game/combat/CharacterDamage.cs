@@ -743,12 +743,15 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
         GameManager.instance.Live()?.AddEnemy_2();
     }
 
-    /// <summary>Leaves one of the replacement objects (never the last of several) and advances the waves (once per life).</summary>
+    /// <summary>
+    /// Leaves one of the replacement objects (never the last of several; it comes in over the next frames,
+    /// <see cref="StagedSpawns"/>) and advances the waves (once per life).
+    /// </summary>
     public void ObjectReplacement()
     {
         if (replacements.Count > 0 && rand >= 0 && rand < replacements.Count && replacements[rand] is { } replacement)
         {
-            replacement.Copy(Transform.Position, Transform.Rotation * ReplacementTurn);
+            StagedSpawns.Copy(replacement, Transform.Position, Transform.Rotation * ReplacementTurn);
         }
 
         ReportWave();

@@ -76,11 +76,17 @@ public sealed class EnemySpawner : Behaviour
     {
         // The object switched off stops the routines: an enemy still coming in goes with them. (The behaviour
         // alone switched off leaves its routines, and the copy, running.)
-        if (SceneObject.ActiveInHierarchy)
+        if (!SceneObject.ActiveInHierarchy)
         {
-            return;
+            CancelStaged();
         }
+    }
 
+    // The behaviour destroyed alone stops its routines too.
+    protected override void OnDestroy() => CancelStaged();
+
+    private void CancelStaged()
+    {
         _steps.Staged.Cancel();
         if (_extraSteps is { } extra)
         {

@@ -173,6 +173,7 @@ public class CharacterDamageTests
             using var f = new CombatFixture(seed, mission: false);
             var enemy = f.AddEnemy(Vector3.Zero, configure: d => d.replacements = [CombatFixture.Marker("R0"), CombatFixture.Marker("R1"), CombatFixture.Marker("R2")]);
             enemy.ObjectReplacement();
+            f.Step();
             seen.Add(f.CountNamed("R0") == 1 ? 0 : f.CountNamed("R1") == 1 ? 1 : 2);
         }
 
@@ -419,7 +420,7 @@ public class CharacterDamageTests
     }
 
     [Fact]
-    public void A_killing_hit_counts_at_once_and_takes_the_figure_then_shows_its_body_and_leaves_the_drop_one_frame_each()
+    public void A_killing_hit_counts_at_once_and_takes_the_figure_then_shows_its_body_and_leaves_the_drop_each_in_a_later_frame()
     {
         using var f = new CombatFixture();
         f.AddPlayer(new Vector3(0f, 0f, 10f));
@@ -442,6 +443,10 @@ public class CharacterDamageTests
         Assert.Equal(0, f.CountNamed("BodyA"));
         f.Step();
         Assert.Equal(1, f.CountNamed("BodyA"));
+        Assert.Equal(0, f.CountNamed("DropA"));
+
+        // The drop's step, then its body's push; the drop comes in the frame after, the first the steps leave.
+        f.Step(2);
         Assert.Equal(0, f.CountNamed("DropA"));
         f.Step();
         Assert.Equal(1, f.CountNamed("DropA"));
@@ -469,16 +474,17 @@ public class CharacterDamageTests
         Hit(b, 80f);
         Assert.Equal(2, f.Kills);
 
-        // One step a frame: both figures gone and both bodies shown before either drop (each drop then its body's push).
+        // One step a frame: both figures gone and both bodies shown before either drop (each drop's step then its body's push).
         string Shown() => $"{f.CountNamed("BodyA")}{(figureA.ActiveSelf ? 0 : 1)}{f.CountNamed("BodyB")}{(figureB.ActiveSelf ? 0 : 1)}{f.CountNamed("DropA")}{f.CountNamed("DropB")}";
         var seen = new List<string> { Shown() };
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 12; i++)
         {
             f.Step();
             seen.Add(Shown());
         }
 
-        Assert.Equal(["000000", "010000", "110000", "110100", "111100", "111110", "111110", "111111", "111111"], seen);
+        // The drops (copies coming in) take the frames the death steps leave, after the last of them.
+        Assert.Equal(["000000", "010000", "110000", "110100", "111100", "111100", "111100", "111100", "111100", "111111", "111111", "111111", "111111"], seen);
         Assert.Equal(2, f.Kills);
         Assert.Equal(2, f.WaveKills);
     }
