@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweep;
+        _spherePre = SphereCandidate;
         EngineReserve.ForWorld(_world);
         EngineReserve.SmallPairTable(_world);
         AdoptExisting(runtime);
