@@ -51,6 +51,10 @@ internal sealed class ColliderSphere(Collider owner, float radius) : SphereShape
 internal sealed class ColliderCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Owner { get; set; } = owner;
+
+    /// <summary>The engine tests rays against a capsule by iterating on its surface; the closed form is exact and several times cheaper.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        ShapeGeometry.RayCapsuleLocal(origin, direction, Radius, Length * 0.5f, out normal, out lambda);
 }
 
 /// <summary>

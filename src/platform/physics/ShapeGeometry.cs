@@ -164,6 +164,40 @@ internal static class ShapeGeometry
         return true;
     }
 
+    /// <summary>
+    /// A ray against a capsule along Y around its origin (half its straight part <paramref name="reach"/>), in the
+    /// capsule's frame, as the engine's shapes answer: the hit at <c>origin + lambda × direction</c> with the outward
+    /// normal; a ray starting inside hits at once with no normal.
+    /// </summary>
+    public static bool RayCapsuleLocal(in JVector origin, in JVector direction, float radius, float reach, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        if ((origin - new JVector(0f, Math.Clamp(origin.Y, -reach, reach), 0f)).LengthSquared() <= radius * radius)
+        {
+            return true;
+        }
+
+        var length = direction.Length();
+        if (!(length > 1e-12f))
+        {
+            return false;
+        }
+
+        var unit = direction * (1f / length);
+        var t = RayCapsule(origin, unit, new JVector(0f, -reach, 0f), new JVector(0f, reach, 0f), radius);
+        if (float.IsPositiveInfinity(t))
+        {
+            return false;
+        }
+
+        var p = origin + (unit * t);
+        var n = p - new JVector(0f, Math.Clamp(p.Y, -reach, reach), 0f);
+        normal = n * (1f / MathF.Max(n.Length(), 1e-12f));
+        lambda = t / length;
+        return true;
+    }
+
     /// <summary>The point of an inner shape (in its own frame) nearest <paramref name="p"/>; false for another kind.</summary>
     private static bool TryNearestLocal(RigidBodyShape inner, in JVector p, out JVector near)
     {
