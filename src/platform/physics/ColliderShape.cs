@@ -65,10 +65,13 @@ internal sealed class ShapePool
     /// <summary>The owner of a shape whose collider has left: in no world, so no query, contact or trigger takes it.</summary>
     public static readonly Collider Nobody = new BoxCollider();
 
-    private readonly Stack<ColliderBox> _boxes = new();
-    private readonly Stack<ColliderSphere> _spheres = new();
-    private readonly Stack<ColliderCapsule> _capsules = new();
-    private readonly Stack<ColliderShape>[] _placed = [new(), new(), new()];
+    /// <summary>Room each kind starts with: shapes come back in the frames after a death, which should allocate nothing.</summary>
+    private const int Room = 256;
+
+    private readonly Stack<ColliderBox> _boxes = new(Room);
+    private readonly Stack<ColliderSphere> _spheres = new(Room);
+    private readonly Stack<ColliderCapsule> _capsules = new(Room);
+    private readonly Stack<ColliderShape>[] _placed = [new(Room), new(Room), new(Room)];
 
     public ColliderBox Box(Collider owner, float x, float y, float z)
     {

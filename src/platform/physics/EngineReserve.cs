@@ -33,6 +33,9 @@ internal static class EngineReserve
     /// <summary>Islands the engine may put to sleep in one step; it asks for room for all of them at once.</summary>
     private const int SleepingIslands = 1024;
 
+    /// <summary>Tree nodes given back at once that the tree keeps without growing its list: two a shape.</summary>
+    private const int FreeTreeNodes = 1024;
+
     /// <summary>Slots of the engine's table of candidate pairs: room for a few hundred pairs at half full.</summary>
     private const int PairSlots = 1024;
 
@@ -153,6 +156,9 @@ internal static class EngineReserve
             Room(world, "brokenArbiters", PerStep);
             Room(world.DynamicTree, "movedProxies", PerStep);
 
+            // The tree's free nodes: shapes taken out in the frames after a death hand theirs back here.
+            Room(world.DynamicTree, "freeNodes", FreeTreeNodes);
+
             var islands = IslandPoolOf(world);
             for (var i = islands.Count; i < PerWorld / 4; i++)
             {
@@ -168,7 +174,7 @@ internal static class EngineReserve
     }
 
     /// <summary>
-    /// Room for <paramref name="entries"/> in an empty engine collection reached by name: a list of a type the
+    /// Room for <paramref name="entries"/> in an engine collection reached by name: a list or stack of a type the
     /// engine keeps to itself, or one of its own bags (an array and a count; an empty one takes a larger array).
     /// </summary>
     private static void Room(object owner, string field, int entries)
@@ -181,6 +187,12 @@ internal static class EngineReserve
         }
 
         var type = collection.GetType();
+        if (type.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public, [typeof(int)]) is { } ensure)
+        {
+            ensure.Invoke(collection, [entries]);
+            return;
+        }
+
         if (type.GetProperty("Capacity", BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true } capacity)
         {
             if (capacity.GetValue(collection) is int now && now < entries)

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly DynamicTree.SweepCastFilterPre _spherePre;
 
     // The running query's rules; queries run one at a time on the main thread.
     private int _qMask;
@@ -26,6 +27,14 @@ public sealed partial class PhysicsWorld
     private JVector _qDirection;
     private RigidBodyShape? _qBlocker;
     private JVector _qBlockNormal;
+
+    // The running sphere cast's sphere and the first touch found in closed form.
+    private float _qRadius;
+    private float _qMax;
+    private RigidBodyShape? _qFirst;
+    private float _qFirstTravel;
+    private JVector _qFirstPoint;
+    private JVector _qFirstNormal;
 
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
@@ -146,8 +155,22 @@ public sealed partial class PhysicsWorld
         BeginQuery(layerMask, triggers, null);
         var o = origin.ToJ();
         var d = dir.ToJ();
-        var found = _world.DynamicTree.SweepCastSphere(radius, in o, in d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _qCenter = o;
+        _qDirection = d;
+        _qRadius = radius;
+        _qMax = max;
+        _qFirst = null;
+        _qFirstTravel = max;
+        var found = _world.DynamicTree.SweepCastSphere(radius, in o, in d, max, _spherePre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
         EndQuery();
+        if (_qFirst is IColliderShape first && (!found || _qFirstTravel <= lambda))
+        {
+            hit = new RaycastHit(first.Owner, _qFirstPoint.ToNumerics(), SafeNormal(_qFirstNormal.ToNumerics(), -dir), _qFirstTravel);
+            _qFirst = null;
+            return true;
+        }
+
+        _qFirst = null;
         if (!found || proxy is not IColliderShape shape)
         {
             return false;
@@ -155,6 +178,33 @@ public sealed partial class PhysicsWorld
 
         hit = new RaycastHit(shape.Owner, pointB.ToNumerics(), SafeNormal(-normal.ToNumerics(), -dir), lambda);
         return true;
+    }
+
+    /// <summary>
+    /// A sphere cast's candidate: boxes, spheres and capsules are swept in closed form here (the engine's iterated
+    /// sweep costs several microseconds a shape) and the first touch kept; others are left to the engine.
+    /// </summary>
+    private bool SphereCandidate(IDynamicTreeProxy proxy)
+    {
+        if (!AcceptProxy(proxy) || proxy is not RigidBodyShape shape)
+        {
+            return false;
+        }
+
+        if (!ShapeGeometry.TrySweepSphere(shape, in _qCenter, in _qDirection, _qRadius, _qMax, out var touched, out var travel, out var point, out var normal))
+        {
+            return true;
+        }
+
+        if (touched && travel < _qFirstTravel)
+        {
+            _qFirst = shape;
+            _qFirstTravel = travel;
+            _qFirstPoint = point;
+            _qFirstNormal = normal;
+        }
+
+        return false;
     }
 
     /// <summary>Every collider touching the sphere, into <paramref name="results"/> (cleared first); returns the count.</summary>

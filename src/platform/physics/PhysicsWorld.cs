@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     private readonly List<Rigidbody> _forced = new(BookkeepingRoom);
     private readonly List<Rigidbody> _continuous = new(BookkeepingRoom);
     private readonly List<Collider> _scratchColliders = new();
-    private readonly Stack<JBody> _parked = new();
+    private readonly Stack<JBody> _parked = new(BookkeepingRoom);
     private readonly Queue<(JBody Body, RigidBodyShape Shape)> _retiring = new(BookkeepingRoom);
     private readonly ShapePool _shapes = new();
     private BodyDefaults? _defaults;
@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweep;
+        _spherePre = SphereCandidate;
         EngineReserve.ForWorld(_world);
         EngineReserve.SmallPairTable(_world);
         AdoptExisting(runtime);

@@ -398,8 +398,9 @@ public class QueryTests
     }
 
     /// <summary>
-    /// Nearest points, sphere overlaps and rays worked out in closed form agree with the engine's general tests,
-    /// for each kind of shape, centred or placed off its body's origin and turned, on a turned, scaled object.
+    /// Nearest points, sphere overlaps, rays and sphere sweeps worked out in closed form agree with the engine's
+    /// general tests, for each kind of shape, centred or placed off its body's origin and turned, on a turned,
+    /// scaled object.
     /// </summary>
     [Theory]
     [InlineData("box", false)]
@@ -408,7 +409,7 @@ public class QueryTests
     [InlineData("sphere", true)]
     [InlineData("capsule", false)]
     [InlineData("capsule", true)]
-    public void NearestPointsOverlapsAndRaysAgreeWithTheEnginesGeneralTests(string kind, bool offCentre)
+    public void ClosedFormQueriesAgreeWithTheEnginesGeneralTests(string kind, bool offCentre)
     {
         using var t = PhysicsFixture.Create();
         var o = Shaped(kind, 0.6f, offCentre ? new Vector3(0.4f, -0.3f, 0.7f) : Vector3.Zero, "target");
@@ -422,6 +423,7 @@ public class QueryTests
         var rng = new Random(5);
         var found = new List<Collider>();
         var rayHits = 0;
+        var sweptHits = 0;
         for (var i = 0; i < 300; i++)
         {
             var p = o.Transform.Position + new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 4f;
@@ -451,6 +453,29 @@ public class QueryTests
                 }
             }
 
+            // A sphere swept from there: it first touches the shape where its centre comes within its radius, or never.
+            var heading = Vector3.Normalize(o.Transform.Position - p + (new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble()) - new Vector3(0.5f)) * 2f);
+            const float Radius = 0.15f;
+            float Gap(float travel) => Vector3.Distance(p + (heading * travel), collider.ClosestPoint(p + (heading * travel)));
+            if (Physics.SphereCast(p, Radius, heading, out var swept, 6f))
+            {
+                sweptHits++;
+                Assert.Same(collider, swept.Collider);
+                Assert.Equal(Radius, Gap(swept.Distance), 2e-3f);
+                Assert.True(Vector3.Distance(collider.ClosestPoint(p + (heading * swept.Distance)), swept.Point) < 2e-3f);
+                for (var k = 0; k < 20; k++)
+                {
+                    Assert.True(Gap(swept.Distance * k / 20f) > Radius - 2e-3f, $"touched before {swept.Distance}");
+                }
+            }
+            else if (Gap(0f) > Radius)
+            {
+                for (var k = 0; k <= 60; k++)
+                {
+                    Assert.True(Gap(k * 0.1f) > Radius - 2e-3f, $"missed a touch at {k * 0.1f}");
+                }
+            }
+
             // A sphere reaching just past or just short of the nearest point.
             var gap = Vector3.Distance(p, nearest);
             if (gap > 0.01f)
@@ -461,6 +486,7 @@ public class QueryTests
         }
 
         Assert.True(shape is not Jitter2.Collision.Shapes.TransformedShape || rayHits > 100, $"{rayHits} rays hit");
+        Assert.True(sweptHits > 50, $"{sweptHits} sweeps hit");
     }
 
     /// <summary>

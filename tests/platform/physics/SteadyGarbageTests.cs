@@ -171,4 +171,38 @@ public class SteadyGarbageTests
 
         Assert.Contains(0L, allocations);
     }
+
+    /// <summary>The frames after a crowd of colliders has left, which take their engine bodies apart, allocate nothing.</summary>
+    [Fact]
+    public void TakingApartWhatLeftAllocatesNothing()
+    {
+        var allocations = new List<long>();
+        for (var round = 0; round < 4 && !allocations.Contains(0); round++)
+        {
+            using var t = PhysicsFixture.Create();
+            var parts = new List<SceneObject>();
+            for (var i = 0; i < 60; i++)
+            {
+                var o = t.Box($"part {i}", new Vector3(i * 1.5f, 1f, 0f), new Vector3(0.5f, 1f, 0.5f));
+                o.Get<BoxCollider>()!.Center = i % 3 == 0 ? new Vector3(0f, 0.2f, 0f) : Vector3.Zero;
+                parts.Add(o);
+            }
+
+            t.StepPhysics(2);
+            foreach (var o in parts)
+            {
+                o.SetActive(false);
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            t.StepPhysics(30);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round > 0)
+            {
+                allocations.Add(allocated);
+            }
+        }
+
+        Assert.Contains(0L, allocations);
+    }
 }
