@@ -29,13 +29,17 @@ public sealed class EnemtHitEffects : Behaviour
         game.LevelMg.Live()?.UpdateEnemyKill();
     }
 
-    /// <summary>The death cue and a dead body where the enemy's moving body stands (whole a few frames later: <see cref="StagedSpawns"/>).</summary>
+    /// <summary>
+    /// The death cue and a dead body where the enemy's moving body stands. The body is copied whole now, not
+    /// staged: the figure goes a few frames later, and a body still coming in is not drawn, so the place would
+    /// show nothing in between.
+    /// </summary>
     public void DeadReplacement()
     {
         SoundHandlerScript.Instance.Live()?.TriggerDieSFX();
         if (deadReplacement is not null && Enemycontroller.Live() is { } at)
         {
-            StagedSpawns.Copy(deadReplacement, at.Transform.Position, at.Transform.Rotation);
+            deadReplacement.Copy(at.Transform.Position, at.Transform.Rotation);
         }
     }
 }

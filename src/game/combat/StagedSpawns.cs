@@ -4,11 +4,12 @@ using Holdline.Platform.Core;
 namespace Holdline.Game.Combat;
 
 /// <summary>
-/// Template copies that need not be whole this frame (what a death leaves: a dead body, a burst of coins, a
-/// puff), brought in over the frames after they are asked for: <see cref="BehavioursPerFrame"/> behaviours a
-/// frame, in the order asked, each copy held until it is whole (<see cref="StagedCopy"/>), and only in a frame
-/// no kill, spawn or death step has taken (<see cref="FrameTurn"/>). A body of twenty behaviours and six
-/// colliders made one long frame; it now shows a few frames after its death step. One per scene, made on first use.
+/// Template copies that need not be whole this frame (what a death or a pickup leaves: a burst of coins, a puff,
+/// a skull, a drop, a sparkle), brought in over the frames after they are asked for: <see cref="BehavioursPerFrame"/>
+/// behaviours a frame, in the order asked, each copy held (not drawn, not found) until it is whole
+/// (<see cref="StagedCopy"/>), and only in a frame no kill, spawn, death step or figure's going has taken
+/// (<see cref="FrameTurn"/>). Only what takes nobody's place belongs here: a dead body replacing a figure would
+/// leave the place empty while it came in. One per scene, made on first use.
 /// </summary>
 public sealed class StagedSpawns : Behaviour
 {

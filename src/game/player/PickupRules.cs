@@ -1,3 +1,4 @@
+using Holdline.Game.Combat;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
@@ -12,7 +13,10 @@ internal static class PickupRules
 
     public static bool IsPlayer(Collider other) => other.Live() is { } c && c.SceneObject.CompareTag(PlayerTag);
 
-    /// <summary>The pickup's sound on its own source, its effect where it lies, and its removal half a second later.</summary>
+    /// <summary>
+    /// The pickup's sound on its own source, its effect where it lies (coming in over the next frames: the
+    /// collecting frame is a physics step's trigger), and its removal half a second later.
+    /// </summary>
     public static void Collected(Behaviour pickup, AudioClip? sound, Template? effect)
     {
         if (sound is not null)
@@ -20,7 +24,10 @@ internal static class PickupRules
             pickup.Get<AudioSource>().Live()?.PlayOneShot(sound);
         }
 
-        effect?.Copy(pickup.Transform.Position, pickup.Transform.Rotation);
+        if (effect is not null)
+        {
+            StagedSpawns.Copy(effect, pickup.Transform.Position, pickup.Transform.Rotation);
+        }
         SceneObject.Destroy(pickup.SceneObject, RemoveDelay);
     }
 }

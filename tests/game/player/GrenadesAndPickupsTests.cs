@@ -175,6 +175,9 @@ public class GrenadesAndPickupsTests
         weapon.PickWeapon();
 
         Assert.Equal((bombs + 1, kits + 1), (m.Grenades, m.Kits));
+
+        // Each collection's effect comes in over the next frames.
+        m.Step(2);
         Assert.Equal(4, sparkles.Count);
         m.Advance(0.6f);
         Assert.Null(bomb.Live());
