@@ -456,7 +456,8 @@ public sealed partial class PhysicsWorld
 
     private bool Accept(Collider c)
     {
-        if (!ReferenceEquals(c.World, this) || (_qMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !_qTriggers))
+        // A tree still coming in over frames (held) is not there yet for anything that looks.
+        if (!ReferenceEquals(c.World, this) || (_qMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !_qTriggers) || c.SceneObject.IsHeld)
         {
             return false;
         }
