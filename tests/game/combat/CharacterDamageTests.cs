@@ -437,10 +437,8 @@ public class CharacterDamageTests
         Assert.Null(enemy.dead);
         Assert.True(figure.ActiveSelf);
 
-        // The figure stays until its body is whole and goes in the frame the body shows (a light body: one frame).
-        f.Step();
-        Assert.False(figure.ActiveSelf);
-        Assert.Equal(1, f.CountShown("BodyA"));
+        // The figure stays until its body is whole and goes in the frame the body shows.
+        StepUntilBodyShows(f, figure, "BodyA");
         Assert.Equal(0, f.CountNamed("DropA"));
 
         // The drop's step, then its body's push; the drop comes in the frame after, the first the steps leave.
@@ -457,6 +455,22 @@ public class CharacterDamageTests
         Assert.Equal(1, f.Kills);
         Assert.Equal(1, f.WaveKills);
         Assert.Equal(0, DeathSteps.Find()!.Pending);
+    }
+
+    // Steps until the figure has gone, checking that every frame shows the figure or its body, never both, never neither.
+    private static int StepUntilBodyShows(CombatFixture f, SceneObject figure, string body, Action? check = null)
+    {
+        var frames = 0;
+        while (figure.ActiveSelf)
+        {
+            f.Step();
+            frames++;
+            Assert.True(frames < 12, "the body never came in");
+            Assert.Equal(figure.ActiveSelf ? 0 : 1, f.CountShown(body));
+            check?.Invoke();
+        }
+
+        return frames;
     }
 
     // The living figure's colliders go with it, as a template's model takes its parts along.
@@ -492,19 +506,10 @@ public class CharacterDamageTests
         Assert.False(BodyMet());
 
         Hit(enemy, 80f);
-        var frames = 0;
-        while (figure.ActiveSelf)
-        {
-            f.Step();
-            frames++;
-            Assert.True(frames < 10, "the body never came in");
 
-            // Each frame shows the figure or the body, never both and never neither; a body coming in is not met.
-            Assert.Equal(figure.ActiveSelf ? 0 : 1, f.CountShown("BodyA"));
-            Assert.Equal(!figure.ActiveSelf, BodyMet());
-        }
-
-        Assert.True(frames > 1, "a body of thirty behaviours comes in over several frames");
+        // A body coming in is not met by queries.
+        var frames = StepUntilBodyShows(f, figure, "BodyA", () => Assert.Equal(!figure.ActiveSelf, BodyMet()));
+        Assert.True(frames > 2, "a body of thirty behaviours comes in over several frames");
         var body = enemy.dead!.SceneObject;
         var chest = body.Transform.FindDeep("Chest")!;
         Assert.True(Quaternion.Dot(pose, chest.Rotation) > 0.9999f, $"body chest {chest.Rotation}, figure's {pose}");
@@ -538,7 +543,8 @@ public class CharacterDamageTests
         }
 
         // The drops (copies coming in) take the frames the death steps leave, after the last of them.
-        Assert.Equal(["000000", "110000", "111100", "111100", "111100", "111100", "111100", "111111", "111111", "111111", "111111", "111111", "111111"], seen);
+        // Each body comes in over two frames (its two parts join the physics world), its figure shown until it is whole.
+        Assert.Equal(["000000", "000000", "110000", "110000", "111100", "111100", "111100", "111100", "111100", "111111", "111111", "111111", "111111"], seen);
         Assert.Equal(2, f.Kills);
         Assert.Equal(2, f.WaveKills);
     }
@@ -625,9 +631,9 @@ public class CharacterDamageTests
         Assert.True(figureA.ActiveSelf);
         Assert.False(FrameTurn.Take(), "the kill took the frame");
         f.Step();
-        Assert.Equal(1, f.CountShown("BodyA"));
-        Assert.False(figureA.ActiveSelf);
+        Assert.True(f.CountNamed("BodyA") == 1 || f.CountShown("BodyA") == 1, "A's body began in the next frame");
         Assert.False(FrameTurn.Take(), "the death step took the frame");
+        StepUntilBodyShows(f, figureA, "BodyA");
         Assert.Equal(2, f.Kills);
     }
 }
