@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweep;
         _spherePre = SphereCandidate;
+        _moverPre = MoverCandidate;
         EngineReserve.ForWorld(_world);
         EngineReserve.SmallPairTable(_world);
         AdoptExisting(runtime);
@@ -259,9 +260,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         SyncTransforms(step, stepping: true);
         ApplyPendingForces(step);
         ClearPendingForces();
-        UpdateContinuous();
         var sub = step / 2f;
+        UpdateContinuous();
         _world.Step(sub, multiThread: false);
+        UpdateContinuous();
         _world.Step(sub, multiThread: false);
         WriteBack();
         UpdateTriggers();
@@ -516,6 +518,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 continue;
             }
 
+            if (body.Shapes.Count == 1 && body.Shapes[0] is ColliderSphere ball)
+            {
+                body.EnableCcd = BallMayPassThrough(body, ball);
+                continue;
+            }
+
             var min = new JVector(float.MaxValue);
             var max = new JVector(float.MinValue);
             foreach (var shape in body.Shapes)
@@ -532,6 +540,58 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             var threshold = smallest * (body.EnableCcd ? 1f / 6f : 1f / 5f);
             body.EnableCcd = travel > threshold;
         }
+    }
+
+    /// <summary>
+    /// A body that is one centred ball is the same however it spins, and the engine's own contacts catch what it
+    /// touches at the start of a step. It can pass through something only when, in this step, it would sink
+    /// deeper into a shape it does not touch yet than a fifth of its size (a sixth to let go): that is found in
+    /// closed form along its velocity, and the engine's sweeps are asked for only then. A rolling or flying
+    /// grenade otherwise had the engine sweep it against the ground and every part nearby at every step.
+    /// </summary>
+    private bool BallMayPassThrough(JBody body, ColliderSphere ball)
+    {
+        var radius = ball.Radius;
+        var velocity = body.Velocity;
+        var speed = velocity.Length();
+        var threshold = 2f * radius * (body.EnableCcd ? 1f / 6f : 1f / 5f);
+        // A margin over this step's travel for gravity and what the step's contacts turn it by.
+        var reach = speed * SubStep * 1.25f;
+        if (!(reach > threshold))
+        {
+            return false;
+        }
+
+        var direction = velocity * (1f / speed);
+        var origin = body.Position;
+        var end = origin + (direction * reach);
+        var grow = new JVector(radius);
+        var box = new JBoundingBox(JVector.Min(origin, end) - grow, JVector.Max(origin, end) + grow);
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, in box);
+        var pass = false;
+        for (var i = 0; i < _candidates.Count && !pass; i++)
+        {
+            if (_candidates[i] is not RigidBodyShape shape || ReferenceEquals(shape.RigidBody, body) || shape is not IColliderShape other
+                || !Collides(ball.Owner, other.Owner))
+            {
+                continue;
+            }
+
+            if (!ShapeGeometry.TrySweepSphere(shape, in origin, in direction, radius, reach, out var hit, out var travel, out _, out var normal))
+            {
+                pass = true;
+            }
+            else if (hit)
+            {
+                var depth = (reach - travel) * -JVector.Dot(direction, normal);
+                pass = depth > threshold;
+            }
+        }
+
+        _candidates.Clear();
+        return pass;
     }
 
     internal void MarkForced(Rigidbody rb)
@@ -1300,12 +1360,14 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 return true;
             }
 
-            var ca = a.Owner;
-            var cb = b.Owner;
-            return ca.World is not null && cb.World is not null && !ca.IsTrigger && !cb.IsTrigger && ca.PushesBodies && cb.PushesBodies
-                && (ca.CollisionGroup == 0 || ca.CollisionGroup != cb.CollisionGroup) && !IsIgnored(ca, cb);
+            return Collides(a.Owner, b.Owner);
         }
     }
+
+    /// <summary>Whether the simulation makes contacts between the two colliders.</summary>
+    private static bool Collides(Collider ca, Collider cb) =>
+        ca.World is not null && cb.World is not null && !ca.IsTrigger && !cb.IsTrigger && ca.PushesBodies && cb.PushesBodies
+        && (ca.CollisionGroup == 0 || ca.CollisionGroup != cb.CollisionGroup) && !IsIgnored(ca, cb);
 
     public void Dispose()
     {

@@ -109,12 +109,29 @@ public class CheapStepTests
         var rb = o.Add(new Rigidbody { Mass = 0.45f, ContinuousCollision = true, UseGravity = false });
         t.Spawn(o);
 
-        // 80 m/s covers 0.8 m a step: without a sweep it would be through the wall in one.
+        // 80 m/s covers 0.8 m a step: without a sweep it would be through the wall in one. Far from it, and
+        // spinning however fast, there is nothing to sweep against yet.
         rb.Velocity = new Vector3(80f, 0f, 0f);
+        rb.AngularVelocity = new Vector3(0f, 0f, 200f);
         t.StepPhysics();
-        Assert.True(rb.Body!.EnableCcd);
+        Assert.False(rb.Body!.EnableCcd);
         t.StepPhysics(20);
         Assert.True(o.Transform.Position.X < 10f, $"passed through the wall to {o.Transform.Position}");
+
+        // Fast along the ground it rests on, it cannot sink into it: no sweep either.
+        o.Transform.Position = new Vector3(0f, 0.09f, -3f);
+        rb.UseGravity = true;
+        rb.Velocity = new Vector3(8f, 0f, 0f);
+        t.StepPhysics();
+        Assert.False(rb.Body!.EnableCcd);
+
+        // Thrown steeply into the ground it is swept in the step it arrives, and ends on it.
+        o.Transform.Position = new Vector3(0f, 1.2f, -3f);
+        rb.Velocity = new Vector3(30f, -60f, 0f);
+        t.StepPhysics();
+        Assert.True(rb.Body!.EnableCcd);
+        t.SimulateFor(3f);
+        Assert.True(o.Transform.Position.Y > 0.05f, $"sank through the ground to {o.Transform.Position}");
 
         // Rolling slowly it cannot pass through anything: no sweep.
         rb.UseGravity = true;
