@@ -130,7 +130,7 @@ public sealed class CombatFixture : IDisposable
     }
 
     /// <summary>A template of a dead body: a root with a "Chest" and a "Legs" part, each its own dynamic body.</summary>
-    public static Template DeadBody(string name = "DeadBody") => new(name, () =>
+    public static Template DeadBody(string name = "DeadBody", int extraParts = 0) => new(name, () =>
     {
         var root = new SceneObject("Body") { Layer = Layers.Enemies };
         foreach (var (part, y) in new[] { ("Chest", 1.15f), ("Legs", 0.5f) })
@@ -141,11 +141,34 @@ public sealed class CombatFixture : IDisposable
             o.Add(new Rigidbody { Mass = 1f, UseGravity = false });
         }
 
+        // A heavier body (a real one is twenty behaviours): more parts than one frame's share.
+        for (var i = 0; i < extraParts; i++)
+        {
+            var o = root.AddChild("Part" + i, new Vector3(0.8f, 1.6f, 0f));
+            o.Layer = Layers.Enemies;
+            o.Add(new BoxCollider { Size = new Vector3(0.2f, 0.2f, 0.2f) });
+        }
+
         return root;
     });
 
     /// <summary>A template that only leaves a named marker object.</summary>
     public static Template Marker(string name) => new(name, () => new SceneObject(name));
+
+    /// <summary>Roots of this name in the scene and drawn (not held while they come in).</summary>
+    public int CountShown(string name)
+    {
+        var n = 0;
+        foreach (var r in T.Runtime.Roots)
+        {
+            if (r.Name == name && !r.IsDestroyed && !r.IsDestroyPending && !r.IsHeld)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
 
     public int CountNamed(string name)
     {

@@ -25,12 +25,13 @@ namespace Holdline.Game.Combat;
 /// (<see cref="spawnneEnemy"/>, <see cref="ObjectReplacement"/>) or, for whatever they left out, at the end of
 /// the death step.
 /// </summary>
-public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
+public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps, IDeathBody
 {
     // What a death leaves to see, shown in the frames after it (DeathSteps), each its own frame.
     private const int BodyStep = 0;
     private const int PushStep = 1;
     private const int DroppedGunStep = 2;
+    private const int ReplacementBodyStep = 3;
 
     public const float TurnOnAttackerBelow = 0.65f;
     public const float BackstabFactor = 32f;
@@ -85,6 +86,12 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
     public Template? skullObj;
     public SceneObject? coinpos;
     public SceneObject? healthbar;
+
+    /// <summary>The living figure, switched off (with the bar) in the frame the dead body takes its place; content binds it.</summary>
+    public SceneObject? figure;
+
+    /// <summary>True from a killing hit until the push: the dead body comes in while the figure still shows.</summary>
+    public bool BodyComesIn => _bodyStaged;
     public HealthBar3D? slider;
     public List<Template?> replacements = new();
     public int rand;
@@ -301,7 +308,7 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
             onDie?.Invoke();
             if (_bodyStaged)
             {
-                DeathSteps.Add(this, BodyStep);
+                DeathSteps.AddBody(this, BodyStep, deadReplacement!, Transform.Position, Transform.Rotation);
             }
 
             ai?.Voice.Live()?.Stop();
@@ -469,17 +476,40 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
             return;
         }
 
-        ShowDeadBody();
+        ShowDeadBody(deadReplacement.Copy(Transform.Position, Transform.Rotation));
         PushAndRemove();
+    }
+
+    void IDeathBody.BodyWhole(int step, SceneObject body)
+    {
+        if (SceneObject.Live() is null)
+        {
+            SceneObject.Destroy(body);
+            return;
+        }
+
+        switch (step)
+        {
+            case BodyStep:
+                // The figure goes in the frame its body first shows.
+                figure.Live()?.SetActive(false);
+                if (figure is not null)
+                {
+                    healthbar.Live()?.SetActive(false);
+                }
+
+                ShowDeadBody(body);
+                break;
+            case ReplacementBodyStep:
+                LeaveReplacements();
+                break;
+        }
     }
 
     void IDeathSteps.RunDeathStep(int step)
     {
         switch (step)
         {
-            case BodyStep when SceneObject.Live() is not null:
-                ShowDeadBody();
-                break;
             case PushStep when SceneObject.Live() is not null:
                 PushAndRemove();
                 _bodyStaged = false;
@@ -491,15 +521,9 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
     }
 
     /// <summary>The dead body where the enemy stands, in its pose; the player walks through it.</summary>
-    private void ShowDeadBody()
+    private void ShowDeadBody(SceneObject body)
     {
-        if (deadReplacement is null)
-        {
-            return;
-        }
-
         ReleaseArrows();
-        var body = deadReplacement.Copy(Transform.Position, Transform.Rotation);
         dead = body.Transform;
         RemoveBodyComponent = body.Get<BodyRemover>();
         CopyTransformsRecurse(Transform, dead);
@@ -704,14 +728,25 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps
     // ---- What content binds to the death ----
 
     /// <summary>
-    /// A dead body, a ring, coins and a skull where the enemy stood; the living enemy is removed. The body takes
-    /// its place now; the ring, coins and skull come in over the next frames (<see cref="StagedSpawns"/>).
+    /// A dead body, a ring, coins and a skull where the enemy stood; the living enemy is removed. The body comes
+    /// in over the next frames while the enemy still stands (<see cref="DeathSteps.AddBody"/>) and takes its place
+    /// whole; the ring, coins and skull follow (<see cref="StagedSpawns"/>).
     /// </summary>
     public void DeadReplacement()
     {
+        if (deadReplacement is not null && Enemycontroller.Live() is { } at)
+        {
+            DeathSteps.AddBody(this, ReplacementBodyStep, deadReplacement, at.Transform.Position, at.Transform.Rotation);
+            return;
+        }
+
+        LeaveReplacements();
+    }
+
+    private void LeaveReplacements()
+    {
         if (Enemycontroller.Live() is { } at)
         {
-            deadReplacement?.Copy(at.Transform.Position, at.Transform.Rotation);
             if (circleEffect is not null)
             {
                 StagedSpawns.Copy(circleEffect, at.Transform.Position, at.Transform.Rotation);

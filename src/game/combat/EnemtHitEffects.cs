@@ -29,14 +29,16 @@ public sealed class EnemtHitEffects : Behaviour
         game.LevelMg.Live()?.UpdateEnemyKill();
     }
 
+    /// <summary>The death cue as the body shows.</summary>
+    public void DeathCue() => SoundHandlerScript.Instance.Live()?.TriggerDieSFX();
+
     /// <summary>
-    /// The death cue and a dead body where the enemy's moving body stands. The body is copied whole now, not
-    /// staged: the figure goes a few frames later, and a body still coming in is not drawn, so the place would
-    /// show nothing in between.
+    /// The death cue and a dead body where the enemy's moving body stands, copied whole now (a figure that waits
+    /// for its body has it come in over frames instead: <see cref="DeathSteps.AddBody"/>).
     /// </summary>
     public void DeadReplacement()
     {
-        SoundHandlerScript.Instance.Live()?.TriggerDieSFX();
+        DeathCue();
         if (deadReplacement is not null && Enemycontroller.Live() is { } at)
         {
             deadReplacement.Copy(at.Transform.Position, at.Transform.Rotation);

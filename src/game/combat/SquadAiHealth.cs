@@ -12,7 +12,7 @@ namespace Holdline.Game.Combat;
 /// bar and the overhead bar, the dropped gun at death, and the death report to the mission exactly once, however
 /// many hits land on the dead enemy.
 /// </summary>
-public sealed class SquadAiHealth : SquadHealth, IDeathSteps
+public sealed class SquadAiHealth : SquadHealth, IDeathSteps, IDeathBody
 {
     // What the death leaves to see, in the frames after it (DeathSteps).
     private const int BodyStep = 0;
@@ -67,8 +67,21 @@ public sealed class SquadAiHealth : SquadHealth, IDeathSteps
         }
     }
 
+    // A figure whose dead body comes in over frames (DeathSteps.AddBody) stays until the body is whole and goes
+    // in the frame it shows, rather than after a fixed time: the place never shows both, nor neither.
+    private float _hideAfter = -1f;
+
     // The gun drops, and the body leaves the enemy layers, a frame or so after the killing hit.
-    protected override void OnKilled() => DeathSteps.AddLater(this, DroppedGunStep);
+    protected override void OnKilled()
+    {
+        if (EhEffect.Live()?.deadReplacement is not null && hideAfterDeath >= 0f)
+        {
+            _hideAfter = hideAfterDeath;
+            hideAfterDeath = -1f;
+        }
+
+        DeathSteps.AddLater(this, DroppedGunStep);
+    }
 
     protected override void AfterDeath()
     {
@@ -84,11 +97,36 @@ public sealed class SquadAiHealth : SquadHealth, IDeathSteps
         {
             // The kill counts now; the death cue and the body (a template copy) come in a frame of their own.
             effects.spawnneEnemy();
-            DeathSteps.Add(this, BodyStep);
+            if (_hideAfter >= 0f && effects.deadReplacement is { } body && effects.Enemycontroller.Live() is { } at)
+            {
+                DeathSteps.AddBody(this, BodyStep, body, at.Transform.Position, at.Transform.Rotation);
+            }
+            else
+            {
+                DeathSteps.Add(this, BodyStep);
+            }
         }
 
         UIManager.instance.Live()?.ComboShow();
         SoundHandlerScript.Instance.Live()?.AtSoloEnemyKill();
+    }
+
+    void IDeathBody.BodyWhole(int step, SceneObject body)
+    {
+        EhEffect.Live()?.DeathCue();
+        if (_hideAfter >= 0f)
+        {
+            hideAfterDeath = _hideAfter;
+            _hideAfter = -1f;
+        }
+
+        if (SceneObject.Live() is null)
+        {
+            SceneObject.Destroy(body);
+            return;
+        }
+
+        HideBody();
     }
 
     void IDeathSteps.RunDeathStep(int step)

@@ -1,3 +1,5 @@
+using Holdline.Platform.Physics;
+
 namespace Holdline.Platform.Core;
 
 /// <summary>
@@ -7,9 +9,10 @@ namespace Holdline.Platform.Core;
 /// instead of one long one. Until the last slice the tree is held: lookups by name, tag or type pass it by
 /// and none of its behaviours starts (so none runs a frame, step or late call), and nothing of it is drawn; the
 /// whole tree starts together the frame after it is complete. What a behaviour's activation does itself (a
-/// collider joining the physics world, where queries meet it) happens with its slice.
-/// Slices count behaviours, not time, so a seeded run takes the same frames on every machine. One instance
-/// serves copy after copy: a spawn point keeps one and makes nothing new per spawn.
+/// collider joining the physics world) happens with its slice, but queries pass a held tree's colliders by.
+/// Slices weigh behaviours by what their waking costs (<see cref="CostOf"/>), never by time, so a seeded run takes
+/// the same frames on every machine. One instance serves copy after copy: a spawn point keeps one and makes
+/// nothing new per spawn.
 /// </summary>
 public sealed class StagedCopy
 {
@@ -40,12 +43,13 @@ public sealed class StagedCopy
     }
 
     /// <summary>
-    /// Creates and activates up to <paramref name="behaviours"/> more of the tree's behaviours; true when the
-    /// tree is complete (and released), or when nothing is staging.
+    /// Creates and activates more of the tree's behaviours, weighing up to <paramref name="behaviours"/> (each
+    /// weighs <see cref="CostOf"/>; a slice always takes at least one); true when the tree is complete (and
+    /// released), or when nothing is staging.
     /// </summary>
     public bool Advance(int behaviours) => Advance(behaviours, out _);
 
-    /// <summary>As <see cref="Advance(int)"/>, saying how many behaviours this slice created or activated.</summary>
+    /// <summary>As <see cref="Advance(int)"/>, saying how much of the budget this slice's creations and activations weighed.</summary>
     public bool Advance(int behaviours, out int woken)
     {
         woken = 0;
@@ -61,7 +65,9 @@ public sealed class StagedCopy
             return true;
         }
 
-        while (woken < behaviours && _path.Count > 0)
+        // The walk stops only before a behaviour over the budget: a slice that wakes the last ones also releases
+        // the tree, rather than leaving a frame of nothing but the release.
+        while (_path.Count > 0)
         {
             var at = _path[^1];
             var o = at.Object;
@@ -75,8 +81,14 @@ public sealed class StagedCopy
             if (at.Behaviour < o.Behaviours.Count)
             {
                 var b = o.Behaviours[at.Behaviour];
+                var cost = CostOf(b);
+                if (woken > 0 && woken + cost > behaviours)
+                {
+                    break;
+                }
+
                 _path[^1] = at with { Behaviour = at.Behaviour + 1 };
-                woken += _runtime.WakeStaged(b) ? 1 : 0;
+                woken += _runtime.WakeStaged(b) ? cost : 0;
                 continue;
             }
 
@@ -105,6 +117,15 @@ public sealed class StagedCopy
         End();
         return true;
     }
+
+    /// <summary>
+    /// What waking one behaviour weighs against a slice's budget: one, or <see cref="JoinCost"/> for one that joins
+    /// the physics world (a collider takes a place in the broad phase, a rigid body an engine body).
+    /// </summary>
+    public static int CostOf(Behaviour b) => b is Collider or Rigidbody ? JoinCost : 1;
+
+    /// <summary>A collider's or a rigid body's joining costs about this many other behaviours' waking.</summary>
+    public const int JoinCost = 4;
 
     /// <summary>Advances until the tree is complete (a caller that cannot wait, a test).</summary>
     public void Finish() => Advance(int.MaxValue);

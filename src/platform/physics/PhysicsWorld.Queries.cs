@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly DynamicTree.SweepCastFilterPre _spherePre;
+    private readonly DynamicTree.SweepCastFilterPre _moverPre;
 
     // The running query's rules; queries run one at a time on the main thread.
     private int _qMask;
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld
 
     // The running sphere cast's sphere and the first touch found in closed form.
     private float _qRadius;
+    private float _qHalf;
     private float _qMax;
     private RigidBodyShape? _qFirst;
     private float _qFirstTravel;
@@ -364,16 +366,29 @@ public sealed partial class PhysicsWorld
         _qDirection = direction.ToJ();
         _qBlocker = null;
         var q = JQuaternion.Identity;
-        var found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, in q, in _qCenter, in _qDirection, distance, _sweepPre, _sweepPost,
+        _qRadius = radius;
+        _qHalf = halfLength;
+        _qMax = distance;
+        _qFirst = null;
+        _qFirstTravel = distance;
+        var found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, in q, in _qCenter, in _qDirection, distance, _moverPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
         var blocker = _qBlocker;
         var blockNormal = _qBlockNormal;
+        var first = _qFirst;
         _qBlocker = null;
+        _qFirst = null;
         EndQuery();
         if (blocker is not null)
         {
             // Already touching something in the way: no travel at all.
             hit = new MoverHit(((IColliderShape)blocker).Owner, center, SafeNormal(-blockNormal.ToNumerics(), -direction), 0f);
+            return true;
+        }
+
+        if (first is IColliderShape closest && (!found || _qFirstTravel <= lambda))
+        {
+            hit = new MoverHit(closest.Owner, _qFirstPoint.ToNumerics(), SafeNormal(_qFirstNormal.ToNumerics(), -direction), _qFirstTravel);
             return true;
         }
 
@@ -384,6 +399,33 @@ public sealed partial class PhysicsWorld
 
         hit = new MoverHit(shape.Owner, pointB.ToNumerics(), SafeNormal(-normal.ToNumerics(), -direction), lambda);
         return true;
+    }
+
+    /// <summary>
+    /// A mover sweep's candidate: boxes and capsules standing upright, and balls, are swept in closed form here and the
+    /// first touch kept; tilted ones, other kinds and those the capsule starts against are left to the engine.
+    /// </summary>
+    private bool MoverCandidate(IDynamicTreeProxy proxy)
+    {
+        if (!AcceptProxy(proxy) || proxy is not RigidBodyShape shape)
+        {
+            return false;
+        }
+
+        if (!ShapeGeometry.TrySweepUprightCapsule(shape, in _qCenter, in _qDirection, _qRadius, _qHalf, _qMax, out var touched, out var travel, out var point, out var normal))
+        {
+            return true;
+        }
+
+        if (touched && travel < _qFirstTravel)
+        {
+            _qFirst = shape;
+            _qFirstTravel = travel;
+            _qFirstPoint = point;
+            _qFirstNormal = normal;
+        }
+
+        return false;
     }
 
     /// <summary>A ray for a mover's own checks (what face lies under an edge): its own colliders and ignored pairs left out.</summary>
@@ -416,6 +458,18 @@ public sealed partial class PhysicsWorld
             {
                 if (_candidates[i] is not RigidBodyShape shape || shape is not IColliderShape owned || !Accept(owned.Owner) || shape.RigidBody is not { } body)
                 {
+                    continue;
+                }
+
+                if (ShapeGeometry.TryUprightCapsuleDepth(shape, in c, radius, halfLength, out var sunk, out var outward))
+                {
+                    if (sunk > 1e-4f)
+                    {
+                        total += outward.ToNumerics() * (sunk + 1e-3f);
+                        c = (center + total).ToJ();
+                        moved = true;
+                    }
+
                     continue;
                 }
 
@@ -456,7 +510,8 @@ public sealed partial class PhysicsWorld
 
     private bool Accept(Collider c)
     {
-        if (!ReferenceEquals(c.World, this) || (_qMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !_qTriggers))
+        // A tree still coming in over frames (held) is not there yet for anything that looks.
+        if (!ReferenceEquals(c.World, this) || (_qMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !_qTriggers) || c.SceneObject.IsHeld)
         {
             return false;
         }

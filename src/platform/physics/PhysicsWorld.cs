@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _sweepPre = AcceptProxy;
         _sweepPost = AcceptSweep;
         _spherePre = SphereCandidate;
+        _moverPre = MoverCandidate;
         EngineReserve.ForWorld(_world);
         EngineReserve.SmallPairTable(_world);
         AdoptExisting(runtime);

@@ -304,7 +304,8 @@ public sealed class Rigidbody : Behaviour
 
     internal PhysicsWorld? World;
     internal JBody? Body;
-    internal readonly List<Collider> Colliders = new();
+    // Room for the one collider most bodies have, made with the component rather than when it joins the world (a spawn).
+    internal readonly List<Collider> Colliders = new(1);
     internal int SyncedVersion = int.MinValue;
     internal int Depth;
     internal Vector3 PendingForce;

@@ -165,6 +165,252 @@ internal static class ShapeGeometry
     }
 
     /// <summary>
+    /// The first touch of an upright capsule (its segment <paramref name="halfLength"/> either way along world Y) swept from
+    /// <paramref name="origin"/> along the unit <paramref name="direction"/> up to <paramref name="max"/>, with <paramref name="shape"/>:
+    /// the centre's travel, the point touched on the shape and the shape's outward normal there, in world space. A capsule
+    /// meets a box or capsule with an axis standing as its own does the way a ball meets that shape stretched along the axis
+    /// by the segment, and meets a ball as a ray meets a capsule. One that starts touching the shape is stopped at once when
+    /// heading into it and passes otherwise, as a mover's sweep treats what it starts against. False where there is no
+    /// closed form (another kind, a tilted box or capsule, a capsule starting deep inside): the engine's sweep answers those.
+    /// </summary>
+    public static bool TrySweepUprightCapsule(RigidBodyShape shape, in JVector origin, in JVector direction, float radius, float halfLength, float max,
+        out bool hit, out float travel, out JVector point, out JVector normal)
+    {
+        hit = false;
+        travel = 0f;
+        point = default;
+        normal = default;
+        if (shape.RigidBody is not { } body)
+        {
+            return false;
+        }
+
+        var orientation = body.Orientation;
+        var o = JVector.ConjugatedTransform(origin - body.Position, orientation);
+        var d = JVector.ConjugatedTransform(direction, orientation);
+        var u = JVector.ConjugatedTransform(JVector.UnitY, orientation);
+        var inner = shape;
+        var placed = shape as ColliderShape;
+        if (placed is not null)
+        {
+            inner = placed.OriginalShape;
+            o = JVector.TransposedTransform(o - placed.Translation, placed.Transformation);
+            d = JVector.TransposedTransform(d, placed.Transformation);
+            u = JVector.TransposedTransform(u, placed.Transformation);
+        }
+
+        // The shape grown by the capsule's segment: a box (half extents g), or a segment a-b with a core radius.
+        var box = inner as ColliderBox;
+        var g = JVector.Zero;
+        var h = JVector.Zero;
+        var a = JVector.Zero;
+        var b = JVector.Zero;
+        var coreRadius = 0f;
+        var own = 0f;
+        switch (inner)
+        {
+            case ColliderBox:
+                var axis = UprightAxis(u);
+                if (axis < 0)
+                {
+                    return false;
+                }
+
+                h = box!.Size * 0.5f;
+                g = h + (Unit(axis) * halfLength);
+                break;
+            case ColliderSphere sphere:
+                a = u * -halfLength;
+                b = u * halfLength;
+                coreRadius = sphere.Radius;
+                break;
+            case ColliderCapsule capsule:
+                if (UprightAxis(u) != 1)
+                {
+                    return false;
+                }
+
+                own = capsule.Length * 0.5f;
+                a = new JVector(0f, -(own + halfLength), 0f);
+                b = new JVector(0f, own + halfLength, 0f);
+                coreRadius = capsule.Radius;
+                break;
+            default:
+                return false;
+        }
+
+        var near = box is not null ? JVector.Max(-g, JVector.Min(g, o)) : OntoSegment(o, a, b);
+        var away = o - near;
+        var gap = away.Length() - coreRadius;
+        float t;
+        JVector centre;
+        if (gap <= radius + 1e-3f)
+        {
+            // Touching, or sunk in no deeper than its own radius: the way out is away from the grown shape's nearest point.
+            // Deeper in (the segment itself inside) there is no such point.
+            if (away.Length() < 1e-4f)
+            {
+                return false;
+            }
+
+            var inward = -JVector.Dot(away, d) / MathF.Max(away.Length(), 1e-12f);
+            if (!(inward > 1e-3f))
+            {
+                return true;
+            }
+
+            t = 0f;
+            centre = o;
+        }
+        else
+        {
+            if (box is not null)
+            {
+                t = MathF.Min(RayBox(o, d, g + new JVector(radius, 0f, 0f)), RayBox(o, d, g + new JVector(0f, radius, 0f)));
+                t = MathF.Min(t, RayBox(o, d, g + new JVector(0f, 0f, radius)));
+                for (var edge = 0; edge < 3; edge++)
+                {
+                    for (var corner = 0; corner < 4; corner++)
+                    {
+                        t = MathF.Min(t, RayCapsule(o, d, Corner(g, edge, corner, -1f), Corner(g, edge, corner, 1f), radius));
+                    }
+                }
+            }
+            else
+            {
+                t = RayCapsule(o, d, a, b, coreRadius + radius);
+            }
+
+            if (!(t < max))
+            {
+                return true;
+            }
+
+            centre = o + (d * t);
+            near = box is not null ? JVector.Max(-g, JVector.Min(g, centre)) : OntoSegment(centre, a, b);
+        }
+
+        var n = centre - near;
+        n *= 1f / MathF.Max(n.Length(), 1e-12f);
+        JVector touched;
+        if (box is not null)
+        {
+            // On the box itself: back within its own extent along the stretched axis.
+            touched = JVector.Max(-h, JVector.Min(h, near));
+        }
+        else
+        {
+            var core = inner is ColliderCapsule ? new JVector(0f, Math.Clamp(near.Y, -own, own), 0f) : JVector.Zero;
+            touched = core + (n * coreRadius);
+        }
+
+        if (placed is not null)
+        {
+            touched = JVector.Transform(touched, placed.Transformation) + placed.Translation;
+            n = JVector.Transform(n, placed.Transformation);
+        }
+
+        hit = true;
+        travel = t;
+        point = JVector.Transform(touched, orientation) + body.Position;
+        normal = JVector.Transform(n, orientation);
+        return true;
+    }
+
+    /// <summary>
+    /// How far an upright capsule (as in <see cref="TrySweepUprightCapsule"/>) centred at <paramref name="centre"/> sinks into
+    /// <paramref name="shape"/> and the world direction out of it (zero depth when apart). False where there is no closed form,
+    /// or where the capsule's segment is inside the shape itself.
+    /// </summary>
+    public static bool TryUprightCapsuleDepth(RigidBodyShape shape, in JVector centre, float radius, float halfLength, out float depth, out JVector outward)
+    {
+        depth = 0f;
+        outward = default;
+        if (shape.RigidBody is not { } body)
+        {
+            return false;
+        }
+
+        var orientation = body.Orientation;
+        var o = JVector.ConjugatedTransform(centre - body.Position, orientation);
+        var u = JVector.ConjugatedTransform(JVector.UnitY, orientation);
+        var inner = shape;
+        var placed = shape as ColliderShape;
+        if (placed is not null)
+        {
+            inner = placed.OriginalShape;
+            o = JVector.TransposedTransform(o - placed.Translation, placed.Transformation);
+            u = JVector.TransposedTransform(u, placed.Transformation);
+        }
+
+        JVector near;
+        var coreRadius = 0f;
+        switch (inner)
+        {
+            case ColliderBox box:
+                var axis = UprightAxis(u);
+                if (axis < 0)
+                {
+                    return false;
+                }
+
+                var g = (box.Size * 0.5f) + (Unit(axis) * halfLength);
+                near = JVector.Max(-g, JVector.Min(g, o));
+                break;
+            case ColliderSphere sphere:
+                near = OntoSegment(o, u * -halfLength, u * halfLength);
+                coreRadius = sphere.Radius;
+                break;
+            case ColliderCapsule capsule:
+                if (UprightAxis(u) != 1)
+                {
+                    return false;
+                }
+
+                var reach = (capsule.Length * 0.5f) + halfLength;
+                near = new JVector(0f, Math.Clamp(o.Y, -reach, reach), 0f);
+                coreRadius = capsule.Radius;
+                break;
+            default:
+                return false;
+        }
+
+        var away = o - near;
+        var length = away.Length();
+        if (length < 1e-4f)
+        {
+            return false;
+        }
+
+        depth = MathF.Max(0f, radius + coreRadius - length);
+        var n = away * (1f / length);
+        if (placed is not null)
+        {
+            n = JVector.Transform(n, placed.Transformation);
+        }
+
+        outward = JVector.Transform(n, orientation);
+        return true;
+    }
+
+    /// <summary>The local axis (0 X, 1 Y, 2 Z) along <paramref name="up"/>, either way; -1 when none is.</summary>
+    private static int UprightAxis(in JVector up)
+    {
+        const float Upright = 1f - 1e-5f;
+        return MathF.Abs(up.Y) >= Upright ? 1 : MathF.Abs(up.X) >= Upright ? 0 : MathF.Abs(up.Z) >= Upright ? 2 : -1;
+    }
+
+    private static JVector Unit(int axis) => axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
+
+    /// <summary>The point of the segment a-b nearest <paramref name="p"/>.</summary>
+    private static JVector OntoSegment(in JVector p, in JVector a, in JVector b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        return len2 < 1e-12f ? a : a + (ab * Math.Clamp(JVector.Dot(p - a, ab) / len2, 0f, 1f));
+    }
+
+    /// <summary>
     /// A ray against a capsule along Y around its origin (half its straight part <paramref name="reach"/>), in the
     /// capsule's frame, as the engine's shapes answer: the hit at <c>origin + lambda × direction</c> with the outward
     /// normal; a ray starting inside hits at once with no normal.

@@ -437,12 +437,8 @@ public class CharacterDamageTests
         Assert.Null(enemy.dead);
         Assert.True(figure.ActiveSelf);
 
-        // The figure goes first: a body made inside its colliders would tangle with them in the physics step.
-        f.Step();
-        Assert.False(figure.ActiveSelf);
-        Assert.Equal(0, f.CountNamed("BodyA"));
-        f.Step();
-        Assert.Equal(1, f.CountNamed("BodyA"));
+        // The figure stays until its body is whole and goes in the frame the body shows.
+        StepUntilBodyShows(f, figure, "BodyA");
         Assert.Equal(0, f.CountNamed("DropA"));
 
         // The drop's step, then its body's push; the drop comes in the frame after, the first the steps leave.
@@ -461,6 +457,69 @@ public class CharacterDamageTests
         Assert.Equal(0, DeathSteps.Find()!.Pending);
     }
 
+    // Steps until the figure has gone, checking that every frame shows the figure or its body, never both, never neither.
+    private static int StepUntilBodyShows(CombatFixture f, SceneObject figure, string body, Action? check = null)
+    {
+        var frames = 0;
+        while (figure.ActiveSelf)
+        {
+            f.Step();
+            frames++;
+            Assert.True(frames < 12, "the body never came in");
+            Assert.Equal(figure.ActiveSelf ? 0 : 1, f.CountShown(body));
+            check?.Invoke();
+        }
+
+        return frames;
+    }
+
+    // The living figure's colliders go with it, as a template's model takes its parts along.
+    private sealed class TakesAlong : Behaviour
+    {
+        public SceneObject[] Parts = [];
+
+        protected override void OnDisable()
+        {
+            foreach (var part in Parts)
+            {
+                part.SetActive(false);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_heavy_body_comes_in_unseen_behind_its_figure_then_takes_its_place_pose_and_push_in_one_frame()
+    {
+        using var f = new CombatFixture();
+        f.AddPlayer(new Vector3(0f, 0f, 40f));
+        var enemy = f.AddEnemy(Vector3.Zero, 50f, name: "A", configure: d => d.deadReplacement = CombatFixture.DeadBody("BodyA", extraParts: 12));
+        var figure = enemy.SceneObject.AddChild("Figure");
+        figure.Add(new TakesAlong { Parts = [enemy.Transform.FindDeep("Head")!.SceneObject, enemy.Transform.FindDeep("Chest")!.SceneObject] });
+        enemy.SceneObject.Add(new Holdline.Game.Content.Enemies.DeathBindings { hideOnDeath = figure, countKill = true });
+        var pose = MathX.FromEulerDegrees(0f, 35f, 0f);
+        enemy.Transform.FindDeep("Chest")!.LocalRotation = pose;
+        f.Step();
+
+        // The extra parts stand beside the living figure, where only the body's colliders can be met.
+        var beside = new Vector3(0.8f, 1.6f, 5f);
+        bool BodyMet() => Physics.Raycast(beside, -Vector3.UnitZ, out var hit, 20f) && hit.Collider.Transform.Root.SceneObject.Name == "BodyA";
+        Assert.False(BodyMet());
+
+        Hit(enemy, 80f);
+
+        // A body coming in is not met by queries.
+        var frames = StepUntilBodyShows(f, figure, "BodyA", () => Assert.Equal(!figure.ActiveSelf, BodyMet()));
+        Assert.True(frames > 2, "a body of thirty behaviours comes in over several frames");
+        var body = enemy.dead!.SceneObject;
+        var chest = body.Transform.FindDeep("Chest")!;
+        Assert.True(Quaternion.Dot(pose, chest.Rotation) > 0.9999f, $"body chest {chest.Rotation}, figure's {pose}");
+
+        // The push follows, on a body now free to move.
+        ShowDeaths(f);
+        f.T.StepPhysics(1);
+        Assert.True(chest.SceneObject.Get<Rigidbody>()!.Velocity.Z < -1f, $"chest velocity {chest.SceneObject.Get<Rigidbody>()!.Velocity}");
+    }
+
     [Fact]
     public void Deaths_in_one_frame_show_their_bodies_before_any_drop_and_never_two_steps_in_a_frame()
     {
@@ -475,7 +534,7 @@ public class CharacterDamageTests
         Assert.Equal(2, f.Kills);
 
         // One step a frame: both figures gone and both bodies shown before either drop (each drop's step then its body's push).
-        string Shown() => $"{f.CountNamed("BodyA")}{(figureA.ActiveSelf ? 0 : 1)}{f.CountNamed("BodyB")}{(figureB.ActiveSelf ? 0 : 1)}{f.CountNamed("DropA")}{f.CountNamed("DropB")}";
+        string Shown() => $"{f.CountShown("BodyA")}{(figureA.ActiveSelf ? 0 : 1)}{f.CountShown("BodyB")}{(figureB.ActiveSelf ? 0 : 1)}{f.CountNamed("DropA")}{f.CountNamed("DropB")}";
         var seen = new List<string> { Shown() };
         for (var i = 0; i < 12; i++)
         {
@@ -484,7 +543,8 @@ public class CharacterDamageTests
         }
 
         // The drops (copies coming in) take the frames the death steps leave, after the last of them.
-        Assert.Equal(["000000", "010000", "110000", "110100", "111100", "111100", "111100", "111100", "111100", "111111", "111111", "111111", "111111"], seen);
+        // Each body comes in over two frames (its two parts join the physics world), its figure shown until it is whole.
+        Assert.Equal(["000000", "000000", "110000", "110000", "111100", "111100", "111100", "111100", "111100", "111111", "111111", "111111", "111111"], seen);
         Assert.Equal(2, f.Kills);
         Assert.Equal(2, f.WaveKills);
     }
@@ -562,18 +622,18 @@ public class CharacterDamageTests
         f.Step();
 
         Hit(a, 80f);
-        f.Step();
-        Assert.False(figureA.ActiveSelf);
 
-        // B dies inside the next frame, before the death steps' turn: A's body waits a frame more.
+        // B dies inside the next frame, before the death steps' turn: A's body waits a frame more, its figure shown.
         killer.Target = b;
         f.Step();
         Assert.Equal(0f, b.hitPoints);
         Assert.Equal(0, f.CountNamed("BodyA"));
+        Assert.True(figureA.ActiveSelf);
         Assert.False(FrameTurn.Take(), "the kill took the frame");
         f.Step();
-        Assert.Equal(1, f.CountNamed("BodyA"));
+        Assert.True(f.CountNamed("BodyA") == 1 || f.CountShown("BodyA") == 1, "A's body began in the next frame");
         Assert.False(FrameTurn.Take(), "the death step took the frame");
+        StepUntilBodyShows(f, figureA, "BodyA");
         Assert.Equal(2, f.Kills);
     }
 }

@@ -23,7 +23,7 @@ public class WavesTests
         m.Advance(0.1f);
         Assert.Equal([true, true, true, false, false], Active());
         Assert.Empty(m.Enemies());
-        m.Advance(0.5f);
+        m.Advance(0.75f);
         Assert.Equal(3, m.Enemies().Count);
 
         m.Enemies()[0].Die();

@@ -8,7 +8,8 @@ namespace Holdline.Tests.Platform.Core;
 
 public class StagedCopyTests
 {
-    // A root of two behaviours over a tagged child with a shape, a collider and one more: six behaviours, three slices of two.
+    // A root of two behaviours over a tagged child with a shape, a collider and one more: six behaviours, four
+    // slices of a budget of two, the collider (which joins the physics world) weighing a slice of its own.
     private static Template Enemy(List<string> log) => new("enemy", () =>
     {
         var o = new SceneObject("x") { Tag = "Foe" };
@@ -34,7 +35,7 @@ public class StagedCopyTests
 
         var found = new List<Recorder>();
         var drawn = new DrawList();
-        for (var slice = 0; slice < 2; slice++)
+        for (var slice = 0; slice < 3; slice++)
         {
             Assert.False(staged.Advance(2));
             t.Step(3);
@@ -75,7 +76,7 @@ public class StagedCopyTests
         var staged = new StagedCopy();
         var template = Enemy(log);
         var copy = template.BeginCopy(staged, Vector3.Zero, Quaternion.Identity);
-        Assert.False(staged.Advance(4));
+        Assert.False(staged.Advance(3 + StagedCopy.JoinCost));
         Assert.Equal(colliders + 1, t.Physics.ColliderCount);
 
         if (cancelled)

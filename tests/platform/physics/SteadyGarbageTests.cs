@@ -53,6 +53,31 @@ public class SteadyGarbageTests
         Assert.Equal(crowd.Count, counts.Exits);
     }
 
+    [Fact]
+    public void AMadeBodyJoinsAWarmWorldWithoutAllocating()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var first = new SceneObject("first", new Vector3(0f, 1f, 0f));
+        first.Add(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+        first.Add(new Rigidbody { Mass = 2f });
+        t.Spawn(first);
+        t.StepPhysics(3);
+        first.SetActive(false);
+        t.StepPhysics(3);
+
+        // A drop copied ahead of time and switched on as it falls: it takes the engine body the first one left.
+        var drop = new SceneObject("drop", new Vector3(3f, 1f, 0f));
+        drop.Add(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+        var rb = drop.Add(new Rigidbody { Mass = 2f });
+        drop.SetActive(false);
+        t.Spawn(drop);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        drop.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(rb.Body);
+    }
+
     private static Vector3 Away(int i) => new(50f + (i * 3f), 20f, 0f);
 
     [Fact]

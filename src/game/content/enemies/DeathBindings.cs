@@ -50,12 +50,18 @@ public sealed class DeathBindings : Behaviour, IDeathSteps
         }
 
         (_hide, _count, _replaceObject, _replaceDead, _limp) = (hideOnDeath is not null, countKill, objectReplacement, deadReplacement, goLimp);
+        if (_hide)
+        {
+            _damage.figure = hideOnDeath;
+        }
+
         _damage.onDie += _onDie;
     }
 
     private void OnDie()
     {
-        if (_hide)
+        // A body coming in takes the figure away itself, in the frame it shows.
+        if (_hide && _damage?.BodyComesIn != true)
         {
             DeathSteps.Add(this, HideStep);
         }
