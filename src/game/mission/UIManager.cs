@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
@@ -127,7 +126,10 @@ public sealed class UIManager : Behaviour
         combokill.Live()?.SetActive(true);
         if (combokilltext is not null && GameManager.instance.Live() is { } game)
         {
-            combokilltext.Value = game.enemydeadcount.ToString(CultureInfo.InvariantCulture);
+            // Into the text's own buffer: a kill makes no new string.
+            var text = new CharWriter(stackalloc char[16]);
+            text.Append(game.enemydeadcount);
+            combokilltext.SetChars(text.Written);
         }
     }
 
