@@ -11,7 +11,7 @@ public sealed class AddBomb : Behaviour
     public Template? pickupEffect;
 
     // Its effect is built with the level, not when it is collected.
-    protected override void OnCreate() => pickupEffect?.PrepareMore(1);
+    protected override void OnCreate() => PickupRules.Prepare(pickupEffect);
     public AudioClip? pickupSound;
     public bool pick;
 

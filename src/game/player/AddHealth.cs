@@ -12,7 +12,7 @@ public sealed class AddHealth : Behaviour
     public Template? pickupEffect;
 
     // Its effect is built with the level, not when it is collected.
-    protected override void OnCreate() => pickupEffect?.PrepareMore(1);
+    protected override void OnCreate() => PickupRules.Prepare(pickupEffect);
     public AudioClip? pickupSound;
     public bool pick;
 

@@ -14,6 +14,19 @@ internal static class PickupRules
     public static bool IsPlayer(Collider other) => other.Live() is { } c && c.SceneObject.CompareTag(PlayerTag);
 
     /// <summary>
+    /// Readies a pickup's effect with the level: a tree built, and the scene's staged spawns in place, so a
+    /// collection neither builds the effect nor makes the spawner.
+    /// </summary>
+    public static void Prepare(Template? effect)
+    {
+        if (effect is not null)
+        {
+            effect.PrepareMore(1);
+            StagedSpawns.Find();
+        }
+    }
+
+    /// <summary>
     /// The pickup's sound on its own source, its effect where it lies (coming in over the next frames: the
     /// collecting frame is a physics step's trigger), and its removal half a second later.
     /// </summary>

@@ -13,7 +13,7 @@ public sealed class SelectedWeaponPickup : Behaviour
     public Template? pickupEffect;
 
     // Its effect is built with the level, not when it is collected.
-    protected override void OnCreate() => pickupEffect?.PrepareMore(1);
+    protected override void OnCreate() => PickupRules.Prepare(pickupEffect);
 
     protected override void OnTriggerEnter(Collider other)
     {

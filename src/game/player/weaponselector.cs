@@ -435,7 +435,17 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
         }
 
         WeaponsAmmo[weaponNumber] = unchecked(WeaponsAmmo[weaponNumber] + amountAmmo);
-        if (weaponNumber == currentweapon)
+        if (weaponNumber != currentweapon)
+        {
+            return;
+        }
+
+        // Straight to the drawn gun: a message walks the whole weapon model to find the one taker.
+        if (InSlots(weaponNumber) && Weapons[weaponNumber]?.SceneObject.Live()?.Get<Gun>() is { IsActiveAndEnabled: true } gun)
+        {
+            gun.pickAmmo(WeaponsAmmo[weaponNumber]);
+        }
+        else
         {
             Broadcast(weaponNumber, Gun.PickAmmoMessage, WeaponsAmmo[weaponNumber]);
         }

@@ -22,6 +22,10 @@ public sealed class AmmoPickup : Behaviour
 
     private bool _taken;
 
+    // The effect shows the frame after the touch: the touch is a physics step's trigger, already the heavier half.
+    private bool _effectDue;
+    private int _takenFrame;
+
     public bool Taken => _taken;
 
     protected override void OnTriggerEnter(Collider other)
@@ -45,7 +49,17 @@ public sealed class AmmoPickup : Behaviour
             Get<AudioSource>().Live()?.PlayOneShot(pickupSound);
         }
 
-        pickupEffect?.Copy(Transform.Position, Transform.Rotation);
+        _effectDue = pickupEffect is not null;
+        _takenFrame = Time.FrameCount;
         SceneObject.Destroy(SceneObject, 0.5f);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_effectDue && Time.FrameCount != _takenFrame)
+        {
+            _effectDue = false;
+            pickupEffect?.Copy(Transform.Position, Transform.Rotation);
+        }
     }
 }

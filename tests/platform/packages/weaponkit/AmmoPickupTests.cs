@@ -1,0 +1,61 @@
+using System.Numerics;
+using Holdline.Platform.Core;
+using Holdline.Platform.Packages.WeaponKit;
+using Holdline.Platform.Physics;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Platform.Packages.WeaponKit;
+
+/// <summary>A box of rounds: the first touch by the player fills the slot once; its effect shows the frame after.</summary>
+public class AmmoPickupTests
+{
+    private sealed class Store : Behaviour, IAmmoStore
+    {
+        public readonly List<(int Slot, int Amount)> Picked = new();
+
+        public void PickAmmo(int weaponNumber, int amountAmmo) => Picked.Add((weaponNumber, amountAmmo));
+
+        public void playSwithSound()
+        {
+        }
+    }
+
+    private sealed class Sparkle : Behaviour
+    {
+    }
+
+    private static int Shown()
+    {
+        var list = new List<Sparkle>();
+        SceneObject.FindAll(list);
+        return list.Count;
+    }
+
+    [Fact]
+    public void TheFirstTouchFillsTheSlotOnceAndTheEffectShowsTheFrameAfter()
+    {
+        using var t = new TestRuntime();
+        var effect = new Template("Sparkle", () => new SceneObject("Sparkle").Add(new Sparkle()).SceneObject);
+        var box = new SceneObject("Ammo", new Vector3(0f, 0.6f, 0f));
+        box.Add(new BoxCollider { Size = Vector3.One, IsTrigger = true });
+        var pickup = box.Add(new AmmoPickup { weaponNumber = 2, amountAmmo = 30, pickupEffect = effect });
+        t.Spawn(box);
+        t.Step();
+
+        var player = t.Mover(new Vector3(0f, 0f, 6f));
+        var store = player.SceneObject.Add(new Store());
+        t.Step();
+        player.SceneObject.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        t.StepUntil(() => pickup.Taken, maxSeconds: 1f);
+
+        // The touching frame pays for the rounds; the effect comes in with the next one, a single copy.
+        Assert.Equal(0, Shown());
+        t.Step();
+        Assert.Equal(1, Shown());
+        t.Step(5);
+        Assert.Equal([(2, 30)], store.Picked);
+        Assert.Equal(1, Shown());
+        t.Advance(0.6f);
+        Assert.Null(pickup.Live());
+    }
+}
