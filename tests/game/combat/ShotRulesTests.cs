@@ -251,6 +251,32 @@ public class ShotRulesTests
         Assert.Equal(1, f.Kills);
     }
 
+    [Fact]
+    public void A_squad_fighter_that_leaves_a_body_stays_until_the_body_is_whole_and_goes_in_the_frame_it_shows()
+    {
+        using var f = new CombatFixture();
+        var squad = f.AddSquadEnemy(new Vector3(0f, 0f, -4f));
+        squad.hideAfterDeath = 0.05f;
+        squad.EhEffect!.deadReplacement = CombatFixture.DeadBody("SquadBody", extraParts: 12);
+        f.Step();
+        squad.SceneObject.Transform.FindDeep("Body")!.SceneObject.Get<SquadHitBox>()!.ApplyDamage(1000f);
+        Assert.True(squad.isOnceKill);
+
+        var frames = 0;
+        while (squad.SceneObject.ActiveSelf)
+        {
+            f.Step();
+            frames++;
+            Assert.True(frames < 12, "the body never came in");
+            Assert.Equal(squad.SceneObject.ActiveSelf ? 0 : 1, f.CountShown("SquadBody"));
+        }
+
+        Assert.True(frames > 1, "a body of thirty behaviours comes in over several frames");
+        f.Step(5);
+        Assert.Equal(1, f.CountShown("SquadBody"));
+        Assert.False(squad.SceneObject.ActiveSelf);
+    }
+
     private sealed class DamageTaker : Behaviour
     {
         public float Taken;
