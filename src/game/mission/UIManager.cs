@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Holdline.Game.Profile;
 using Holdline.Platform.Audio;
 using Holdline.Platform.Core;
@@ -126,10 +127,7 @@ public sealed class UIManager : Behaviour
         combokill.Live()?.SetActive(true);
         if (combokilltext is not null && GameManager.instance.Live() is { } game)
         {
-            // Into the text's own buffer: a kill makes no new string.
-            var text = new CharWriter(stackalloc char[16]);
-            text.Append(game.enemydeadcount);
-            combokilltext.SetChars(text.Written);
+            combokilltext.Value = game.enemydeadcount.ToString(CultureInfo.InvariantCulture);
         }
     }
 
