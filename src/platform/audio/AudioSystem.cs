@@ -11,9 +11,10 @@ namespace Holdline.Platform.Audio;
 public sealed class AudioSystem : IRuntimeModule, IDisposable
 {
     private readonly Runtime _runtime;
-    private readonly List<AudioSource> _playing = new();
-    private readonly List<OneShot> _oneShots = new();
-    private readonly List<AudioSource> _synced = new();
+    // Room for a crowded fight's sounds from the start: a list that grew mid-fight would allocate in play.
+    private readonly List<AudioSource> _playing = new(64);
+    private readonly List<OneShot> _oneShots = new(128);
+    private readonly List<AudioSource> _synced = new(128);
     private float _masterVolume = 1f;
     private float _effectsVolume = 1f;
 

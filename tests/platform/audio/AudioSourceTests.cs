@@ -192,4 +192,31 @@ public class AudioSourceTests
         Assert.True(audio.Pan(far) < -0.9f);
         Assert.Equal(0f, audio.Pan(flat));
     }
+
+    [Fact]
+    public void AFightsWorthOfOneShotsAtOnceAllocatesNothing()
+    {
+        // The first fight in a session pays for nothing either: the system has room for a crowd's sounds.
+        using var t = new TestRuntime();
+        var shot = Clip("shot", 1f);
+        var sources = new AudioSource[60];
+        for (var i = 0; i < sources.Length; i++)
+        {
+            sources[i] = new AudioSource();
+            t.Spawn("gun" + i, sources[i]);
+        }
+
+        t.Advance(0.02f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var source in sources)
+        {
+            source.PlayOneShot(shot);
+            source.PlayOneShot(shot);
+        }
+
+        t.Advance(0.02f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(120, t.Audio.ActiveOneShotCount());
+        Assert.Equal(0, allocated);
+    }
 }
