@@ -198,14 +198,7 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        if (touched && travel < _qFirstTravel)
-        {
-            _qFirst = shape;
-            _qFirstTravel = travel;
-            _qFirstPoint = point;
-            _qFirstNormal = normal;
-        }
-
+        KeepNearest(shape, touched, travel, point, normal);
         return false;
     }
 
@@ -417,14 +410,7 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        if (touched && travel < _qFirstTravel)
-        {
-            _qFirst = shape;
-            _qFirstTravel = travel;
-            _qFirstPoint = point;
-            _qFirstNormal = normal;
-        }
-
+        KeepNearest(shape, touched, travel, point, normal);
         return false;
     }
 
@@ -582,4 +568,16 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Keeps a closed-form sweep's hit when it is the nearest one yet.</summary>
+    private void KeepNearest(RigidBodyShape shape, bool touched, float travel, in JVector point, in JVector normal)
+    {
+        if (touched && travel < _qFirstTravel)
+        {
+            _qFirst = shape;
+            _qFirstTravel = travel;
+            _qFirstPoint = point;
+            _qFirstNormal = normal;
+        }
+    }
 }
