@@ -22,15 +22,18 @@ public sealed class GarbageBench : IBenchmark
 {
     public string Name => "garbage";
 
-    public string Description => "autoplay of levels 1, 5, 20 (or those given; --rounds N): bytes per frame (all threads), longest / median frame";
+    public string Description => "autoplay of levels 1, 5, 20 (or those given; --rounds N, --seed N): bytes per frame (all threads), longest / median frame";
 
     public int Run(string[] args)
     {
         var rounds = Results.IntOption(args, "--rounds", 3);
+
+        // Another seed sends the fights another way: a fix for one course's hitch is judged over several.
+        var seed = Results.IntOption(args, "--seed", 7);
         var levels = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--rounds")
+            if (args[i] == "--rounds" || args[i] == "--seed")
             {
                 i++;
             }
@@ -62,10 +65,10 @@ public sealed class GarbageBench : IBenchmark
         {
             foreach (var level in levels)
             {
-                using var warm = RuntimeSetup.Create(PreferenceStore.InMemory(), BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
+                using var warm = RuntimeSetup.Create(PreferenceStore.InMemory(), BuildOrder.Create(), seed, LogLevel.Warning, logToConsole: false);
                 RuntimeSetup.AddModules(warm, null, null);
                 warm.Get<Holdline.Platform.Audio.ClipLibrary>()?.WaitUntilComplete(TimeSpan.FromSeconds(30));
-                PlayOnce(warm, level);
+                PlayOnce(warm, level, seed);
             }
 
             Thread.Sleep(300);
@@ -91,7 +94,7 @@ public sealed class GarbageBench : IBenchmark
                 return 2;
             }
 
-            var m = Play(level, rounds);
+            var m = Play(level, rounds, seed);
             worstBytes = Math.Max(worstBytes, m.BytesPerFrame);
             worstRatio = Math.Max(worstRatio, m.Ratio);
             worstQuiet = Math.Max(worstQuiet, m.QuietAllocatingFrames);
@@ -112,7 +115,7 @@ public sealed class GarbageBench : IBenchmark
         string Result, int Frames, double BytesPerFrame, int AllocatingFrames, long MostBytes, int SpawnFrames, int QuietAllocatingFrames, long MostQuietBytes,
         double MedianUs, double LongestUs, double Ratio, int LongestFrame);
 
-    private static Measured Play(int level, int rounds)
+    private static Measured Play(int level, int rounds, int seed)
     {
         // Each round is a session that plays the level twice, as a player who restarts it, and measures the
         // second mission. Every round runs the same sequence from the same seed, so plays the same mission frame
@@ -124,14 +127,14 @@ public sealed class GarbageBench : IBenchmark
         for (var r = 0; r < rounds; r++)
         {
             var store = PreferenceStore.InMemory();
-            using var runtime = RuntimeSetup.Create(store, BuildOrder.Create(), seed: 7, LogLevel.Warning, logToConsole: false);
+            using var runtime = RuntimeSetup.Create(store, BuildOrder.Create(), seed, LogLevel.Warning, logToConsole: false);
             RuntimeSetup.AddModules(runtime, null, null);
 
             // The sounds are part of the load: synthesised in the background, they would count (all threads) in
             // the first frames played.
             runtime.Get<Holdline.Platform.Audio.ClipLibrary>()?.WaitUntilComplete(TimeSpan.FromSeconds(30));
-            PlayOnce(runtime, level);
-            var run = PlayOnce(runtime, level);
+            PlayOnce(runtime, level, seed);
+            var run = PlayOnce(runtime, level, seed);
             if (first is null)
             {
                 first = run;
@@ -155,14 +158,14 @@ public sealed class GarbageBench : IBenchmark
 
     private sealed record Played(string Result, List<double> Times, List<long> Bytes, List<bool> Spawned);
 
-    private static Played PlayOnce(Runtime runtime, int level)
+    private static Played PlayOnce(Runtime runtime, int level, int seed)
     {
         // The profile as it was: a won mission pays grenades and kits that would change the next one.
         runtime.Prefs.DeleteAll();
         runtime.Prefs.SetInt("CurrentLevel", level - 1);
         runtime.Clock.TimeScale = 1f;
         runtime.Scenes.LoadNow(GamePlayScene.SceneName);
-        var player = AutoPlayer.Attach(7);
+        var player = AutoPlayer.Attach(seed);
 
         // The frame that follows the load finishes it (creation calls, first placements); the mission starts after.
         runtime.RunFrame(1f / 60f);
