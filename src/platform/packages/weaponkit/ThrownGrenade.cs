@@ -33,15 +33,20 @@ public sealed class ThrownGrenade : Behaviour
     public AudioSource? audioSource;
     public AudioClip? bounceSound;
 
-    private readonly List<Collider> _found = new();
-    private readonly List<SceneObject> _roots = new();
-    private readonly List<Collider> _nearest = new();
-    private readonly List<float> _distances = new();
-    private readonly List<Vector3> _points = new();
+    // Sized for a blast among a crowd (each enemy is several hit volumes) when the grenade is built, so the
+    // blast itself makes nothing new.
+    private const int FoundRoom = 64;
+    private const int StruckRoom = 16;
+    private readonly List<Collider> _found = new(FoundRoom);
+    private readonly List<SceneObject> _roots = new(StruckRoom);
+    private readonly List<Collider> _nearest = new(StruckRoom);
+    private readonly List<float> _distances = new(StruckRoom);
+    private readonly List<Vector3> _points = new(StruckRoom);
     private Rigidbody? _body;
     private Vector3 _lastVelocity;
     private float _bounceQuiet;
     private bool _exploded;
+    private Vector3 _blastAt;
 
     public bool Exploded => _exploded;
 
@@ -89,13 +94,29 @@ public sealed class ThrownGrenade : Behaviour
         if (explosionTemplate is not null)
         {
             explosionTemplate.Copy(at, Quaternion.Identity);
-        }
-        else
-        {
-            PlainBlast(at);
-            effectTemplate?.Copy(at, Quaternion.Identity);
+            SceneObject.Destroy(SceneObject);
+            return;
         }
 
+        PlainBlast(at);
+        if (effectTemplate is null)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        // The blast hurts now; its sight and sound (a copy of several emitters, a light and a sound) show the
+        // next frame, where the grenade, out of sight and out of the world meanwhile, is taken away: both in the
+        // one frame made the longest frame of a fight.
+        _blastAt = at;
+        SceneObject.SetActive(false);
+        Invoke(nameof(ShowBlast), 0f);
+    }
+
+    /// <summary>The plain blast's effect where the grenade burst, the frame after; the grenade goes with it.</summary>
+    public void ShowBlast()
+    {
+        effectTemplate?.Copy(_blastAt, Quaternion.Identity);
         SceneObject.Destroy(SceneObject);
     }
 

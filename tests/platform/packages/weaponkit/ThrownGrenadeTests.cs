@@ -62,6 +62,37 @@ public class ThrownGrenadeTests
     }
 
     [Fact]
+    public void APlainBlastHurtsInItsFrameAndShowsItsEffectTheNextWhereTheGrenadeBurst()
+    {
+        using var t = PhysicsFixture.Create();
+        var effect = new Template("Blast", () => new SceneObject("Blast"));
+        var target = new SceneObject("Target", new Vector3(0f, 0f, 1f));
+        var probe = target.Add(new ShotRoutineTests.DamageProbe());
+        target.Add(new BoxCollider { Size = Vector3.One });
+        t.Spawn(target);
+        var grenade = Grenade(t, new Vector3(0f, 0.5f, 0f));
+        grenade.effectTemplate = effect;
+        grenade.SceneObject.Get<Rigidbody>()!.UseGravity = false;
+        var at = grenade.Transform.Position;
+        t.Step();
+
+        int Blasts() => t.Runtime.Roots.Count(r => r.Name == "Blast");
+        grenade.Explode();
+        Assert.Single(probe.Hits);
+        Assert.Equal(0, Blasts());
+        Assert.False(grenade.SceneObject.ActiveSelf);
+        Assert.Null(grenade.Get<SphereCollider>()!.World);
+
+        t.Step();
+        Assert.Equal(1, Blasts());
+        Assert.Equal(at, t.Runtime.Roots.First(r => r.Name == "Blast").Transform.Position);
+        Assert.Null(grenade.Live());
+        t.Step(30);
+        Assert.Single(probe.Hits);
+        Assert.Equal(1, Blasts());
+    }
+
+    [Fact]
     public void TheGamesExplosionTakesOverTheBlastWhenContentGivesOne()
     {
         using var t = PhysicsFixture.Create();
