@@ -47,6 +47,11 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps, IDea
     // Set from a killing hit until the dead body has shown: the body and its push go by death steps.
     private bool _bodyStaged;
 
+    // The physics step count when the dead body took its pose (-1: none counted, so the push syncs first).
+    private long _bodyPlacedAt = -1;
+
+    private long PhysicsStepsSoFar => SceneObject.Runtime?.Clock.PhysicsSteps ?? -1;
+
     // Hit numbers kept for reuse: enough for a few shotgun blasts in flight at once.
     private const int KeptTexts = 16;
     private readonly List<(Template Template, SceneObject Copy)> _texts = new(KeptTexts);
@@ -525,6 +530,7 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps, IDea
     {
         ReleaseArrows();
         dead = body.Transform;
+        _bodyPlacedAt = PhysicsStepsSoFar;
         RemoveBodyComponent = body.Get<BodyRemover>();
         CopyTransformsRecurse(Transform, dead);
         if (Registry?.PlayerCollider.Live() is { } playerCollider)
@@ -671,7 +677,13 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps, IDea
 
     private void PushDeadBody(SceneObject body)
     {
-        Physics.SyncTransforms();
+        // The push is aimed at the body where its figure stood: a physics step since it took that pose has put it
+        // there in the world; before one, it is put there now (moving every collider of the scene, a frame's share).
+        if (PhysicsStepsSoFar == _bodyPlacedAt)
+        {
+            Physics.SyncTransforms();
+        }
+
         if (Physics.SphereCast(attackerPos2, 0.2f, attackDir2, out var hitInfo, 750f, raymask) && hitInfo.Rigidbody is { } struck && attackDir2.X != 0f)
         {
             struck.AddForce(attackDir2 * 10f, ForceMode.Impulse);

@@ -1,3 +1,4 @@
+using Holdline.Game.Combat;
 using Holdline.Platform.Core;
 
 namespace Holdline.Game.Mission;
@@ -96,6 +97,14 @@ public sealed class LevelManager : Behaviour
         foreach (var (template, count) in wanted)
         {
             template.Prepare(count);
+        }
+
+        // What shows the deaths and brings in what they leave is made with the level too: made by the first kill,
+        // it was a frame's share of time and most of a kilobyte in the killing shot.
+        if (wanted.Count > 0)
+        {
+            DeathSteps.Find();
+            StagedSpawns.Find();
         }
     }
 

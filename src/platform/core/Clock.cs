@@ -22,6 +22,11 @@ public sealed class Clock
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>Physics steps the frame loop has run so far: what is placed after one waits for the next to reach the world.</summary>
+    public long PhysicsSteps { get; private set; }
+
+    internal void CountPhysicsStep() => PhysicsSteps++;
+
     public float TimeScale
     {
         get => _timeScale;

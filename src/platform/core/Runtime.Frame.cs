@@ -100,6 +100,7 @@ public sealed partial class Runtime
     private void PhysicsStep()
     {
         Clock.InPhysicsStep = true;
+        Clock.CountPhysicsStep();
         try
         {
             RunList(_physicsSteppers, Callback.PhysicsStep);

@@ -145,6 +145,7 @@ internal static class EngineReserve
             SweptShapesOf(world).EnsureCapacity(PerBody * 4);
             SweptContactsOf(world).EnsureCapacity(PerBody * 4);
             SweptPairsOf(world).EnsureCapacity(PerBody * 4);
+            SweepQueries(world);
 
             // Filled afresh at every step.
             DispatchedContactsOf(world).EnsureCapacity(PerStep);
@@ -170,6 +171,39 @@ internal static class EngineReserve
         catch (Exception e) when (e is MissingMemberException or ArgumentException)
         {
             _worldFailed = true;
+        }
+    }
+
+    /// <summary>
+    /// The engine keeps a query for each shape it sweeps and makes it, with an empty list of what the sweep meets,
+    /// the first time that many shapes are swept at once: the first grenade the engine sweeps allocated about
+    /// 350 B in the middle of play. Its type is the engine's own, so the queries are made by reflection.
+    /// </summary>
+    private static void SweepQueries(World world)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
+        if (typeof(World).GetField("ccdQueries", Flags)?.GetValue(world) is not System.Collections.IList queries
+            || queries.GetType().GetGenericArguments() is not [var type]
+            || type.GetConstructor([typeof(World)]) is not { } make
+            || type.GetField("Hits", BindingFlags.Instance | BindingFlags.Public) is not { } hits)
+        {
+            return;
+        }
+
+        while (queries.Count < PerBody)
+        {
+            var query = make.Invoke([world]);
+            Room(query, hits, PerBody * 2);
+            queries.Add(query);
+        }
+    }
+
+    private static void Room(object owner, FieldInfo field, int entries)
+    {
+        if (field.GetValue(owner) is { } collection && collection.GetType().GetProperty("Capacity") is { CanWrite: true } capacity
+            && capacity.GetValue(collection) is int now && now < entries)
+        {
+            capacity.SetValue(collection, entries);
         }
     }
 

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             // The default solver's contact order differs from one process to the next even on one thread, so a
             // seeded fight would not replay; this one solves in creation order.
             SolveMode = SolveMode.Deterministic,
-            BroadPhaseFilter = new PairFilter(),
+            BroadPhaseFilter = new PairFilter(this),
         };
 
         // Two bodies that the simulation does not move (static colliders, hit volumes, movers) never need a
@@ -520,7 +520,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
             if (body.Shapes.Count == 1 && body.Shapes[0] is ColliderSphere ball)
             {
-                body.EnableCcd = BallMayPassThrough(body, ball);
+                body.EnableCcd = BallNeedsSweeps(body, ball);
                 continue;
             }
 
@@ -546,10 +546,16 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     /// A body that is one centred ball is the same however it spins, and the engine's own contacts catch what it
     /// touches at the start of a step. It can pass through something only when, in this step, it would sink
     /// deeper into a shape it does not touch yet than a fifth of its size (a sixth to let go): that is found in
-    /// closed form along its velocity, and the engine's sweeps are asked for only then. A rolling or flying
-    /// grenade otherwise had the engine sweep it against the ground and every part nearby at every step.
+    /// closed form along its velocity. A rolling or flying grenade otherwise had the engine sweep it against the
+    /// ground and every part nearby at every step.
+    ///
+    /// Then each touch found is handed to the engine here, as the contact the engine's own sweep makes: one that
+    /// lets the ball come up to the surface in this step and no further (against a moving shape, swept as it passes
+    /// it). The engine's sweeps are asked for (true) only when a shape in the way turns fast or is of a kind with
+    /// no closed form. Left to them, a grenade spinning as thrown cost 70 to 170 us a step: they bound a
+    /// spinning shape's reach by its spin, which a ball does not need, and so advance it in tiny steps.
     /// </summary>
-    private bool BallMayPassThrough(JBody body, ColliderSphere ball)
+    private bool BallNeedsSweeps(JBody body, ColliderSphere ball)
     {
         var radius = ball.Radius;
         var velocity = body.Velocity;
@@ -571,7 +577,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         var sink = new ProxySink(_candidates);
         _world.DynamicTree.Query(ref sink, in box);
         var pass = false;
-        for (var i = 0; i < _candidates.Count && !pass; i++)
+        var sweeps = false;
+        _touches.Clear();
+        for (var i = 0; i < _candidates.Count && !sweeps; i++)
         {
             if (_candidates[i] is not RigidBodyShape shape || ReferenceEquals(shape.RigidBody, body) || shape is not IColliderShape other
                 || !Collides(ball.Owner, other.Owner))
@@ -579,19 +587,85 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 continue;
             }
 
-            if (!ShapeGeometry.TrySweepSphere(shape, in origin, in direction, radius, reach, out var hit, out var travel, out _, out var normal))
+            // Against a moving shape the ball is swept as it moves past it; near a shape turning fast enough for
+            // its turn to matter within the step, the engine sweeps.
+            var along = direction;
+            var length = reach;
+            var still = shape.RigidBody;
+            if (still.MotionType != MotionType.Static)
             {
-                pass = true;
+                var bounds = shape.WorldBoundingBox;
+                var extent = JVector.Max(JVector.Abs(bounds.Min - still.Position), JVector.Abs(bounds.Max - still.Position)).Length();
+                if (still.AngularVelocity.Length() * extent * SubStep > threshold)
+                {
+                    pass = sweeps = true;
+                    continue;
+                }
+
+                var relative = velocity - still.Velocity;
+                var closing = relative.Length();
+                if (!(closing * SubStep * 1.25f > threshold))
+                {
+                    continue;
+                }
+
+                along = relative * (1f / closing);
+                length = closing * SubStep * 1.25f;
+            }
+
+            if (!ShapeGeometry.TrySweepSphere(shape, in origin, in along, radius, length, out var hit, out var travel, out var point, out var normal))
+            {
+                sweeps = true;
             }
             else if (hit)
             {
-                var depth = (reach - travel) * -JVector.Dot(direction, normal);
-                pass = depth > threshold;
+                var depth = (length - travel) * -JVector.Dot(along, normal);
+                pass |= depth > threshold;
+                _touches.Add(new Touch(shape, point - (along * travel), point, normal));
             }
         }
 
         _candidates.Clear();
-        return pass;
+        if (pass && !sweeps)
+        {
+            foreach (var touch in _touches)
+            {
+                TouchAhead(ball, touch);
+            }
+        }
+
+        _touches.Clear();
+        return pass && sweeps;
+    }
+
+    /// <summary>Where a swept ball would touch a shape: the ball's point as it is now, the shape's, the shape's outward normal.</summary>
+    private readonly record struct Touch(RigidBodyShape Shape, JVector OnBall, JVector OnShape, JVector Normal);
+
+    private readonly List<Touch> _touches = new(BookkeepingRoom);
+
+    /// <summary>
+    /// The contact the engine's sweep registers for a touch ahead: between the shapes in the engine's order, its
+    /// normal towards the second, its impulses started afresh. The solver reads the gap between the two points as
+    /// how far the ball may still go this step.
+    /// </summary>
+    private void TouchAhead(ColliderSphere ball, in Touch touch)
+    {
+        var shape = touch.Shape;
+        Arbiter arbiter;
+        if (ball.ShapeId < shape.ShapeId)
+        {
+            _world.GetOrCreateArbiter(ball.ShapeId, shape.ShapeId, ball.RigidBody, shape.RigidBody, out arbiter);
+            _world.RegisterContact(arbiter, touch.OnBall, touch.OnShape, -touch.Normal);
+        }
+        else
+        {
+            _world.GetOrCreateArbiter(shape.ShapeId, ball.ShapeId, shape.RigidBody, ball.RigidBody, out arbiter);
+            _world.RegisterContact(arbiter, touch.OnShape, touch.OnBall, touch.Normal);
+        }
+
+        ref var data = ref arbiter.Handle.Data;
+        data.ResetImpulses();
+        data.SkipWarmStart();
     }
 
     internal void MarkForced(Rigidbody rb)
@@ -969,6 +1043,11 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             RemoveTrigger(c);
         }
 
+        if (c.Owner is { } owner)
+        {
+            ApplyMass(owner);
+        }
+
         OnContactRuleChanged(c);
     }
 
@@ -1189,9 +1268,42 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _bodies.Insert(at, rb);
     }
 
+    /// <summary>
+    /// The body's mass, spread as its solid colliders are: a trigger (a pickup's zone around a dropped gun) weighs
+    /// nothing and does not turn it. Counted in, a zone many times the gun's size made it spin like a flywheel,
+    /// for seconds, on any knock. A body of triggers only takes the engine's spread over all its shapes.
+    /// </summary>
     internal void ApplyMass(Rigidbody rb)
     {
-        rb.Body?.SetMassInertia(rb.Mass);
+        var body = rb.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        var inertia = JSymmetricMatrix.Zero;
+        var total = 0f;
+        var triggers = false;
+        foreach (var shape in body.Shapes)
+        {
+            if (shape is IColliderShape { Owner.IsTrigger: true })
+            {
+                triggers = true;
+                continue;
+            }
+
+            shape.CalculateMassInertia(out var part, out _, out var mass);
+            inertia += part;
+            total += mass;
+        }
+
+        if (!triggers || !(total > 0f) || !JSymmetricMatrix.Inverse(in inertia, out _))
+        {
+            body.SetMassInertia(rb.Mass);
+            return;
+        }
+
+        body.SetMassInertia(JSymmetricMatrix.Multiply(in inertia, rb.Mass / total), rb.Mass);
     }
 
     internal void ApplyMotionType(Rigidbody rb)
@@ -1351,7 +1463,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     }
 
     /// <summary>Which shape pairs the simulation lets touch: no triggers, no colliders that push nothing, none of one group, no ignored pairs.</summary>
-    private sealed class PairFilter : IBroadPhaseFilter
+    /// <remarks>A pair on the ground it answers for itself (<see cref="TouchGround"/>), and keeps from the engine's own test.</remarks>
+    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -1360,7 +1473,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 return true;
             }
 
-            return Collides(a.Owner, b.Owner);
+            return Collides(a.Owner, b.Owner) && !world.TouchGround((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
         }
     }
 

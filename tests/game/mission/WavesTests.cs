@@ -1,3 +1,4 @@
+using Holdline.Game.Combat;
 using Holdline.Game.Content.Mission;
 using Holdline.Game.Mission;
 using Holdline.Platform.Core;
@@ -47,6 +48,21 @@ public class WavesTests
         Assert.False(m.Clock.starttime);
         Assert.False(m.Game.crosshair!.ActiveSelf);
         Assert.False(m.Game.FPSController[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void ALevelReadiesWhatShowsItsDeathsAsItLoadsSoTheFirstKillMakesNoObject()
+    {
+        using var m = new MissionFixture([Level([1])]);
+        m.Load();
+        var runtime = m.T.Runtime;
+        Assert.Contains(runtime.Roots, r => r.Name == nameof(DeathSteps));
+        Assert.Contains(runtime.Roots, r => r.Name == nameof(StagedSpawns));
+
+        var trees = runtime.TreesAttached;
+        Assert.NotNull(DeathSteps.Find());
+        Assert.NotNull(StagedSpawns.Find());
+        Assert.Equal(trees, runtime.TreesAttached);
     }
 
     [Fact]

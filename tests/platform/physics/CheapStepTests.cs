@@ -125,13 +125,45 @@ public class CheapStepTests
         t.StepPhysics();
         Assert.False(rb.Body!.EnableCcd);
 
-        // Thrown steeply into the ground it is swept in the step it arrives, and ends on it.
+        // Thrown steeply into the still ground it stops on it in the step it arrives, from the touch found in
+        // closed form: the engine's sweeps are not needed for that.
         o.Transform.Position = new Vector3(0f, 1.2f, -3f);
         rb.Velocity = new Vector3(30f, -60f, 0f);
         t.StepPhysics();
-        Assert.True(rb.Body!.EnableCcd);
+        Assert.False(rb.Body!.EnableCcd);
+        Assert.True(o.Transform.Position.Y > 0.05f, $"sank into the ground to {o.Transform.Position}");
         t.SimulateFor(3f);
         Assert.True(o.Transform.Position.Y > 0.05f, $"sank through the ground to {o.Transform.Position}");
+
+        // A door sliding into its way stops it as well, found in closed form as it moves past; a door turning fast
+        // is left to the engine's sweeps, and stops it too.
+        foreach (var turning in new[] { false, true })
+        {
+            var door = t.BoxBody("door", new Vector3(3f, 1f, 6f + (turning ? 6f : 0f)), new Vector3(0.05f, 2f, 2f), kinematic: true);
+            o.Transform.Position = new Vector3(0f, 1f, door.Transform.Position.Z);
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(80f, 0f, 0f);
+            var swept = false;
+            for (var i = 0; i < 10; i++)
+            {
+                if (turning)
+                {
+                    door.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
+                }
+                else
+                {
+                    door.Transform.Position -= new Vector3(0.05f, 0f, 0f);
+                }
+
+                t.StepPhysics();
+                swept |= rb.Body!.EnableCcd;
+            }
+
+            Assert.Equal(turning, swept);
+            Assert.True(o.Transform.Position.X < door.Transform.Position.X, $"passed through the door to {o.Transform.Position}");
+            Holdline.Platform.Core.SceneObject.Destroy(door);
+            t.StepPhysics();
+        }
 
         // Rolling slowly it cannot pass through anything: no sweep.
         rb.UseGravity = true;

@@ -115,6 +115,43 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ATriggerOnABodyAddsNothingToHowItTurns()
+    {
+        // A dropped gun with a wide pickup zone turns under a push as the bare gun does, and turns again as a
+        // solid ball when the zone stops being a trigger.
+        using var t = PhysicsFixture.Create();
+        SceneObject Gun(string name, Vector3 at, bool zone)
+        {
+            var o = t.BoxBody(name, at, new Vector3(0.1f, 0.14f, 0.3f), mass: 2f);
+            o.Get<Rigidbody>()!.UseGravity = false;
+            if (zone)
+            {
+                o.AddChild("Zone").Add(new SphereCollider { Radius = 0.8f, IsTrigger = true });
+            }
+
+            return o;
+        }
+
+        var bare = Gun("bare", new Vector3(-5f, 5f, 0f), zone: false);
+        var zoned = Gun("zoned", new Vector3(5f, 5f, 0f), zone: true);
+        float Spin(SceneObject o)
+        {
+            var rb = o.Get<Rigidbody>()!;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.AddTorque(new Vector3(0f, 0.05f, 0f), ForceMode.Impulse);
+            t.StepPhysics();
+            return rb.AngularVelocity.Y;
+        }
+
+        var bareSpin = Spin(bare);
+        Assert.True(bareSpin > 1f, $"spin {bareSpin}");
+        Assert.Equal(bareSpin, Spin(zoned), bareSpin * 0.02f);
+
+        zoned.GetChild(0).Get<SphereCollider>()!.IsTrigger = false;
+        Assert.True(Spin(zoned) < bareSpin * 0.2f, "a solid ball around it is most of its weight");
+    }
+
+    [Fact]
     public void AnExplosionMovesANearBodyMoreThanAFarOneAndLiftsIt()
     {
         using var t = PhysicsFixture.Create();

@@ -197,6 +197,44 @@ public class SteadyGarbageTests
         Assert.Contains(0L, allocations);
     }
 
+    /// <summary>A new world's first sweep of a fast ball by the engine (past a door turning in its way) allocates nothing in the step.</summary>
+    [Fact]
+    public void ANewWorldsFirstEngineSweepAllocatesNothingInTheStep()
+    {
+        var allocations = new List<long>();
+        for (var round = 0; round < 4 && !allocations.Contains(0); round++)
+        {
+            using var t = PhysicsFixture.Create();
+            t.Ground();
+            var door = t.BoxBody("door", new Vector3(3f, 1f, 0f), new Vector3(0.05f, 2f, 2f), kinematic: true);
+            var o = new SceneObject("grenade", new Vector3(0f, 1f, 0f));
+            o.Add(new SphereCollider { Radius = 0.09f });
+            var rb = o.Add(new Rigidbody { Mass = 0.45f, ContinuousCollision = true, UseGravity = false });
+            t.Spawn(o);
+            var world = t.Physics;
+            world.Step();
+            rb.Velocity = new Vector3(80f, 0f, 0f);
+            var swept = false;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var s = 0; s < 8; s++)
+            {
+                door.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
+                world.Step();
+                swept |= rb.Body!.EnableCcd;
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(swept);
+            Assert.True(o.Transform.Position.X < 3f, $"passed through the door to {o.Transform.Position}");
+            if (round > 0)
+            {
+                allocations.Add(allocated);
+            }
+        }
+
+        Assert.Contains(0L, allocations);
+    }
+
     /// <summary>The frames after a crowd of colliders has left, which take their engine bodies apart, allocate nothing.</summary>
     [Fact]
     public void TakingApartWhatLeftAllocatesNothing()
