@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdline.Game.Content.Player;
 using Holdline.Game.Player;
+using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Packages.SquadAi;
 using Holdline.Platform.Ui;
@@ -51,5 +52,36 @@ public class HitDirectionTests
         Assert.InRange(marker.ShownBearing(0)!.Value, -5f, 5f);
         p.Advance(1f);
         Assert.Null(marker.ShownBearing(0));
+    }
+
+    [Fact]
+    public void AMarkerAddedAfterEarlierHitsStillLightsAndARigWithoutOneStillKicksTheView()
+    {
+        using var p = new PlayerFixture();
+        var rig = p.Campaign(new Vector3(0f, 0f, 0f));
+        var source = new Vector3(12f, 1.2f, 0f);
+
+        // No marker yet: the hit still reaches the view's pitch.
+        rig.Controller.TakeHit(new Hit(5f, HitKind.Bullet) { Source = source });
+        Assert.True(rig.Pitch.HitKick > 0f);
+
+        var marker = rig.Root.Add(new HitMarker { view = rig.Camera.Transform });
+        var arc = p.T.Spawn(new SceneObject("Arc"));
+        marker.arcs.Add(arc.Add(new Image()));
+        arc.SetActive(false);
+        p.Step();
+        rig.Controller.TakeHit(new Hit(5f, HitKind.Bullet) { Source = source });
+        p.Step();
+        Assert.Equal(90f, marker.ShownBearing(0)!.Value, 0);
+
+        // A marker that goes leaves hits to any that comes after it.
+        SceneObject.Destroy(marker);
+        p.Step();
+        var second = rig.Root.Add(new HitMarker { view = rig.Camera.Transform });
+        second.arcs.Add(arc.Get<Image>());
+        p.Advance(1.1f);
+        rig.Controller.TakeHit(new Hit(5f, HitKind.Bullet) { Source = source });
+        p.Step();
+        Assert.Equal(90f, second.ShownBearing(0)!.Value, 0);
     }
 }

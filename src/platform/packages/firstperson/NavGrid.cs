@@ -17,14 +17,11 @@ public sealed class NavGrid
     private readonly float[] _floor;
     private readonly bool[] _walkable;
 
-    // Search state, reused: a stamp per cell says whether the rest is from this search.
-    private readonly int[] _stamp;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly bool[] _closed;
+    // Search state, reused: a stamp per cell says whether the rest is from this search. A cell's state is one
+    // record, so a search that reaches a cell cold in the caches misses once, not once for each of five arrays.
+    private readonly Node[] _nodes;
     private readonly int[] _heap;
     private readonly float[] _heapKey;
-    private readonly int[] _heapIndex;
     private readonly List<int> _cellPath = new(256);
 
     // Which walkable cells reach which: a label per cell (0 blocked), redone after the cells change.
@@ -49,13 +46,9 @@ public sealed class NavGrid
         var n = width * depth;
         _floor = new float[n];
         _walkable = new bool[n];
-        _stamp = new int[n];
-        _g = new float[n];
-        _parent = new int[n];
-        _closed = new bool[n];
+        _nodes = new Node[n];
         _heap = new int[n];
         _heapKey = new float[n];
-        _heapIndex = new int[n];
         _region = new int[n];
         Array.Fill(_floor, origin.Y);
     }
@@ -444,7 +437,7 @@ public sealed class NavGrid
         var goal = _run.Goal;
         var from = _run.From;
         _cellPath.Clear();
-        for (var c = reached; c != start && c >= 0; c = _parent[c])
+        for (var c = reached; c != start && c >= 0; c = _nodes[c].Parent)
         {
             _cellPath.Add(c);
         }
@@ -588,14 +581,18 @@ public sealed class NavGrid
         _search++;
         if (_search == int.MaxValue)
         {
-            Array.Clear(_stamp);
+            for (var i = 0; i < _nodes.Length; i++)
+            {
+                _nodes[i].Stamp = 0;
+            }
+
             _search = 1;
         }
 
         _heapCount = 0;
         Touch(start);
-        _g[start] = 0f;
-        _parent[start] = -1;
+        _nodes[start].G = 0f;
+        _nodes[start].Parent = -1;
         Push(start, Heuristic(start, gx, gz));
         _run = new RunState
         {
@@ -637,7 +634,7 @@ public sealed class NavGrid
                 return PathProgress.Found;
             }
 
-            _closed[current] = true;
+            _nodes[current].Closed = true;
             var cz = current / width;
             var cx = current - (cz * width);
             var h = Heuristic(cx, cz, gx, gz);
@@ -647,7 +644,7 @@ public sealed class NavGrid
                 run.Best = current;
             }
 
-            var gCurrent = _g[current];
+            var gCurrent = _nodes[current].G;
             for (var dz = -1; dz <= 1; dz++)
             {
                 var nz = cz + dz;
@@ -677,26 +674,27 @@ public sealed class NavGrid
                         continue;
                     }
 
-                    Touch(n);
-                    if (_closed[n])
+                    ref var node = ref _nodes[n];
+                    Touch(ref node);
+                    if (node.Closed)
                     {
                         continue;
                     }
 
                     var g = gCurrent + (diagonal ? Sqrt2 : 1f);
-                    if (_heapIndex[n] >= 0)
+                    if (node.HeapIndex >= 0)
                     {
-                        if (g < _g[n])
+                        if (g < node.G)
                         {
-                            _g[n] = g;
-                            _parent[n] = current;
+                            node.G = g;
+                            node.Parent = current;
                             Decrease(n, g + Heuristic(nx, nz, gx, gz));
                         }
                     }
-                    else if (_parent[n] == int.MinValue)
+                    else if (node.Parent == int.MinValue)
                     {
-                        _g[n] = g;
-                        _parent[n] = current;
+                        node.G = g;
+                        node.Parent = current;
                         Push(n, g + Heuristic(nx, nz, gx, gz));
                     }
                 }
@@ -725,18 +723,30 @@ public sealed class NavGrid
         public Vector3 GoalPoint;
     }
 
-    private void Touch(int i)
+    /// <summary>A cell's search state: what the search knows of it, valid while its stamp is the search's.</summary>
+    private struct Node
     {
-        if (_stamp[i] == _search)
+        public int Stamp;
+        public int Parent;
+        public int HeapIndex;
+        public float G;
+        public bool Closed;
+    }
+
+    private void Touch(int i) => Touch(ref _nodes[i]);
+
+    private void Touch(ref Node node)
+    {
+        if (node.Stamp == _search)
         {
             return;
         }
 
-        _stamp[i] = _search;
-        _closed[i] = false;
-        _heapIndex[i] = -1;
-        _parent[i] = int.MinValue;
-        _g[i] = float.MaxValue;
+        node.Stamp = _search;
+        node.Closed = false;
+        node.HeapIndex = -1;
+        node.Parent = int.MinValue;
+        node.G = float.MaxValue;
     }
 
     private float Heuristic(int i, int gx, int gz) => Heuristic(i % Width, i / Width, gx, gz);
@@ -753,20 +763,20 @@ public sealed class NavGrid
         var i = _heapCount++;
         _heap[i] = cell;
         _heapKey[i] = key;
-        _heapIndex[cell] = i;
+        _nodes[cell].HeapIndex = i;
         SiftUp(i);
     }
 
     private int Pop()
     {
         var top = _heap[0];
-        _heapIndex[top] = -1;
+        _nodes[top].HeapIndex = -1;
         _heapCount--;
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
             _heapKey[0] = _heapKey[_heapCount];
-            _heapIndex[_heap[0]] = 0;
+            _nodes[_heap[0]].HeapIndex = 0;
             SiftDown(0);
         }
 
@@ -775,7 +785,7 @@ public sealed class NavGrid
 
     private void Decrease(int cell, float key)
     {
-        var i = _heapIndex[cell];
+        var i = _nodes[cell].HeapIndex;
         _heapKey[i] = key;
         SiftUp(i);
     }
@@ -821,8 +831,8 @@ public sealed class NavGrid
     {
         (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
         (_heapKey[a], _heapKey[b]) = (_heapKey[b], _heapKey[a]);
-        _heapIndex[_heap[a]] = a;
-        _heapIndex[_heap[b]] = b;
+        _nodes[_heap[a]].HeapIndex = a;
+        _nodes[_heap[b]].HeapIndex = b;
     }
 }
 

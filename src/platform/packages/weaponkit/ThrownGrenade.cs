@@ -25,6 +25,10 @@ public sealed class ThrownGrenade : Behaviour
     public Template? effectTemplate;
 
     public float radius = 7f;
+
+    /// <summary>Object trees a plain blast hurts a frame, nearest first.</summary>
+    public int hitsPerFrame = 2;
+
     public float damage = 160f;
     public float pushForce = 12f;
     public float upwardsModifier = 1f;
@@ -47,6 +51,8 @@ public sealed class ThrownGrenade : Behaviour
     private float _bounceQuiet;
     private bool _exploded;
     private Vector3 _blastAt;
+    private int _nextHit;
+    private bool _effectShown;
 
     public bool Exploded => _exploded;
 
@@ -98,29 +104,52 @@ public sealed class ThrownGrenade : Behaviour
             return;
         }
 
-        PlainBlast(at);
-        if (effectTemplate is null)
+        // A blast among a crowd is several kills, each a frame's share of time: it hurts the nearest first, a few a
+        // frame (hitsPerFrame), and shows its sight and sound (a copy of several emitters, a light and a sound) in
+        // the frame after the first hits. The grenade is out of sight and out of the world meanwhile, and goes
+        // with the last hit. Every hit is measured where and when the grenade burst.
+        _blastAt = at;
+        FindStruck(at);
+        _nextHit = 0;
+        DealHits(hitsPerFrame);
+        if (_nextHit >= _nearest.Count && effectTemplate is null)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        // The blast hurts now; its sight and sound (a copy of several emitters, a light and a sound) show the
-        // next frame, where the grenade, out of sight and out of the world meanwhile, is taken away: both in the
-        // one frame made the longest frame of a fight.
-        _blastAt = at;
+        _effectShown = effectTemplate is null;
         SceneObject.SetActive(false);
-        Invoke(nameof(ShowBlast), 0f);
+        Invoke(nameof(ContinueBlast), 0f);
     }
 
-    /// <summary>The plain blast's effect where the grenade burst, the frame after; the grenade goes with it.</summary>
-    public void ShowBlast()
+    /// <summary>A frame of a plain blast after its first: its effect, then the hits left, a few a frame.</summary>
+    public void ContinueBlast()
     {
-        effectTemplate?.Copy(_blastAt, Quaternion.Identity);
+        if (!_effectShown)
+        {
+            _effectShown = true;
+            effectTemplate?.Copy(_blastAt, Quaternion.Identity);
+        }
+        else
+        {
+            DealHits(hitsPerFrame);
+        }
+
+        if (_nextHit < _nearest.Count)
+        {
+            Invoke(nameof(ContinueBlast), 0f);
+            return;
+        }
+
         SceneObject.Destroy(SceneObject);
     }
 
-    private void PlainBlast(Vector3 at)
+    /// <summary>Hits a plain blast has yet to deal.</summary>
+    public int HitsLeft => _nearest.Count - _nextHit;
+
+    // The nearest collider of every object tree within the radius, nearest tree first (ties in the order found).
+    private void FindStruck(Vector3 at)
     {
         Physics.OverlapSphere(at, radius, _found, damageMask);
         _roots.Clear();
@@ -155,8 +184,24 @@ public sealed class ThrownGrenade : Behaviour
             }
         }
 
-        for (var i = 0; i < _nearest.Count; i++)
+        for (var i = 1; i < _nearest.Count; i++)
         {
+            for (var j = i; j > 0 && _distances[j] < _distances[j - 1]; j--)
+            {
+                (_roots[j], _roots[j - 1]) = (_roots[j - 1], _roots[j]);
+                (_nearest[j], _nearest[j - 1]) = (_nearest[j - 1], _nearest[j]);
+                (_distances[j], _distances[j - 1]) = (_distances[j - 1], _distances[j]);
+                (_points[j], _points[j - 1]) = (_points[j - 1], _points[j]);
+            }
+        }
+    }
+
+    private void DealHits(int most)
+    {
+        var at = _blastAt;
+        for (var dealt = 0; dealt < Math.Max(most, 1) && _nextHit < _nearest.Count; dealt++)
+        {
+            var i = _nextHit++;
             var c = _nearest[i];
             if (c.Live() is null)
             {

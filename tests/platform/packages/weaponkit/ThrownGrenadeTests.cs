@@ -62,23 +62,30 @@ public class ThrownGrenadeTests
     }
 
     [Fact]
-    public void APlainBlastHurtsInItsFrameAndShowsItsEffectTheNextWhereTheGrenadeBurst()
+    public void APlainBlastHurtsTheNearestFirstAFewAFrameAndShowsItsEffectTheFrameAfterWhereItBurst()
     {
         using var t = PhysicsFixture.Create();
         var effect = new Template("Blast", () => new SceneObject("Blast"));
-        var target = new SceneObject("Target", new Vector3(0f, 0f, 1f));
-        var probe = target.Add(new ShotRoutineTests.DamageProbe());
-        target.Add(new BoxCollider { Size = Vector3.One });
-        t.Spawn(target);
+        var probes = new List<ShotRoutineTests.DamageProbe>();
+        foreach (var z in (ReadOnlySpan<float>)[3f, 1f, 2f])
+        {
+            var target = new SceneObject("Target", new Vector3(0f, 0.5f, z));
+            probes.Add(target.Add(new ShotRoutineTests.DamageProbe()));
+            target.Add(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+            t.Spawn(target);
+        }
+
+        var (far, near, middle) = (probes[0], probes[1], probes[2]);
         var grenade = Grenade(t, new Vector3(0f, 0.5f, 0f));
         grenade.effectTemplate = effect;
+        grenade.hitsPerFrame = 2;
         grenade.SceneObject.Get<Rigidbody>()!.UseGravity = false;
         var at = grenade.Transform.Position;
         t.Step();
-
         int Blasts() => t.Runtime.Roots.Count(r => r.Name == "Blast");
+
         grenade.Explode();
-        Assert.Single(probe.Hits);
+        Assert.Equal((1, 1, 0), (near.Hits.Count, middle.Hits.Count, far.Hits.Count));
         Assert.Equal(0, Blasts());
         Assert.False(grenade.SceneObject.ActiveSelf);
         Assert.Null(grenade.Get<SphereCollider>()!.World);
@@ -86,10 +93,17 @@ public class ThrownGrenadeTests
         t.Step();
         Assert.Equal(1, Blasts());
         Assert.Equal(at, t.Runtime.Roots.First(r => r.Name == "Blast").Transform.Position);
+        Assert.Empty(far.Hits);
+
+        t.Step();
+        Assert.Single(far.Hits);
+        Assert.Equal(0, grenade.HitsLeft);
         Assert.Null(grenade.Live());
+
+        // Each hit as the blast measured it when it burst: less the farther.
+        Assert.True(near.Hits[0] > middle.Hits[0] && middle.Hits[0] > far.Hits[0]);
         t.Step(30);
-        Assert.Single(probe.Hits);
-        Assert.Equal(1, Blasts());
+        Assert.Equal((1, 1, 1, 1), (near.Hits.Count, middle.Hits.Count, far.Hits.Count, Blasts()));
     }
 
     [Fact]
