@@ -15,8 +15,9 @@ public sealed partial class Runtime : IDisposable
     [ThreadStatic]
     private static Runtime? _current;
 
-    private readonly List<SceneObject> _roots = new();
-    // Sized for a busy scene from the start: a frame of many spawns, starts or deaths does not grow a list in play.
+    // Sized for a busy scene from the start: a frame of many spawns, starts or deaths does not grow a list in play
+    // (a mission holds a few hundred roots: its scenery, enemies, bodies, drops and effects).
+    private readonly List<SceneObject> _roots = new(1024);
     private readonly List<Behaviour?> _updaters = new(1024);
     private readonly List<Behaviour?> _lateUpdaters = new(256);
     private readonly List<Behaviour?> _physicsSteppers = new(256);
