@@ -586,14 +586,62 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps, IDea
             ai.Enabled = false;
         }
 
-        StartRoutine(ApplyForce(hitBody, bodyForce));
+        _pushRoutine = StartRoutine(ApplyForce(hitBody, bodyForce), _pushRoutine);
         SetBodyRemoval();
     }
 
-    /// <summary>The push on the limp body, one physics step after the death.</summary>
+    /// <summary>The push on the limp body, one physics step after the death (<paramref name="force"/> is not used).</summary>
     public IEnumerator ApplyForce(Rigidbody? body, float force)
     {
-        yield return Wait.Seconds(0.02f);
+        // A death's routine makes nothing new: its steps are kept for the next life (a second push asked while
+        // one still waits gets steps of its own).
+        var steps = _pushSteps.Waiting ? new PushSteps(this) : _pushSteps;
+        return steps.For(body);
+    }
+
+    // Made with the enemy (a template's trees are built while the level loads), as is the routine's handle.
+    private readonly PushSteps _pushSteps;
+    private Routine _pushRoutine;
+
+    public CharacterDamage()
+    {
+        _pushSteps = new PushSteps(this);
+        _pushRoutine = Routine.Ended(this);
+    }
+
+    /// <summary>The wait of one physics step, then the push.</summary>
+    private sealed class PushSteps(CharacterDamage owner) : KeptSteps
+    {
+        private Rigidbody? _body;
+
+        public bool Waiting { get; private set; }
+
+        public PushSteps For(Rigidbody? body)
+        {
+            (_body, Waiting) = (body, true);
+            Rewound();
+            return this;
+        }
+
+        protected override bool Step(int number)
+        {
+            if (number == 0)
+            {
+                Current = Wait.Seconds(0.02f);
+                return true;
+            }
+
+            Waiting = false;
+            Current = null;
+            var body = _body;
+            _body = null;
+            owner.PushLimbs(body);
+            return false;
+        }
+    }
+
+    private void PushLimbs(Rigidbody? body)
+    {
         if (explosionCheck)
         {
             var from = attackerPos2 - new Vector3(0f, 2.5f, 0f);

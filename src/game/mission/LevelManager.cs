@@ -1,5 +1,6 @@
 using Holdline.Game.Combat;
 using Holdline.Platform.Core;
+using Holdline.Platform.Packages.FirstPerson;
 
 namespace Holdline.Game.Mission;
 
@@ -70,6 +71,9 @@ public sealed class LevelManager : Behaviour
     /// Builds, while the level loads, a copy of the enemy (and what it leaves behind) for each of the level's
     /// spawn points, so a wave arriving in play attaches prepared copies instead of building them.
     /// </summary>
+    /// <summary>Death cries (sources of their own) a level readies: a few deaths sound at once in a crowded fight.</summary>
+    public const int CriesPrepared = 4;
+
     private void PrepareEnemies()
     {
         if (EnemyLocations is null)
@@ -99,12 +103,13 @@ public sealed class LevelManager : Behaviour
             template.Prepare(count);
         }
 
-        // What shows the deaths and brings in what they leave is made with the level too: made by the first kill,
-        // it was a frame's share of time and most of a kilobyte in the killing shot.
+        // What shows the deaths, brings in what they leave and sounds their cries is made with the level too: made
+        // by the first kill, it was a frame's share of time and most of a kilobyte in the killing shot.
         if (wanted.Count > 0)
         {
             DeathSteps.Find();
             StagedSpawns.Find();
+            ClipAtPoint.Prepare(CriesPrepared);
         }
     }
 

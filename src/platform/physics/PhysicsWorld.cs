@@ -32,6 +32,13 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     /// </summary>
     public const float SubStep = Clock.PhysicsStep / 2f;
 
+    /// <summary>
+    /// How long a body lies still (slower than the engine's threshold, about 0.3 m/s and 0.3 rad/s) before it sleeps:
+    /// half the engine's second. Dead bodies, drops and debris come to rest in play by the handful, and each that lies
+    /// awake costs the solver at every step; a body still for this long is resting, not turning over a peak.
+    /// </summary>
+    private static readonly TimeSpan RestBeforeSleep = TimeSpan.FromSeconds(0.5);
+
     /// <summary>A kinematic body moved farther than this in one step is placed, not swept (a respawn, not a shove).</summary>
     private const float KinematicTeleportDistance = 2f;
 
@@ -1145,6 +1152,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         body.AffectedByGravity = rb.UseGravity;
         body.Friction = rb.Friction;
         body.Restitution = rb.Bounciness;
+        body.DeactivationTime = RestBeforeSleep;
         rb.World = this;
         rb.Body = body;
         rb.WasAwake = true;

@@ -375,6 +375,33 @@ public class CharacterDamageTests
     }
 
     [Fact]
+    public void The_limp_push_waits_a_physics_step_and_runs_again_in_full_however_often_it_is_asked()
+    {
+        using var f = new CombatFixture();
+        var enemy = f.AddEnemy(Vector3.Zero, 50f, limbBodies: true);
+        f.Step();
+        enemy.ragdollActive = true;
+        f.Step();
+        var limb = enemy.bodies[0];
+        Assert.False(limb.IsKinematic);
+        (enemy.attackDir2, enemy.attackForce, enemy.explosionCheck) = (new Vector3(0f, 0f, -1f), 5f, false);
+        float Push() => -limb.Velocity.Z;
+
+        // Twice in one frame (two runs waiting at once), then once more after both have ended.
+        limb.UseGravity = false;
+        enemy.StartRoutine(enemy.ApplyForce(limb, 0f));
+        enemy.StartRoutine(enemy.ApplyForce(limb, 0f));
+        Assert.True(Push() < 0.01f);
+        f.T.SimulateFor(0.05f);
+        var twice = Push();
+        Assert.True(twice > 1f, $"pushed {twice}");
+        limb.Velocity = Vector3.Zero;
+        enemy.StartRoutine(enemy.ApplyForce(limb, 0f));
+        f.T.SimulateFor(0.05f);
+        Assert.InRange(Push(), twice * 0.35f, twice * 0.65f);
+    }
+
+    [Fact]
     public void A_killed_enemy_leaves_the_registry_and_its_spawner_and_stands_down()
     {
         using var f = new CombatFixture();

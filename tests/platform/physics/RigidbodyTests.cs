@@ -33,6 +33,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ABodyThatHasComeToRestSleepsSoonButOneDriftingSlowlyDoesNot()
+    {
+        // Lying still half a second is enough: a fallen crate is asleep a second after it was let go, while one
+        // drifting at a slow walk keeps going.
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var dropped = t.BoxBody("dropped", new Vector3(0f, 0.6f, 0f), Vector3.One, mass: 10f).Get<Rigidbody>()!;
+        var drifting = t.BoxBody("drifting", new Vector3(5f, 3f, 0f), Vector3.One, mass: 10f).Get<Rigidbody>()!;
+        drifting.UseGravity = false;
+        drifting.Drag = 0f;
+        drifting.Velocity = new Vector3(0.4f, 0f, 0f);
+        t.SimulateFor(1f);
+
+        Assert.True(dropped.IsSleeping);
+        Assert.False(drifting.IsSleeping);
+        Assert.Equal(5.4f, drifting.Transform.Position.X, 0.02f);
+    }
+
+    [Fact]
     public void BodiesMadeFromOnesThatLeftTheWorldStartAsNew()
     {
         using var t = PhysicsFixture.Create();
