@@ -54,8 +54,8 @@ public sealed class EffectPool
         }
 
         // A copy that is one burst emitter (a bullet's impact: several a shotgun blast) replays in place. Off
-        // and on again, it was looked for in the frame's lists of behaviours and emitters to leave them, and
-        // the lists were compacted at the frame's end, for the same particles.
+        // and on again, it was searched for in the runtime's lists of behaviours to leave them, and the lists
+        // were compacted at the frame's end, for the same particles.
         if (ring.LoneEmitters[slot] is { } emitter && copy.ActiveSelf && emitter.IsActiveAndEnabled)
         {
             copy.Transform.SetPositionAndRotation(position, rotation);
