@@ -155,6 +155,19 @@ public sealed class ParticleEmitter : Behaviour, IRegistered
         _rateCarry = 0f;
     }
 
+    /// <summary>
+    /// Starts over where it stands, as switching it off and on would: the live particles go and the burst is
+    /// emitted again. A pooled impact replays this way without leaving and rejoining the frame's lists.
+    /// </summary>
+    public void Replay()
+    {
+        Clear();
+        if (BurstOnEnable > 0)
+        {
+            Emit(BurstOnEnable);
+        }
+    }
+
     private void Emit(int count, Vector3 position, Vector3 direction, Quaternion rotation)
     {
         var rng = SceneObject?.Runtime?.Random ?? Runtime.Current.Random;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Platform.Core;
+using Holdline.Platform.Rendering;
 
 namespace Holdline.Platform.Packages.WeaponKit;
 
@@ -17,6 +18,9 @@ public sealed class EffectPool
     private sealed class Ring
     {
         public readonly SceneObject?[] Copies = new SceneObject?[CopiesPerTemplate];
+
+        /// <summary>Per copy, its emitter when the copy is nothing but one (an impact), else null.</summary>
+        public readonly ParticleEmitter?[] LoneEmitters = new ParticleEmitter?[CopiesPerTemplate];
         public int Next;
     }
 
@@ -45,6 +49,17 @@ public sealed class EffectPool
         {
             copy = template.Copy(position, rotation);
             ring.Copies[slot] = copy;
+            ring.LoneEmitters[slot] = LoneEmitter(copy);
+            return copy;
+        }
+
+        // A copy that is one burst emitter (a bullet's impact: several a shotgun blast) replays in place. Off
+        // and on again, it was searched for in the runtime's lists of behaviours to leave them, and the lists
+        // were compacted at the frame's end, for the same particles.
+        if (ring.LoneEmitters[slot] is { } emitter && copy.ActiveSelf && emitter.IsActiveAndEnabled)
+        {
+            copy.Transform.SetPositionAndRotation(position, rotation);
+            emitter.Replay();
             return copy;
         }
 
@@ -53,4 +68,7 @@ public sealed class EffectPool
         copy.SetActive(true);
         return copy;
     }
+
+    private static ParticleEmitter? LoneEmitter(SceneObject copy) =>
+        copy.ChildCount == 0 && copy.Behaviours.Count == 1 && copy.Behaviours[0] is ParticleEmitter emitter ? emitter : null;
 }
