@@ -52,8 +52,12 @@ public sealed class EffectTemplates
 
     public Template DeadPlayer { get; }
 
-    /// <summary>Grenades and blasts a mission is made ready for; more are built when thrown.</summary>
-    public const int GrenadesPrepared = 3;
+    /// <summary>
+    /// Grenades and blasts a mission is made ready for; more are built when thrown. A long fight throws the two
+    /// the profile starts with and those picked up: the fourth, built in play, was the longest frame of one
+    /// (a grenade is three kilobytes of tree, its blast's emitters nine).
+    /// </summary>
+    public const int GrenadesPrepared = 8;
 
     /// <summary>
     /// Builds the copies play will ask for first while the scene loads: a ring of each impact for the shared
