@@ -27,6 +27,18 @@ public sealed class explosionForce : Behaviour
     /// <summary>The clip this copy played (null when it had none).</summary>
     public AudioClip? PlayedClip { get; private set; }
 
+    /// <summary>Things this explosion hurts a frame, in the order caught: each may be a kill, a frame's share of time.</summary>
+    public const int HitsPerFrame = 2;
+
+    // The hits still to deal, measured when the explosion started (sized for a crowd when the copy is built).
+    private readonly List<(Collider Collider, Vector3 Point)> _hits = new(32);
+    private int _nextHit;
+    private Vector3 _center;
+    private int _startFrame;
+
+    /// <summary>Hits this explosion has yet to deal.</summary>
+    public int HitsLeft => _hits.Count - _nextHit;
+
     protected override void OnStart()
     {
         Transform.Rotation = MathX.FromEulerDegrees(myrotation);
@@ -34,6 +46,10 @@ public sealed class explosionForce : Behaviour
         SceneObject.Destroy(SceneObject, waitTime);
         PlaySound();
         var center = Transform.Position;
+        _center = center;
+        _startFrame = Time.FrameCount;
+        _hits.Clear();
+        _nextHit = 0;
         using var caught = BlastArea.Caught(center, radius, LayerMask.All);
         using var struck = LeasedSet.Rent();
         for (var i = 0; i < caught.Count; i++)
@@ -53,9 +69,40 @@ public sealed class explosionForce : Behaviour
                 var receiver = HitDispatcher.Find(c.SceneObject);
                 if (receiver is null || struck.Add(receiver.HitOwner))
                 {
-                    HitDispatcher.Deal(c.SceneObject, BlastArea.HitAt(damage, center, c.Transform.Position, Transform));
+                    _hits.Add((c, c.Transform.Position));
                 }
             }
+        }
+
+        // The pushes are all of this frame; the hits come a few a frame, in the order caught (a crowd's kills in
+        // the frame the explosion starts made the longest frame of a fight).
+        DealHits();
+    }
+
+    // The hits left, a few in each frame after the first.
+    protected override void OnUpdate()
+    {
+        if (_nextHit < _hits.Count && Time.FrameCount != _startFrame)
+        {
+            DealHits();
+        }
+    }
+
+    private void DealHits()
+    {
+        for (var dealt = 0; dealt < HitsPerFrame && _nextHit < _hits.Count; dealt++)
+        {
+            var (c, point) = _hits[_nextHit++];
+            if (c.Live() is not null)
+            {
+                HitDispatcher.Deal(c.SceneObject, BlastArea.HitAt(damage, _center, point, Transform));
+            }
+        }
+
+        if (_nextHit >= _hits.Count)
+        {
+            _hits.Clear();
+            _nextHit = 0;
         }
     }
 

@@ -211,6 +211,29 @@ public class ExplosionTests
     }
 
     [Fact]
+    public void An_explosion_among_a_crowd_hurts_two_a_frame_and_each_once()
+    {
+        using var f = new CombatFixture(mission: false);
+        var hurt = new List<CombatFixture.PlayerStub>();
+        foreach (var x in (ReadOnlySpan<float>)[-2f, 1.5f, 2.5f])
+        {
+            var creature = new SceneObject("Creature", new Vector3(x, 0f, 0f)) { Layer = Layers.BlastEnemies };
+            creature.Add(new SphereCollider { Radius = 0.4f });
+            hurt.Add(creature.Add(new CombatFixture.PlayerStub()));
+            f.T.Spawn(creature);
+        }
+
+        var e = Blast(f, Clip("a"));
+        Assert.Equal(1, hurt.Count(h => h.Taken == 0f));
+        Assert.Equal(1, e.HitsLeft);
+        f.Step();
+        Assert.All(hurt, h => Assert.Equal(150f, h.Taken));
+        Assert.Equal(0, e.HitsLeft);
+        f.Step(10);
+        Assert.All(hurt, h => Assert.Equal(150f, h.Taken));
+    }
+
+    [Fact]
     public void A_shattered_object_becomes_pushed_pieces_that_fade_and_go()
     {
         using var f = new CombatFixture(mission: false);
