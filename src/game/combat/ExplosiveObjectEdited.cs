@@ -63,6 +63,9 @@ public sealed class ExplosiveObjectEdited : Behaviour, IHitReceiver
         }
     }
 
+    /// <summary>Colliders a blast strikes a frame (each a ray, and maybe a kill).</summary>
+    public const int StrikesPerFrame = 8;
+
     public IEnumerator Detonate()
     {
         yield return Wait.Seconds(damageDelay);
@@ -88,15 +91,29 @@ public sealed class ExplosiveObjectEdited : Behaviour, IHitReceiver
             audioPlayed = true;
         }
 
-        // Leased per blast: a mine or a second explosive set off here must not clear this blast's list.
+        // Leased per blast: a mine or a second explosive set off here must not clear this blast's list. Each
+        // collider caught costs a ray and maybe a kill: a crowd's in one frame made the longest frame of a fight,
+        // so the blast strikes StrikesPerFrame of them a frame, in the order caught.
         using (var caught = BlastArea.Caught(center, radius, blastMask))
         {
+            var struck = 0;
             for (var i = 0; i < caught.Count; i++)
             {
                 var c = caught[i];
                 if (c.Live() is not null && !ReferenceEquals(c.Transform, self))
                 {
-                    Strike(c, center, self);
+                    if (struck == StrikesPerFrame)
+                    {
+                        struck = 0;
+                        yield return null;
+                    }
+
+                    // Gone meanwhile (killed by the strikes of the frame before): nothing to strike.
+                    if (c.Live() is not null)
+                    {
+                        Strike(c, center, self);
+                        struck++;
+                    }
                 }
 
                 if (i == caught.Count - 1 && objectPoolIndex == 0 && Get<Collider>() is { } own)

@@ -58,6 +58,29 @@ public class ExplosionTests
     }
 
     [Fact]
+    public void An_explosive_among_a_crowd_strikes_eight_colliders_a_frame_and_each_once()
+    {
+        using var f = new CombatFixture();
+        var e = Explosive(f, Vector3.Zero);
+        var targets = new List<CharacterDamage>();
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = i * MathF.Tau / 10f;
+            targets.Add(Target(f, new Vector3(MathF.Cos(angle) * 3.5f, 0f, MathF.Sin(angle) * 3.5f), "Target" + i));
+        }
+
+        f.Step();
+        e.ApplyDamage(150f);
+        int Struck() => targets.Count(t => t.hitPoints < 1000f);
+        f.T.StepUntil(() => Struck() > 0, 1f);
+        Assert.Equal(ExplosiveObjectEdited.StrikesPerFrame, Struck());
+        f.Step();
+        Assert.Equal(10, Struck());
+        f.Step(30);
+        Assert.All(targets, t => Assert.Equal(900f, t.hitPoints, 2));
+    }
+
+    [Fact]
     public void A_target_behind_a_wall_takes_no_damage_and_no_push()
     {
         using var f = new CombatFixture();
