@@ -15,6 +15,7 @@ public abstract class Collider : Behaviour
     private bool _isTrigger;
     private bool _pushesBodies = true;
     private int _collisionGroup;
+    private int _passesGroup;
     private Vector3 _center;
 
     private protected Collider()
@@ -71,6 +72,27 @@ public abstract class Collider : Behaviour
             }
 
             _collisionGroup = value;
+            World?.OnContactRuleChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Colliders of this group (other than 0) never touch this one, whatever group this one is in: a dead body
+    /// lying where a living figure stands keeps out of that figure's hit volumes, which take shots and sight
+    /// lines but push nothing. Unlike <see cref="CollisionGroup"/>, the colliders that pass one group still touch
+    /// each other; 0 passes nothing.
+    /// </summary>
+    public int PassesGroup
+    {
+        get => _passesGroup;
+        set
+        {
+            if (_passesGroup == value)
+            {
+                return;
+            }
+
+            _passesGroup = value;
             World?.OnContactRuleChanged(this);
         }
     }

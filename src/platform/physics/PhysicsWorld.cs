@@ -1396,7 +1396,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     /// <summary>A destroyed collider takes its ignored pairs with it.</summary>
     internal static void ForgetIgnores(Collider c) => IgnoredPairs.Forget(c);
 
-    /// <summary>Which shape pairs the simulation lets touch: no triggers, no colliders that push nothing, none of one group, no ignored pairs.</summary>
+    /// <summary>Which shape pairs the simulation lets touch: no triggers, no colliders that push nothing, none of one group, none passing the other's group, no ignored pairs.</summary>
     /// <remarks>A pair on the ground it answers for itself (<see cref="TouchGround"/>), and keeps from the engine's own test.</remarks>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
@@ -1414,7 +1414,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     /// <summary>Whether the simulation makes contacts between the two colliders.</summary>
     private static bool Collides(Collider ca, Collider cb) =>
         ca.World is not null && cb.World is not null && !ca.IsTrigger && !cb.IsTrigger && ca.PushesBodies && cb.PushesBodies
-        && (ca.CollisionGroup == 0 || ca.CollisionGroup != cb.CollisionGroup) && !IsIgnored(ca, cb);
+        && (ca.CollisionGroup == 0 || ca.CollisionGroup != cb.CollisionGroup) && !Passes(ca, cb) && !Passes(cb, ca) && !IsIgnored(ca, cb);
+
+    private static bool Passes(Collider c, Collider other) => c.PassesGroup != 0 && c.PassesGroup == other.CollisionGroup;
 
     public void Dispose()
     {

@@ -378,6 +378,31 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ABodyPassingAGroupFallsThroughItButRestsOnOthersAndOnBodiesPassingTheSameGroup()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var volume = t.Box("volume", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        volume.Get<Collider>()!.CollisionGroup = 7;
+        var ledge = t.Box("ledge", new Vector3(4f, 0.5f, 0f), Vector3.One);
+        var low = t.BoxBody("low", new Vector3(0f, 2f, 0f), new Vector3(0.5f));
+        var high = t.BoxBody("high", new Vector3(0f, 3f, 0f), new Vector3(0.5f));
+        var onLedge = t.BoxBody("onLedge", new Vector3(4f, 2f, 0f), new Vector3(0.5f));
+        foreach (var body in (ReadOnlySpan<SceneObject>)[low, high, onLedge])
+        {
+            body.Get<Collider>()!.PassesGroup = 7;
+        }
+
+        t.SimulateFor(3f);
+
+        Assert.Equal(0.25f, low.Transform.Position.Y, 0.05f);
+        Assert.Equal(0.75f, high.Transform.Position.Y, 0.05f);
+        Assert.Equal(1.25f, onLedge.Transform.Position.Y, 0.05f);
+        Assert.True(Physics.Raycast(new Vector3(-3f, 0.9f, 0f), Vector3.UnitX, out var hit, 10f));
+        Assert.Same(volume.Get<Collider>(), hit.Collider);
+    }
+
+    [Fact]
     public void CollidersBelowABodyMoveWithItAndFallBackToStaticWhenItGoes()
     {
         using var t = PhysicsFixture.Create();

@@ -26,6 +26,13 @@ public static class Figure
     public static readonly Color GunMetal = new(0.16f, 0.16f, 0.17f);
     public static readonly Color Flash = new(1f, 0.85f, 0.35f);
 
+    /// <summary>
+    /// The collision group of a figure's parts. The parts are hit volumes: they take shots and block sight, and
+    /// dead bodies pass them (<see cref="Collider.PassesGroup"/>) rather than being kicked out of a standing
+    /// figure they fell into; the parts themselves are posed, never pushed, so they need no contact among themselves.
+    /// </summary>
+    public const int HitVolumes = 0x46494755;
+
     /// <summary>The parts of a built figure that templates wire up.</summary>
     public sealed class Parts
     {
@@ -87,9 +94,10 @@ public static class Figure
     }
 
     /// <summary>
-    /// Gives a compound figure one box around the whole standing figure in place of a collider per part. A body
-    /// lying on the floor then touches it with one contact instead of one per limb, which the solver settles in a
-    /// fraction of the time; the figure's parts are too small and close together for the difference to show.
+    /// Gives a compound figure one box around the whole standing figure in place of a collider per part, and makes
+    /// it a body that passes the living figures' hit volumes. A body lying on the floor then touches it with one
+    /// contact instead of one per limb, which the solver settles in a fraction of the time; the figure's parts
+    /// are too small and close together for the difference to show.
     /// </summary>
     public static void OneBoxBody(Parts parts, FigureLook look)
     {
@@ -111,6 +119,10 @@ public static class Figure
         var box = chest.Get<BoxCollider>()!;
         box.Size = (max - min) / scale;
         box.Center = (((min + max) * 0.5f) - chest.Transform.LocalPosition) / scale;
+
+        // A body lies on the ground, walls, props and other bodies, and passes through the figures still standing.
+        box.CollisionGroup = 0;
+        box.PassesGroup = HitVolumes;
     }
 
     private static void Headwear(SceneObject head, FigureLook look)
@@ -141,11 +153,11 @@ public static class Figure
         o.Add(new MeshRenderer(type, color));
         if (sphere)
         {
-            o.Add(new SphereCollider { Radius = 0.5f });
+            o.Add(new SphereCollider { Radius = 0.5f, CollisionGroup = HitVolumes });
         }
         else
         {
-            o.Add(new BoxCollider { Size = Vector3.One });
+            o.Add(new BoxCollider { Size = Vector3.One, CollisionGroup = HitVolumes });
         }
 
         return o;
