@@ -1378,14 +1378,52 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             IgnoredPairs.Remove(b, a);
         }
 
-        // The engine keeps contacts it already found; drop them so the new rule holds from the next step.
-        foreach (var body in (ReadOnlySpan<JBody?>)[a.Body, b.Body])
+        // Only the two bodies' contact with each other outlives the new rule (the engine keeps contacts it already
+        // found), and only the two need waking: to part, or to meet again. Each body's other contacts stand; a dead
+        // body's six parts each dropping all of the player's made the engine find them again, six times a swap.
+        if (a.Body is not { } bodyA || b.Body is not { } bodyB || ReferenceEquals(bodyA, bodyB) || a.World is not { } world)
         {
-            if (body is not null)
+            return;
+        }
+
+        if (!ignore || world.DropContactsBetween(bodyA, bodyB))
+        {
+            Wake(bodyA);
+            Wake(bodyB);
+        }
+    }
+
+    /// <summary>Takes the engine's contacts between the two bodies away; false when they had none.</summary>
+    private bool DropContactsBetween(JBody a, JBody b)
+    {
+        var dropped = false;
+        while (ContactBetween(a, b) is { } arbiter)
+        {
+            _world.Remove(arbiter);
+            dropped = true;
+        }
+
+        return dropped;
+    }
+
+    private static Arbiter? ContactBetween(JBody a, JBody b)
+    {
+        foreach (var arbiter in a.Contacts)
+        {
+            if (ReferenceEquals(arbiter.Body1, b) || ReferenceEquals(arbiter.Body2, b))
             {
-                WakeTouching(body);
-                body.ClearContactCache();
+                return arbiter;
             }
+        }
+
+        return null;
+    }
+
+    private static void Wake(JBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
         }
     }
 

@@ -291,6 +291,43 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void IgnoringAPairThatDoesNotTouchLeavesRestingBodiesAsleepAndTheirContactsInPlace()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var player = t.Mover(new Vector3(-4f, 0f, 0f));
+        var parts = new[]
+        {
+            t.BoxBody("part a", new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.5f, 0.5f)),
+            t.BoxBody("part b", new Vector3(0.5f, 0.3f, 0f), new Vector3(0.5f, 0.5f, 0.5f)),
+        };
+        t.SimulateFor(3f);
+        Assert.Equal(0, t.Physics.AwakeBodyCount);
+        var contacts = parts[0].Get<Rigidbody>()!.Body!.Contacts.Count;
+        Assert.True(contacts >= 2);
+
+        // A dead body's parts told to ignore the player, who stands away: nothing they rest on or touch is dropped or woken.
+        foreach (var part in parts)
+        {
+            Physics.IgnoreCollision(part.Get<Collider>()!, player);
+        }
+
+        Assert.Equal(contacts, parts[0].Get<Rigidbody>()!.Body!.Contacts.Count);
+        t.StepPhysics(5);
+        Assert.Equal(0, t.Physics.AwakeBodyCount);
+
+        // Told to meet again, a pair wakes: one that overlaps is pushed apart.
+        var crate = t.BoxBody("crate", new Vector3(-4f, 0.3f, 0.4f), new Vector3(0.5f, 0.5f, 0.5f));
+        var crateCollider = crate.Get<Collider>()!;
+        Physics.IgnoreCollision(crateCollider, player);
+        t.SimulateFor(3f);
+        Assert.Equal(0.4f, crate.Transform.Position.Z, 0.05f);
+        Physics.IgnoreCollision(crateCollider, player, ignore: false);
+        t.SimulateFor(1f);
+        Assert.True(crate.Transform.Position.Z > 0.6f, $"the crate stayed inside the player at z {crate.Transform.Position.Z}");
+    }
+
+    [Fact]
     public void IgnoringAPairLetsABodyFallThroughWhatItRestedOn()
     {
         using var t = PhysicsFixture.Create();
