@@ -5,7 +5,7 @@ using Holdline.Platform.Physics;
 
 namespace Holdline.Game.Player;
 
-/// <summary>A grenade lying in the level: the player's first touch adds one to the stored grenades.</summary>
+/// <summary>A grenade lying in the level: the player's first touch adds one to the stored grenades (the frame after the touch).</summary>
 public sealed class AddBomb : Behaviour
 {
     public Template? pickupEffect;
@@ -15,9 +15,19 @@ public sealed class AddBomb : Behaviour
     public AudioClip? pickupSound;
     public bool pick;
 
+    private PickupRules.Touch _touch;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (PickupRules.IsPlayer(other))
+        {
+            _touch.Note();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_touch.Due())
         {
             PickWeapon();
         }

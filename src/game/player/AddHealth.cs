@@ -6,7 +6,7 @@ using Holdline.Platform.Physics;
 
 namespace Holdline.Game.Player;
 
-/// <summary>A health kit lying in the level: the player's first touch adds one to the stored kits.</summary>
+/// <summary>A health kit lying in the level: the player's first touch adds one to the stored kits (the frame after the touch).</summary>
 public sealed class AddHealth : Behaviour
 {
     public Template? pickupEffect;
@@ -16,9 +16,19 @@ public sealed class AddHealth : Behaviour
     public AudioClip? pickupSound;
     public bool pick;
 
+    private PickupRules.Touch _touch;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (PickupRules.IsPlayer(other))
+        {
+            _touch.Note();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_touch.Due())
         {
             PickWeapon();
         }

@@ -14,6 +14,34 @@ internal static class PickupRules
     public static bool IsPlayer(Collider other) => other.Live() is { } c && c.SceneObject.CompareTag(PlayerTag);
 
     /// <summary>
+    /// A touch noted in a physics step's trigger, acted on in the next frame's update: the touching frame is
+    /// already the step's heavier half, and the collection (the stock, the weapon switch, sounds) waits a frame.
+    /// </summary>
+    public struct Touch
+    {
+        private bool _noted;
+        private int _frame;
+
+        public void Note()
+        {
+            _noted = true;
+            _frame = Time.FrameCount;
+        }
+
+        /// <summary>True once, in the first frame after a touch was noted.</summary>
+        public bool Due()
+        {
+            if (!_noted || Time.FrameCount == _frame)
+            {
+                return false;
+            }
+
+            _noted = false;
+            return true;
+        }
+    }
+
+    /// <summary>
     /// Readies a pickup's effect with the level: a tree built, and the scene's staged spawns in place, so a
     /// collection neither builds the effect nor makes the spawner.
     /// </summary>

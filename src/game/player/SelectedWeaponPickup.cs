@@ -5,7 +5,7 @@ using Holdline.Platform.Physics;
 
 namespace Holdline.Game.Player;
 
-/// <summary>A weapon lying in the level: every touch by the player switches to its slot (a switch to the slot in hand does nothing).</summary>
+/// <summary>A weapon lying in the level: every touch by the player switches to its slot, the frame after the touch (a switch to the slot in hand does nothing).</summary>
 public sealed class SelectedWeaponPickup : Behaviour
 {
     public int weaponNumber;
@@ -15,9 +15,19 @@ public sealed class SelectedWeaponPickup : Behaviour
     // Its effect is built with the level, not when it is collected.
     protected override void OnCreate() => PickupRules.Prepare(pickupEffect);
 
+    private PickupRules.Touch _touch;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (PickupRules.IsPlayer(other))
+        {
+            _touch.Note();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_touch.Due())
         {
             PickWeapon();
         }

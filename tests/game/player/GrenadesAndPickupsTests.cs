@@ -210,6 +210,59 @@ public class GrenadesAndPickupsTests
         Assert.Equal(before + 1, f.T.Prefs.GetInt(ProfileKeys.Bomb));
     }
 
+    private sealed class TouchFrame : Behaviour
+    {
+        public int Frame = -1;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (Frame < 0 && other.SceneObject.CompareTag("Player"))
+            {
+                Frame = Time.FrameCount;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(ProfileKeys.Bomb)]
+    [InlineData(ProfileKeys.TotalHealth)]
+    public void ATouchCollectsOnceInTheFrameAfterItAndNotInThePhysicsStepOfTheTouch(string stock)
+    {
+        using var f = new PlayerFixture();
+        f.T.Spawn(new SceneObject("Profile")).Add(new playerPreferenceManagerScript());
+        var rig = f.Campaign(new Vector3(0f, 0f, 8f));
+        f.T.Spawn(new SceneObject("GameManager")).Add(new GameManager { Player = rig.Root });
+        var o = new SceneObject("Pickup", new Vector3(0f, 0.6f, 0f));
+        o.Add(new BoxCollider { Size = Vector3.One, IsTrigger = true });
+        var touch = o.Add(new TouchFrame());
+        Behaviour pickup = stock == ProfileKeys.Bomb ? o.Add(new AddBomb()) : o.Add(new AddHealth());
+        bool Picked() => pickup is AddBomb b ? b.pick : ((AddHealth)pickup).pick;
+        f.T.Spawn(o);
+        var before = f.T.Prefs.GetInt(stock);
+
+        rig.Root.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        for (var i = 0; i < 10 && touch.Frame < 0; i++)
+        {
+            f.T.StepPhysics();
+        }
+
+        Assert.True(touch.Frame >= 0, "the player touched the pickup");
+        Assert.False(Picked());
+        Assert.Equal(before, f.T.Prefs.GetInt(stock));
+
+        f.T.StepPhysics();
+        Assert.True(Picked());
+        Assert.Equal(before + 1, f.T.Prefs.GetInt(stock));
+
+        // Standing in it, stepping out and back in: still the one.
+        f.T.StepPhysics(5);
+        rig.Root.Transform.Position = new Vector3(0f, 0f, 8f);
+        f.T.StepPhysics(3);
+        rig.Root.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        f.T.StepPhysics(3);
+        Assert.Equal(before + 1, f.T.Prefs.GetInt(stock));
+    }
+
     private static T Pickup<T>(T behaviour)
         where T : Behaviour
     {

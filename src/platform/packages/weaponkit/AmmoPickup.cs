@@ -6,7 +6,8 @@ namespace Holdline.Platform.Packages.WeaponKit;
 
 /// <summary>
 /// A box of rounds for one weapon slot: the first body tagged "Player" to enter its trigger volume adds them
-/// to that slot's stored reserve, hears the switch sound, and the box goes.
+/// to that slot's stored reserve, hears the switch sound, and the box goes. The rounds go in the frame after the
+/// touch, the effect the frame after that.
 /// </summary>
 public sealed class AmmoPickup : Behaviour
 {
@@ -22,9 +23,11 @@ public sealed class AmmoPickup : Behaviour
 
     private bool _taken;
 
-    // The effect shows the frame after the touch: the touch is a physics step's trigger, already the heavier half.
+    // The touch is a physics step's trigger, already the heavier half of its frame: it only takes the box for
+    // its store. The rounds and sounds go in with the next frame, the effect with the one after.
+    private IAmmoStore? _store;
     private bool _effectDue;
-    private int _takenFrame;
+    private int _stepFrame;
 
     public bool Taken => _taken;
 
@@ -42,6 +45,36 @@ public sealed class AmmoPickup : Behaviour
         }
 
         _taken = true;
+        _store = store;
+        _stepFrame = Time.FrameCount;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Time.FrameCount == _stepFrame)
+        {
+            return;
+        }
+
+        if (_store is { } store)
+        {
+            _store = null;
+
+            // A player gone since the touch takes nothing.
+            if (store is not Behaviour b || b.Live() is not null)
+            {
+                Give(store);
+            }
+        }
+        else if (_effectDue)
+        {
+            _effectDue = false;
+            pickupEffect?.Copy(Transform.Position, Transform.Rotation);
+        }
+    }
+
+    private void Give(IAmmoStore store)
+    {
         store.PickAmmo(weaponNumber, amountAmmo);
         store.playSwithSound();
         if (pickupSound is not null)
@@ -50,16 +83,7 @@ public sealed class AmmoPickup : Behaviour
         }
 
         _effectDue = pickupEffect is not null;
-        _takenFrame = Time.FrameCount;
+        _stepFrame = Time.FrameCount;
         SceneObject.Destroy(SceneObject, 0.5f);
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_effectDue && Time.FrameCount != _takenFrame)
-        {
-            _effectDue = false;
-            pickupEffect?.Copy(Transform.Position, Transform.Rotation);
-        }
     }
 }
