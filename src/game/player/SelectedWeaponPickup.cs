@@ -5,7 +5,10 @@ using Holdline.Platform.Physics;
 
 namespace Holdline.Game.Player;
 
-/// <summary>A weapon lying in the level: every touch by the player switches to its slot, the frame after the touch (a switch to the slot in hand does nothing).</summary>
+/// <summary>
+/// A weapon lying in the level: every touch by the player switches to its slot (a switch to the slot in hand
+/// does nothing). A touch switches in the frame after, sounds the frame after that, and shows the effect the next.
+/// </summary>
 public sealed class SelectedWeaponPickup : Behaviour
 {
     public int weaponNumber;
@@ -15,25 +18,41 @@ public sealed class SelectedWeaponPickup : Behaviour
     // Its effect is built with the level, not when it is collected.
     protected override void OnCreate() => PickupRules.Prepare(pickupEffect);
 
-    private PickupRules.Touch _touch;
+    private PickupRules.Steps _steps;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (PickupRules.IsPlayer(other))
         {
-            _touch.Note();
+            _steps.Begin();
         }
     }
 
     protected override void OnUpdate()
     {
-        if (_touch.Due())
+        switch (_steps.Due())
         {
-            PickWeapon();
+            case 1:
+                Switch();
+                break;
+            case 2:
+                PickupRules.Sound(this, pickupSound);
+                break;
+            case 3:
+                _steps.End();
+                PickupRules.Show(this, pickupEffect);
+                break;
         }
     }
 
+    /// <summary>Collects the weapon at once.</summary>
     public void PickWeapon()
+    {
+        Switch();
+        PickupRules.Collected(this, pickupSound, pickupEffect);
+    }
+
+    private void Switch()
     {
         var selector = GameManager.instance.Live()?.Player.Live()?.Get<weaponselector>();
         if (selector is not null && selector.HeldSlot != weaponNumber)
@@ -42,6 +61,5 @@ public sealed class SelectedWeaponPickup : Behaviour
         }
 
         selector?.SwitchWeaponWithIndex(weaponNumber);
-        PickupRules.Collected(this, pickupSound, pickupEffect);
     }
 }

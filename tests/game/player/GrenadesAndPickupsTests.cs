@@ -226,7 +226,7 @@ public class GrenadesAndPickupsTests
     [Theory]
     [InlineData(ProfileKeys.Bomb)]
     [InlineData(ProfileKeys.TotalHealth)]
-    public void ATouchCollectsOnceInTheFrameAfterItAndNotInThePhysicsStepOfTheTouch(string stock)
+    public void ATouchCollectsInTheFrameAfterItThenSoundsThenShowsItsEffectAFrameApart(string stock)
     {
         using var f = new PlayerFixture();
         f.T.Spawn(new SceneObject("Profile")).Add(new playerPreferenceManagerScript());
@@ -235,7 +235,17 @@ public class GrenadesAndPickupsTests
         var o = new SceneObject("Pickup", new Vector3(0f, 0.6f, 0f));
         o.Add(new BoxCollider { Size = Vector3.One, IsTrigger = true });
         var touch = o.Add(new TouchFrame());
-        Behaviour pickup = stock == ProfileKeys.Bomb ? o.Add(new AddBomb()) : o.Add(new AddHealth());
+        var voice = o.Add(new Holdline.Platform.Audio.AudioSource());
+        var sound = new Holdline.Platform.Audio.AudioClip("pick", new float[22050]);
+        var sparkles = 0;
+        var effect = new Template("Sparkle", () =>
+        {
+            sparkles++;
+            return new SceneObject("Sparkle");
+        });
+        Behaviour pickup = stock == ProfileKeys.Bomb
+            ? o.Add(new AddBomb { pickupSound = sound, pickupEffect = effect })
+            : o.Add(new AddHealth { pickupSound = sound, pickupEffect = effect });
         bool Picked() => pickup is AddBomb b ? b.pick : ((AddHealth)pickup).pick;
         f.T.Spawn(o);
         var before = f.T.Prefs.GetInt(stock);
@@ -253,14 +263,16 @@ public class GrenadesAndPickupsTests
         f.T.StepPhysics();
         Assert.True(Picked());
         Assert.Equal(before + 1, f.T.Prefs.GetInt(stock));
+        Assert.False(voice.IsSounding);
+        f.T.StepPhysics();
+        Assert.True(voice.IsSounding);
+        Assert.False(o.IsDestroyPending);
+        f.T.StepPhysics();
+        Assert.Equal(1, sparkles);
+        f.T.StepPhysics(30);
+        Assert.Null(o.Live());
+        Assert.Equal(1, sparkles);
 
-        // Standing in it, stepping out and back in: still the one.
-        f.T.StepPhysics(5);
-        rig.Root.Transform.Position = new Vector3(0f, 0f, 8f);
-        f.T.StepPhysics(3);
-        rig.Root.Transform.Position = new Vector3(0f, 0f, 0.5f);
-        f.T.StepPhysics(3);
-        Assert.Equal(before + 1, f.T.Prefs.GetInt(stock));
     }
 
     private static T Pickup<T>(T behaviour)

@@ -7,7 +7,7 @@ namespace Holdline.Platform.Packages.WeaponKit;
 /// <summary>
 /// A box of rounds for one weapon slot: the first body tagged "Player" to enter its trigger volume adds them
 /// to that slot's stored reserve, hears the switch sound, and the box goes. The rounds go in the frame after the
-/// touch, the effect the frame after that.
+/// touch, the sounds the frame after that, the effect the next.
 /// </summary>
 public sealed class AmmoPickup : Behaviour
 {
@@ -24,9 +24,10 @@ public sealed class AmmoPickup : Behaviour
     private bool _taken;
 
     // The touch is a physics step's trigger, already the heavier half of its frame: it only takes the box for
-    // its store. The rounds and sounds go in with the next frame, the effect with the one after.
+    // its store. Each part of the collection, small but cold (a box is collected once a mission), then takes a
+    // frame of its own: the rounds, the sounds, the effect.
     private IAmmoStore? _store;
-    private bool _effectDue;
+    private int _step;
     private int _stepFrame;
 
     public bool Taken => _taken;
@@ -46,44 +47,46 @@ public sealed class AmmoPickup : Behaviour
 
         _taken = true;
         _store = store;
+        _step = 1;
         _stepFrame = Time.FrameCount;
     }
 
     protected override void OnUpdate()
     {
-        if (Time.FrameCount == _stepFrame)
+        if (_step == 0 || Time.FrameCount == _stepFrame || _store is not { } store)
         {
             return;
         }
 
-        if (_store is { } store)
-        {
-            _store = null;
-
-            // A player gone since the touch takes nothing.
-            if (store is not Behaviour b || b.Live() is not null)
-            {
-                Give(store);
-            }
-        }
-        else if (_effectDue)
-        {
-            _effectDue = false;
-            pickupEffect?.Copy(Transform.Position, Transform.Rotation);
-        }
-    }
-
-    private void Give(IAmmoStore store)
-    {
-        store.PickAmmo(weaponNumber, amountAmmo);
-        store.playSwithSound();
-        if (pickupSound is not null)
-        {
-            Get<AudioSource>().Live()?.PlayOneShot(pickupSound);
-        }
-
-        _effectDue = pickupEffect is not null;
         _stepFrame = Time.FrameCount;
-        SceneObject.Destroy(SceneObject, 0.5f);
+
+        // A player gone since the touch takes nothing.
+        if (store is Behaviour b && b.Live() is null)
+        {
+            _step = 0;
+            _store = null;
+            return;
+        }
+
+        switch (_step++)
+        {
+            case 1:
+                store.PickAmmo(weaponNumber, amountAmmo);
+                break;
+            case 2:
+                store.playSwithSound();
+                if (pickupSound is not null)
+                {
+                    Get<AudioSource>().Live()?.PlayOneShot(pickupSound);
+                }
+
+                SceneObject.Destroy(SceneObject, 0.5f);
+                break;
+            default:
+                _step = 0;
+                _store = null;
+                pickupEffect?.Copy(Transform.Position, Transform.Rotation);
+                break;
+        }
     }
 }
