@@ -20,6 +20,11 @@ public sealed class SelectedWeaponPickup : Behaviour
 
     private PickupRules.Steps _steps;
 
+    // Found with the level: the lookup through the game manager and the player's parts is no part of a touch.
+    private weaponselector? _selector;
+
+    protected override void OnStart() => _selector = Selector();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (PickupRules.IsPlayer(other))
@@ -54,7 +59,7 @@ public sealed class SelectedWeaponPickup : Behaviour
 
     private void Switch()
     {
-        var selector = GameManager.instance.Live()?.Player.Live()?.Get<weaponselector>();
+        var selector = _selector.Live() ?? (_selector = Selector());
         if (selector is not null && selector.HeldSlot != weaponNumber)
         {
             selector.NotePickup(weaponNumber);
@@ -62,4 +67,6 @@ public sealed class SelectedWeaponPickup : Behaviour
 
         selector?.SwitchWeaponWithIndex(weaponNumber);
     }
+
+    private static weaponselector? Selector() => GameManager.instance.Live()?.Player.Live()?.Get<weaponselector>();
 }
