@@ -137,7 +137,8 @@ public abstract class Collider : Behaviour
     internal Vector3 BuiltScale;
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
-    internal List<Collider>? Ignored;
+    internal Collider[]? Ignored;
+    internal int IgnoredCount;
 
     /// <summary>The collider's own body is kinematic and still on its way to its object's pose.</summary>
     internal bool Following;

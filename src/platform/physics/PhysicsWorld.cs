@@ -81,6 +81,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _moverPre = MoverCandidate;
         EngineReserve.ForWorld(_world);
         EngineReserve.SmallPairTable(_world);
+        IgnoredPairs.MakeRoom();
         AdoptExisting(runtime);
     }
 
@@ -1368,13 +1369,13 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
         if (ignore)
         {
-            AddIgnore(a, b);
-            AddIgnore(b, a);
+            IgnoredPairs.Add(a, b);
+            IgnoredPairs.Add(b, a);
         }
         else
         {
-            RemoveIgnore(a, b);
-            RemoveIgnore(b, a);
+            IgnoredPairs.Remove(a, b);
+            IgnoredPairs.Remove(b, a);
         }
 
         // The engine keeps contacts it already found; drop them so the new rule holds from the next step.
@@ -1390,85 +1391,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
     public static bool GetIgnoreCollision(Collider a, Collider b) => a is not null && b is not null && IsIgnored(a, b);
 
-    internal static bool IsIgnored(Collider a, Collider b)
-    {
-        var list = a.Ignored;
-        if (list is null || b.Ignored is null)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (ReferenceEquals(list[i], b))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static void AddIgnore(Collider a, Collider b)
-    {
-        a.Ignored ??= new List<Collider>(2);
-        if (!IsIgnoredOneWay(a, b))
-        {
-            a.Ignored.Add(b);
-        }
-    }
-
-    private static bool IsIgnoredOneWay(Collider a, Collider b)
-    {
-        foreach (var x in a.Ignored!)
-        {
-            if (ReferenceEquals(x, b))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static void RemoveIgnore(Collider a, Collider b)
-    {
-        var list = a.Ignored;
-        if (list is null)
-        {
-            return;
-        }
-
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            if (ReferenceEquals(list[i], b))
-            {
-                list.RemoveAt(i);
-            }
-        }
-
-        if (list.Count == 0)
-        {
-            a.Ignored = null;
-        }
-    }
+    internal static bool IsIgnored(Collider a, Collider b) => IgnoredPairs.Contains(a, b);
 
     /// <summary>A destroyed collider takes its ignored pairs with it.</summary>
-    internal static void ForgetIgnores(Collider c)
-    {
-        var list = c.Ignored;
-        if (list is null)
-        {
-            return;
-        }
-
-        foreach (var other in list)
-        {
-            RemoveIgnore(other, c);
-        }
-
-        c.Ignored = null;
-    }
+    internal static void ForgetIgnores(Collider c) => IgnoredPairs.Forget(c);
 
     /// <summary>Which shape pairs the simulation lets touch: no triggers, no colliders that push nothing, none of one group, none passing the other's group, no ignored pairs.</summary>
     /// <remarks>A pair on the ground it answers for itself (<see cref="TouchGround"/>), and keeps from the engine's own test.</remarks>

@@ -268,4 +268,73 @@ public class SteadyGarbageTests
 
         Assert.Contains(0L, allocations);
     }
+
+    private static List<Collider> DeadBody(TestRuntime t, int i)
+    {
+        // Six parts on their own rigid bodies, lying apart from the player.
+        var parts = new List<Collider>();
+        for (var p = 0; p < 6; p++)
+        {
+            var part = t.BoxBody($"body {i} part {p}", new Vector3(4f + (p * 0.6f), 0.2f, i * 1.5f), new Vector3(0.4f, 0.3f, 0.4f));
+            parts.Add(part.Get<Collider>()!);
+        }
+
+        return parts;
+    }
+
+    [Fact]
+    public void DeadBodiesIgnoringThePlayerAllocateNothingAndTheirPairsGoWithThem()
+    {
+        using var t = PhysicsFixture.Create();
+        t.Ground();
+        var player = t.Mover(new Vector3(0f, 0f, 0f));
+        var gun = t.BoxBody("gun", new Vector3(-3f, 0.2f, 0f), new Vector3(0.6f, 0.2f, 0.2f)).Get<Collider>()!;
+        var bodies = new List<List<Collider>>();
+        for (var i = 0; i < 12; i++)
+        {
+            bodies.Add(DeadBody(t, i));
+        }
+
+        t.StepPhysics(3);
+
+        // Each body swapped in ignores the player, part by part, as deaths do in play; the player's list grows by six each time.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var parts in bodies)
+        {
+            foreach (var c in parts)
+            {
+                PhysicsWorld.IgnoreCollision(c, player);
+            }
+        }
+
+        PhysicsWorld.IgnoreCollision(gun, player);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.All(bodies, parts => Assert.All(parts, c => Assert.True(PhysicsWorld.GetIgnoreCollision(player, c) && PhysicsWorld.GetIgnoreCollision(c, player))));
+        Assert.False(PhysicsWorld.GetIgnoreCollision(bodies[0][0], bodies[0][1]));
+        Assert.Equal(73, player.IgnoredCount);
+
+        // Undone one way undoes both; a body removed takes its pairs off the player; what is left still holds.
+        PhysicsWorld.IgnoreCollision(player, bodies[0][0], ignore: false);
+        Assert.False(PhysicsWorld.GetIgnoreCollision(bodies[0][0], player));
+        Assert.Equal(0, bodies[0][0].IgnoredCount);
+        for (var i = 0; i < bodies.Count; i += 2)
+        {
+            foreach (var c in bodies[i])
+            {
+                SceneObject.Destroy(c.SceneObject);
+            }
+        }
+
+        t.Step();
+        Assert.Equal(1 + (6 * 6), player.IgnoredCount);
+        Assert.True(PhysicsWorld.GetIgnoreCollision(bodies[1][5], player));
+        Assert.True(PhysicsWorld.GetIgnoreCollision(player, gun));
+
+        // The player leaving (the scene's end) empties every list it was in.
+        SceneObject.Destroy(player.SceneObject);
+        t.Step();
+        Assert.Equal(0, gun.IgnoredCount);
+        Assert.All(bodies[1], c => Assert.Null(c.Ignored));
+    }
 }
