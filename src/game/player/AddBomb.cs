@@ -5,7 +5,10 @@ using Holdline.Platform.Physics;
 
 namespace Holdline.Game.Player;
 
-/// <summary>A grenade lying in the level: the player's first touch adds one to the stored grenades.</summary>
+/// <summary>
+/// A grenade lying in the level: the player's first touch adds one to the stored grenades. A touch gives it in
+/// the frame after, sounds the frame after that, and shows the effect the next.
+/// </summary>
 public sealed class AddBomb : Behaviour
 {
     public Template? pickupEffect;
@@ -15,23 +18,46 @@ public sealed class AddBomb : Behaviour
     public AudioClip? pickupSound;
     public bool pick;
 
+    private PickupRules.Steps _steps;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (PickupRules.IsPlayer(other))
+        if (!pick && !_steps.Busy && PickupRules.IsPlayer(other))
         {
-            PickWeapon();
+            _steps.Begin();
         }
     }
 
+    protected override void OnUpdate()
+    {
+        switch (_steps.Due())
+        {
+            case 1:
+                Give();
+                break;
+            case 2:
+                PickupRules.Sound(this, pickupSound);
+                break;
+            case 3:
+                _steps.End();
+                PickupRules.Show(this, pickupEffect);
+                break;
+        }
+    }
+
+    /// <summary>Collects the grenade at once (the first call only).</summary>
     public void PickWeapon()
     {
-        if (pick)
+        if (!pick)
         {
-            return;
+            Give();
+            PickupRules.Collected(this, pickupSound, pickupEffect);
         }
+    }
 
+    private void Give()
+    {
         GameManager.instance.Live()?.AddGrenade();
-        PickupRules.Collected(this, pickupSound, pickupEffect);
         pick = true;
     }
 }

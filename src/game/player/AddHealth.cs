@@ -6,7 +6,10 @@ using Holdline.Platform.Physics;
 
 namespace Holdline.Game.Player;
 
-/// <summary>A health kit lying in the level: the player's first touch adds one to the stored kits.</summary>
+/// <summary>
+/// A health kit lying in the level: the player's first touch adds one to the stored kits. A touch gives it in
+/// the frame after, sounds the frame after that, and shows the effect the next.
+/// </summary>
 public sealed class AddHealth : Behaviour
 {
     public Template? pickupEffect;
@@ -16,24 +19,53 @@ public sealed class AddHealth : Behaviour
     public AudioClip? pickupSound;
     public bool pick;
 
+    private PickupRules.Steps _steps;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (PickupRules.IsPlayer(other))
+        if (!pick && !_steps.Busy && PickupRules.IsPlayer(other))
         {
-            PickWeapon();
+            _steps.Begin();
         }
     }
 
+    protected override void OnUpdate()
+    {
+        switch (_steps.Due())
+        {
+            case 1:
+                Give();
+                break;
+            case 2:
+                Sound();
+                break;
+            case 3:
+                _steps.End();
+                PickupRules.Show(this, pickupEffect);
+                break;
+        }
+    }
+
+    /// <summary>Collects the kit at once (the first call only).</summary>
     public void PickWeapon()
     {
-        if (pick)
+        if (!pick)
         {
-            return;
+            Give();
+            Sound();
+            PickupRules.Show(this, pickupEffect);
         }
+    }
 
-        SoundHandlerScript.Instance.Live()?.MedicPick();
+    private void Give()
+    {
         GameManager.instance.Live()?.AddHealth();
-        PickupRules.Collected(this, pickupSound, pickupEffect);
         pick = true;
+    }
+
+    private void Sound()
+    {
+        SoundHandlerScript.Instance.Live()?.MedicPick();
+        PickupRules.Sound(this, pickupSound);
     }
 }

@@ -210,6 +210,71 @@ public class GrenadesAndPickupsTests
         Assert.Equal(before + 1, f.T.Prefs.GetInt(ProfileKeys.Bomb));
     }
 
+    private sealed class TouchFrame : Behaviour
+    {
+        public int Frame = -1;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (Frame < 0 && other.SceneObject.CompareTag("Player"))
+            {
+                Frame = Time.FrameCount;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(ProfileKeys.Bomb)]
+    [InlineData(ProfileKeys.TotalHealth)]
+    public void ATouchCollectsInTheFrameAfterItThenSoundsThenShowsItsEffectAFrameApart(string stock)
+    {
+        using var f = new PlayerFixture();
+        f.T.Spawn(new SceneObject("Profile")).Add(new playerPreferenceManagerScript());
+        var rig = f.Campaign(new Vector3(0f, 0f, 8f));
+        f.T.Spawn(new SceneObject("GameManager")).Add(new GameManager { Player = rig.Root });
+        var o = new SceneObject("Pickup", new Vector3(0f, 0.6f, 0f));
+        o.Add(new BoxCollider { Size = Vector3.One, IsTrigger = true });
+        var touch = o.Add(new TouchFrame());
+        var voice = o.Add(new Holdline.Platform.Audio.AudioSource());
+        var sound = new Holdline.Platform.Audio.AudioClip("pick", new float[22050]);
+        var sparkles = 0;
+        var effect = new Template("Sparkle", () =>
+        {
+            sparkles++;
+            return new SceneObject("Sparkle");
+        });
+        Behaviour pickup = stock == ProfileKeys.Bomb
+            ? o.Add(new AddBomb { pickupSound = sound, pickupEffect = effect })
+            : o.Add(new AddHealth { pickupSound = sound, pickupEffect = effect });
+        bool Picked() => pickup is AddBomb b ? b.pick : ((AddHealth)pickup).pick;
+        f.T.Spawn(o);
+        var before = f.T.Prefs.GetInt(stock);
+
+        rig.Root.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        for (var i = 0; i < 10 && touch.Frame < 0; i++)
+        {
+            f.T.StepPhysics();
+        }
+
+        Assert.True(touch.Frame >= 0, "the player touched the pickup");
+        Assert.False(Picked());
+        Assert.Equal(before, f.T.Prefs.GetInt(stock));
+
+        f.T.StepPhysics();
+        Assert.True(Picked());
+        Assert.Equal(before + 1, f.T.Prefs.GetInt(stock));
+        Assert.False(voice.IsSounding);
+        f.T.StepPhysics();
+        Assert.True(voice.IsSounding);
+        Assert.False(o.IsDestroyPending);
+        f.T.StepPhysics();
+        Assert.Equal(1, sparkles);
+        f.T.StepPhysics(30);
+        Assert.Null(o.Live());
+        Assert.Equal(1, sparkles);
+
+    }
+
     private static T Pickup<T>(T behaviour)
         where T : Behaviour
     {

@@ -6,7 +6,8 @@ namespace Holdline.Platform.Packages.WeaponKit;
 
 /// <summary>
 /// A box of rounds for one weapon slot: the first body tagged "Player" to enter its trigger volume adds them
-/// to that slot's stored reserve, hears the switch sound, and the box goes.
+/// to that slot's stored reserve, hears the switch sound, and the box goes. The rounds go in the frame after the
+/// touch, the sounds the frame after that, the effect the next.
 /// </summary>
 public sealed class AmmoPickup : Behaviour
 {
@@ -22,9 +23,12 @@ public sealed class AmmoPickup : Behaviour
 
     private bool _taken;
 
-    // The effect shows the frame after the touch: the touch is a physics step's trigger, already the heavier half.
-    private bool _effectDue;
-    private int _takenFrame;
+    // The touch is a physics step's trigger, already the heavier half of its frame: it only takes the box for
+    // its store. Each part of the collection, small but cold (a box is collected once a mission), then takes a
+    // frame of its own: the rounds, the sounds, the effect.
+    private IAmmoStore? _store;
+    private int _step;
+    private int _stepFrame;
 
     public bool Taken => _taken;
 
@@ -42,24 +46,47 @@ public sealed class AmmoPickup : Behaviour
         }
 
         _taken = true;
-        store.PickAmmo(weaponNumber, amountAmmo);
-        store.playSwithSound();
-        if (pickupSound is not null)
-        {
-            Get<AudioSource>().Live()?.PlayOneShot(pickupSound);
-        }
-
-        _effectDue = pickupEffect is not null;
-        _takenFrame = Time.FrameCount;
-        SceneObject.Destroy(SceneObject, 0.5f);
+        _store = store;
+        _step = 1;
+        _stepFrame = Time.FrameCount;
     }
 
     protected override void OnUpdate()
     {
-        if (_effectDue && Time.FrameCount != _takenFrame)
+        if (_step == 0 || Time.FrameCount == _stepFrame || _store is not { } store)
         {
-            _effectDue = false;
-            pickupEffect?.Copy(Transform.Position, Transform.Rotation);
+            return;
+        }
+
+        _stepFrame = Time.FrameCount;
+
+        // A player gone since the touch takes nothing.
+        if (store is Behaviour b && b.Live() is null)
+        {
+            _step = 0;
+            _store = null;
+            return;
+        }
+
+        switch (_step++)
+        {
+            case 1:
+                store.PickAmmo(weaponNumber, amountAmmo);
+                break;
+            case 2:
+                store.playSwithSound();
+                if (pickupSound is not null)
+                {
+                    Get<AudioSource>().Live()?.PlayOneShot(pickupSound);
+                }
+
+                SceneObject.Destroy(SceneObject, 0.5f);
+                break;
+            default:
+                _step = 0;
+                _store = null;
+                pickupEffect?.Copy(Transform.Position, Transform.Rotation);
+                break;
         }
     }
 }

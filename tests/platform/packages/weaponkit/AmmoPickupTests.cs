@@ -6,7 +6,7 @@ using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Platform.Packages.WeaponKit;
 
-/// <summary>A box of rounds: the first touch by the player fills the slot once; its effect shows the frame after.</summary>
+/// <summary>A box of rounds: the first touch by the player fills the slot once, the frame after; its sound and effect follow a frame apart.</summary>
 public class AmmoPickupTests
 {
     private sealed class Store : Behaviour, IAmmoStore
@@ -15,9 +15,9 @@ public class AmmoPickupTests
 
         public void PickAmmo(int weaponNumber, int amountAmmo) => Picked.Add((weaponNumber, amountAmmo));
 
-        public void playSwithSound()
-        {
-        }
+        public int Sounds;
+
+        public void playSwithSound() => Sounds++;
     }
 
     private sealed class Sparkle : Behaviour
@@ -32,7 +32,7 @@ public class AmmoPickupTests
     }
 
     [Fact]
-    public void TheFirstTouchFillsTheSlotOnceAndTheEffectShowsTheFrameAfter()
+    public void TheFirstTouchFillsTheSlotOnceTheFrameAfterAndItsSoundAndEffectFollowAFrameApart()
     {
         using var t = new TestRuntime();
         var effect = new Template("Sparkle", () => new SceneObject("Sparkle").Add(new Sparkle()).SceneObject);
@@ -48,13 +48,19 @@ public class AmmoPickupTests
         player.SceneObject.Transform.Position = new Vector3(0f, 0f, 0.5f);
         t.StepUntil(() => pickup.Taken, maxSeconds: 1f);
 
-        // The touching frame pays for the rounds; the effect comes in with the next one, a single copy.
+        // The touching frame only takes the box; the next one gives the rounds, the one after sounds, the next shows the effect, a single copy.
+        Assert.Empty(store.Picked);
         Assert.Equal(0, Shown());
+        t.Step();
+        Assert.Equal([(2, 30)], store.Picked);
+        Assert.Equal((0, 0), (store.Sounds, Shown()));
+        t.Step();
+        Assert.Equal((1, 0), (store.Sounds, Shown()));
         t.Step();
         Assert.Equal(1, Shown());
         t.Step(5);
         Assert.Equal([(2, 30)], store.Picked);
-        Assert.Equal(1, Shown());
+        Assert.Equal((1, 1), (store.Sounds, Shown()));
         t.Advance(0.6f);
         Assert.Null(pickup.Live());
     }
