@@ -399,8 +399,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         {
             // Someone placed the dynamic body (a template copy, a script): take its new pose, keep its velocity.
             rb.SyncedVersion = version;
-            body.Position = rb.Transform.Position.ToJ();
-            body.Orientation = rb.Transform.Rotation.ToJ();
+            if (!Place(body, rb.Transform.Position, rb.Transform.Rotation))
+            {
+                // Where it was, but changed (scaled): what it touched is found afresh at its new size.
+                body.ClearContactCache();
+            }
+
             body.SetActivationState(true);
         }
     }
@@ -415,8 +419,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         var delta = target - current;
         if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
         {
-            body.Position = target.ToJ();
-            body.Orientation = targetRot.ToJ();
+            Place(body, target, targetRot);
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             return false;
@@ -878,10 +881,21 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             rotation = c.Transform.Rotation;
         }
 
+        Place(body, position, rotation);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose with at most one update of its shapes in the engine's tree: each of the engine's
+    /// pose setters moves every shape of the body in the tree (a few microseconds a shape), even to where it is.
+    /// </summary>
+    /// <returns>False when it was there already and nothing was set.</returns>
+    private static bool Place(JBody body, Vector3 position, Quaternion rotation)
+    {
         var p = position.ToJ();
         var q = rotation.ToJ();
         var moved = body.Position != p;
-        if (body.Orientation != q)
+        var turned = body.Orientation != q;
+        if (turned)
         {
             if (moved)
             {
@@ -898,6 +912,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         {
             body.Position = p;
         }
+
+        return moved || turned;
     }
 
     private static bool BothUnsimulated(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
@@ -1147,8 +1163,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             body = TakeBody(rb);
         }
 
-        body.Position = rb.Transform.Position.ToJ();
-        body.Orientation = rb.Transform.Rotation.ToJ();
+        // A donor's body already stands where its object does: placed again, each of its shapes moved in the tree twice.
+        Place(body, rb.Transform.Position, rb.Transform.Rotation);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.Friction = rb.Friction;
