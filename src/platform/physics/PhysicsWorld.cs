@@ -1347,11 +1347,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
         else
         {
-            // Going limp keeps the motion the transform was giving it.
+            // Going limp keeps the motion the transform was giving it. The engine keeps a kinematic body's mass
+            // and spread (kept current as its colliders come and go), so it is not worked out again: a dead
+            // body's parts all go limp in the frame it takes its figure's place.
             var v = body.Velocity;
             var w = body.AngularVelocity;
             body.MotionType = MotionType.Dynamic;
-            ApplyMass(rb);
             body.Velocity = v;
             body.AngularVelocity = w;
             body.SetActivationState(true);

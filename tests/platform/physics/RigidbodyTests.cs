@@ -256,6 +256,44 @@ public class RigidbodyTests
         Assert.True(limb.Transform.Position.Y < 0.5f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyHeldStillWhileItsPartsJoinGoesLimpWithTheMassOfOneBuiltLimp(bool zone)
+    {
+        using var t = PhysicsFixture.Create();
+        SceneObject Build(string name, bool held)
+        {
+            var o = new SceneObject(name, new Vector3(held ? 5f : -5f, 3f, 0f));
+            o.Add(new BoxCollider { Size = new Vector3(0.3f, 0.6f, 0.3f) });
+            o.Add(new Rigidbody { Mass = 4f, IsKinematic = held });
+            t.Spawn(o);
+
+            // Parts below it and a pickup's zone join after the body, turned and off its centre.
+            var arm = o.AddChild("arm", new Vector3(0.4f, 0.2f, 0f));
+            arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+            arm.Add(new CapsuleCollider { Radius = 0.1f, Height = 0.6f });
+            if (zone)
+            {
+                o.AddChild("zone", Vector3.Zero).Add(new SphereCollider { Radius = 1.5f, IsTrigger = true });
+            }
+
+            return o;
+        }
+
+        var limp = Build("built limp", held: false).Get<Rigidbody>()!;
+        var held = Build("held", held: true).Get<Rigidbody>()!;
+        held.IsKinematic = false;
+        Assert.Equal(limp.Body!.Mass, held.Body!.Mass, 1e-5f);
+        var (a, b) = (limp.Body.InverseInertia, held.Body.InverseInertia);
+        foreach (var (x, y) in new[] { (a.M11, b.M11), (a.M12, b.M12), (a.M13, b.M13), (a.M22, b.M22), (a.M23, b.M23), (a.M33, b.M33) })
+        {
+            Assert.Equal(x, y, 1e-4f);
+        }
+
+        Assert.True(a.M11 > 0f && a.M22 > 0f && a.M33 > 0f);
+    }
+
     [Fact]
     public void ABodyGoingLimpWhereItRestsOnTheGroundStaysOnIt()
     {
