@@ -12,13 +12,13 @@ namespace Holdline.Game.Player;
 public sealed class AddBomb : Behaviour
 {
     public Template? pickupEffect;
-
-    // Its effect is built with the level, not when it is collected.
-    protected override void OnCreate() => PickupRules.Prepare(pickupEffect);
     public AudioClip? pickupSound;
     public bool pick;
 
     private PickupRules.Steps _steps;
+
+    // Its effect is built with the level, not when it is collected.
+    protected override void OnCreate() => PickupRules.Prepare(pickupEffect);
 
     protected override void OnTriggerEnter(Collider other)
     {
