@@ -8,8 +8,19 @@ internal sealed class BehaviourInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourInfo> Cache = new();
 
+    private const int KeptRecent = 16;
+
     private HashSet<string> _operations = new(StringComparer.Ordinal);
     private int _bound;
+
+    // The calls last looked up by name, found by the name's reference (a message or a delayed call names its
+    // operation with the same literal every time): a message that reaches a figure's twenty behaviours finds
+    // each one's call, or that it has none, without hashing the name in two tables. Replaced whole, never changed,
+    // so runtimes on other threads read it safely; once full it takes no more, so a name made afresh for every
+    // call goes the long way and allocates nothing here.
+    private Recent[] _recent = [];
+
+    private sealed record Recent(string Name, Type? Argument, Delegate? Call);
 
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
@@ -50,6 +61,48 @@ internal sealed class BehaviourInfo
     /// away without reflection (a broadcast reaches many classes that ignore it).
     /// </summary>
     public bool HasOperation(string name) => _operations.Contains(name);
+
+    /// <summary>The call bound for this name (and argument type, null for none) when it was looked up lately.</summary>
+    public bool TryRecent(string name, Type? argument, out Delegate? call)
+    {
+        var recent = Volatile.Read(ref _recent);
+        for (var i = 0; i < recent.Length; i++)
+        {
+            var r = recent[i];
+            if (ReferenceEquals(r.Name, name) && r.Argument == argument)
+            {
+                call = r.Call;
+                return true;
+            }
+        }
+
+        call = null;
+        return false;
+    }
+
+    /// <summary>Keeps a call looked up by name for <see cref="TryRecent"/>, while there is room.</summary>
+    public void Remember(string name, Type? argument, Delegate? call)
+    {
+        var recent = Volatile.Read(ref _recent);
+        if (recent.Length >= KeptRecent)
+        {
+            return;
+        }
+
+        for (var i = 0; i < recent.Length; i++)
+        {
+            if (recent[i].Argument == argument && string.Equals(recent[i].Name, name, StringComparison.Ordinal))
+            {
+                // The same name in another string: keeping it too would fill the room with copies.
+                return;
+            }
+        }
+
+        var next = new Recent[recent.Length + 1];
+        recent.CopyTo(next, 0);
+        next[^1] = new Recent(name, argument, call);
+        Interlocked.CompareExchange(ref _recent, next, recent);
+    }
 
     private static HashSet<string> OperationNames(Type type)
     {
