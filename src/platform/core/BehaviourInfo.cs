@@ -26,6 +26,8 @@ internal sealed class BehaviourInfo
     public bool HasLateUpdate { get; private init; }
     public bool HasPhysicsStep { get; private init; }
     public bool HasStart { get; private init; }
+    public bool HasCreate { get; private init; }
+    public bool HasEnable { get; private init; }
 
     /// <summary>Kept in the runtime's list of enabled behaviours that lookups find (<see cref="IFoundWhileEnabled"/>).</summary>
     public bool IsFoundWhileEnabled { get; private init; }
@@ -37,6 +39,8 @@ internal sealed class BehaviourInfo
         HasLateUpdate = Overrides(t, "OnLateUpdate"),
         HasPhysicsStep = Overrides(t, "OnPhysicsStep"),
         HasStart = Overrides(t, "OnStart"),
+        HasCreate = Overrides(t, "OnCreate"),
+        HasEnable = Overrides(t, "OnEnable"),
         IsFoundWhileEnabled = typeof(IFoundWhileEnabled).IsAssignableFrom(t),
         _operations = OperationNames(t),
     });
