@@ -104,15 +104,14 @@ public sealed class ThrownGrenade : Behaviour
             return;
         }
 
-        // A blast among a crowd is several kills, each a frame's share of time: it hurts the nearest first, a few a
-        // frame (hitsPerFrame), and shows its sight and sound (a copy of several emitters, a light and a sound) in
-        // the frame after the first hits. The grenade is out of sight and out of the world meanwhile, and goes
-        // with the last hit. Every hit is measured where and when the grenade burst.
+        // A blast among a crowd is several kills, each a frame's share of time: the burst finds what it strikes and
+        // takes the grenade out of sight and out of the world, the next frame shows its sight and sound (a copy of
+        // several emitters, a light and a sound), and the frames after hurt the nearest first, a few a frame
+        // (hitsPerFrame). The grenade goes with the last hit. Every hit is measured where and when the grenade burst.
         _blastAt = at;
         FindStruck(at);
         _nextHit = 0;
-        DealHits(hitsPerFrame);
-        if (_nextHit >= _nearest.Count && effectTemplate is null)
+        if (_nearest.Count == 0 && effectTemplate is null)
         {
             SceneObject.Destroy(SceneObject);
             return;
