@@ -31,7 +31,7 @@ public interface IDeathBody
 /// body, the figure taken away) goes first, in the order asked; what follows it (a push, a drop) waits until no
 /// figure is waiting, so several deaths at once each show their body soon. A dead body is a copy of twenty
 /// behaviours and six colliders, a long frame whole: it comes in over a few of these frames instead
-/// (<see cref="AddBody"/>, <see cref="BehavioursPerFrame"/> a frame), held (not drawn, not found by queries, its
+/// (<see cref="AddBody"/>, behaviours weighing <see cref="BehavioursPerFrame"/> a frame), held (not drawn, not found by queries, its
 /// rigid bodies kept still) while the figure stays, and the swap is one light frame. One per scene, made on first use.
 /// </summary>
 public sealed class DeathSteps : Behaviour
@@ -45,7 +45,10 @@ public sealed class DeathSteps : Behaviour
     private readonly List<Rigidbody> _stilled = new(4);
     private (IDeathBody Owner, int Step) _staging;
 
-    /// <summary>Behaviours of a dead body created and activated a frame: about a frame's fair share.</summary>
+    /// <summary>
+    /// What the behaviours of a dead body created and activated a frame weigh (<see cref="StagedCopy.CostOf"/>): a
+    /// collider and its rigid body join in frames of their own, and a body is whole about a sixth of a second after the death.
+    /// </summary>
     public const int BehavioursPerFrame = 8;
 
     /// <summary>Steps waiting for their frame (a body coming in among them).</summary>

@@ -5,15 +5,15 @@ namespace Holdline.Game.Combat;
 
 /// <summary>
 /// Template copies that need not be whole this frame (what a death or a pickup leaves: a burst of coins, a puff,
-/// a skull, a drop, a sparkle), brought in over the frames after they are asked for: <see cref="BehavioursPerFrame"/>
-/// behaviours a frame, in the order asked, each copy held (not drawn, not found) until it is whole
+/// a skull, a drop, a sparkle), brought in over the frames after they are asked for: behaviours weighing
+/// <see cref="BehavioursPerFrame"/> a frame, in the order asked, each copy held (not drawn, not found) until it is whole
 /// (<see cref="StagedCopy"/>), and only in a frame no kill, spawn, death step or figure's going has taken
 /// (<see cref="FrameTurn"/>). Only what takes nobody's place belongs here: a dead body replacing a figure would
 /// leave the place empty while it came in. One per scene, made on first use.
 /// </summary>
 public sealed class StagedSpawns : Behaviour
 {
-    /// <summary>Behaviours created and activated a frame, over every copy: about a frame's fair share.</summary>
+    /// <summary>What the behaviours created and activated a frame weigh, over every copy (<see cref="StagedCopy.CostOf"/>).</summary>
     public const int BehavioursPerFrame = 8;
 
     private readonly Queue<(Template Template, Vector3 Position, Quaternion Rotation)> _asked = new(16);

@@ -7,7 +7,7 @@ namespace Holdline.Game.Mission;
 /// A spawn point: each activation waits <see cref="spawnTime"/> scaled seconds and copies one enemy at the
 /// spawner's position and rotation. Deactivating the point during the wait cancels that copy, and takes away a
 /// copy still coming in. An enemy is a long frame's work (forty behaviours, eight colliders), so it comes in over
-/// a few frames (<see cref="StagedCopy"/>), <see cref="BehavioursPerFrame"/> of its behaviours a frame, each in a
+/// a few frames (<see cref="StagedCopy"/>), behaviours weighing <see cref="BehavioursPerFrame"/> a frame, each in a
 /// frame no kill, death step or other spawn has taken (<see cref="FrameTurn"/>); it is found, thinks and acts
 /// only once it is whole, a few frames after its wait.
 /// </summary>
@@ -25,7 +25,10 @@ public sealed class EnemySpawner : Behaviour
     public bool Scarytrain;
     public GameManager? GM;
 
-    /// <summary>Behaviours of a staged enemy created and activated in one frame: about a frame's fair share.</summary>
+    /// <summary>
+    /// What the behaviours of a staged enemy created and activated in one frame weigh (<see cref="StagedCopy.CostOf"/>):
+    /// a slice a light frame takes without being pushed past twice its length, an enemy whole in about a quarter second.
+    /// </summary>
     public const int BehavioursPerFrame = 8;
 
     /// <summary>The identity number of the first set flag, in the order of the enemy list; -1 when none is set.</summary>

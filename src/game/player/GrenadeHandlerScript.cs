@@ -13,7 +13,9 @@ namespace Holdline.Game.Player;
 /// <see cref="waitTime"/> real seconds, the filler draining) or empty (no grenades left).
 ///
 /// Every press takes one grenade from the store, the last one included, and the counter shows what the store
-/// holds; grenades picked up during the mission count at once and bring an empty button back.
+/// holds; grenades picked up during the mission count at once and bring an empty button back. A throw's press
+/// locks the button at once and does the rest (store, counter, cooldown, call-out) the next frame: the throw's
+/// own frame already brings a grenade into the world.
 /// </summary>
 public sealed class GrenadeHandlerScript : Behaviour, IGrenadeCounterDisplay
 {
@@ -29,6 +31,8 @@ public sealed class GrenadeHandlerScript : Behaviour, IGrenadeCounterDisplay
     public bool throwgrenade;
 
     private bool _cooling;
+    private bool _pressDue;
+    private int _pressFrame;
 
     public Text? GrenadeCounterText => grenadeCounterTM;
 
@@ -38,6 +42,15 @@ public sealed class GrenadeHandlerScript : Behaviour, IGrenadeCounterDisplay
     public bool IsCooling => _cooling;
 
     protected override void OnCreate() => instance = this;
+
+    // A press still due when the button goes away is taken from the store all the same.
+    protected override void OnDisable()
+    {
+        if (_pressDue)
+        {
+            TakePressed(cooldown: false);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -57,6 +70,11 @@ public sealed class GrenadeHandlerScript : Behaviour, IGrenadeCounterDisplay
 
     protected override void OnUpdate()
     {
+        if (_pressDue && Time.FrameCount != _pressFrame)
+        {
+            TakePressed(cooldown: true);
+        }
+
         // The store is the count: a pickup (or a throw elsewhere) shows at once.
         var stored = GrenadeStock.Count;
         if (stored == grenadeCounter)
@@ -83,16 +101,54 @@ public sealed class GrenadeHandlerScript : Behaviour, IGrenadeCounterDisplay
     /// <summary>The press; false when the one-second lock ignored it.</summary>
     internal bool Press()
     {
+        if (!Lock())
+        {
+            return false;
+        }
+
+        TakePressed(cooldown: true);
+        return true;
+    }
+
+    /// <summary>A throw's press: locked at once, taken from the store (counter, cooldown, call-out) the next frame.</summary>
+    internal bool PressSoon()
+    {
+        if (!Lock())
+        {
+            return false;
+        }
+
+        _pressDue = true;
+        _pressFrame = Time.FrameCount;
+        return true;
+    }
+
+    private bool Lock()
+    {
         if (throwgrenade)
         {
             return false;
         }
 
+        throwgrenade = true;
+        Invoke(nameof(Restartstat), PressLock);
+        return true;
+    }
+
+    private void TakePressed(bool cooldown)
+    {
+        _pressDue = false;
         GrenadeStock.TakeFromStore();
         grenadeCounter = Math.Max(grenadeCounter - 1, 0);
         if (GrenadeStock.Count != grenadeCounter)
         {
             grenadeCounter = GrenadeStock.Count;
+        }
+
+        ShowCounter();
+        if (!cooldown)
+        {
+            return;
         }
 
         SetAvailable(false);
@@ -101,11 +157,7 @@ public sealed class GrenadeHandlerScript : Behaviour, IGrenadeCounterDisplay
             StartRoutine(GrenadeProgression());
         }
 
-        ShowCounter();
         SoundHandlerScript.Instance.Live()?.AtSoloGrenadeThrow();
-        throwgrenade = true;
-        Invoke(nameof(Restartstat), PressLock);
-        return true;
     }
 
     public void Restartstat() => throwgrenade = false;

@@ -20,10 +20,13 @@ public static class GrenadeStock
     /// <summary>A throw needs a stored grenade, and the grenade button (where there is one) ready.</summary>
     public static bool CanThrow() => Count >= 1 && (GrenadeHandlerScript.instance.Live() is not { } button || button.IsReady);
 
-    /// <summary>A grenade was thrown: the button's press takes it (counter, cooldown, call-out), or the store directly.</summary>
+    /// <summary>
+    /// A grenade was thrown: the button's press takes it (counter, cooldown, call-out) the next frame, or the store
+    /// directly.
+    /// </summary>
     public static void TakeOne()
     {
-        if (GrenadeHandlerScript.instance.Live() is { } button && button.Press())
+        if (GrenadeHandlerScript.instance.Live() is { } button && button.PressSoon())
         {
             return;
         }

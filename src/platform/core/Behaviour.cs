@@ -56,6 +56,11 @@ public abstract class Behaviour
     internal bool Faulted;
     internal BehaviourInfo Info = null!;
 
+    // Its places in the runtime's call lists (see CallList); -1 when not in one.
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal int PhysicsStepSlot = -1;
+
     // ---- Lifecycle, opt-in by override ----
 
     protected virtual void OnCreate()

@@ -8,13 +8,26 @@ internal sealed class BehaviourInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourInfo> Cache = new();
 
+    private const int KeptRecent = 16;
+
     private HashSet<string> _operations = new(StringComparer.Ordinal);
     private int _bound;
+
+    // The calls last looked up by name, found by the name's reference (a message or a delayed call names its
+    // operation with the same literal every time): a message that reaches a figure's twenty behaviours finds
+    // each one's call, or that it has none, without hashing the name in two tables. Replaced whole, never changed,
+    // so runtimes on other threads read it safely; once full it takes no more, so a name made afresh for every
+    // call goes the long way and allocates nothing here.
+    private Recent[] _recent = [];
+
+    private sealed record Recent(string Name, Type? Argument, Delegate? Call);
 
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
     public bool HasPhysicsStep { get; private init; }
     public bool HasStart { get; private init; }
+    public bool HasCreate { get; private init; }
+    public bool HasEnable { get; private init; }
 
     /// <summary>Kept in the runtime's list of enabled behaviours that lookups find (<see cref="IFoundWhileEnabled"/>).</summary>
     public bool IsFoundWhileEnabled { get; private init; }
@@ -26,6 +39,8 @@ internal sealed class BehaviourInfo
         HasLateUpdate = Overrides(t, "OnLateUpdate"),
         HasPhysicsStep = Overrides(t, "OnPhysicsStep"),
         HasStart = Overrides(t, "OnStart"),
+        HasCreate = Overrides(t, "OnCreate"),
+        HasEnable = Overrides(t, "OnEnable"),
         IsFoundWhileEnabled = typeof(IFoundWhileEnabled).IsAssignableFrom(t),
         _operations = OperationNames(t),
     });
@@ -50,6 +65,48 @@ internal sealed class BehaviourInfo
     /// away without reflection (a broadcast reaches many classes that ignore it).
     /// </summary>
     public bool HasOperation(string name) => _operations.Contains(name);
+
+    /// <summary>The call bound for this name (and argument type, null for none) when it was looked up lately.</summary>
+    public bool TryRecent(string name, Type? argument, out Delegate? call)
+    {
+        var recent = Volatile.Read(ref _recent);
+        for (var i = 0; i < recent.Length; i++)
+        {
+            var r = recent[i];
+            if (ReferenceEquals(r.Name, name) && r.Argument == argument)
+            {
+                call = r.Call;
+                return true;
+            }
+        }
+
+        call = null;
+        return false;
+    }
+
+    /// <summary>Keeps a call looked up by name for <see cref="TryRecent"/>, while there is room.</summary>
+    public void Remember(string name, Type? argument, Delegate? call)
+    {
+        var recent = Volatile.Read(ref _recent);
+        if (recent.Length >= KeptRecent)
+        {
+            return;
+        }
+
+        for (var i = 0; i < recent.Length; i++)
+        {
+            if (recent[i].Argument == argument && string.Equals(recent[i].Name, name, StringComparison.Ordinal))
+            {
+                // The same name in another string: keeping it too would fill the room with copies.
+                return;
+            }
+        }
+
+        var next = new Recent[recent.Length + 1];
+        recent.CopyTo(next, 0);
+        next[^1] = new Recent(name, argument, call);
+        Interlocked.CompareExchange(ref _recent, next, recent);
+    }
 
     private static HashSet<string> OperationNames(Type type)
     {

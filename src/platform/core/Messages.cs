@@ -98,7 +98,7 @@ public sealed class Messages
                 continue;
             }
 
-            var call = _runtime.Binder.NoArgument(b.GetType(), name);
+            var call = _runtime.Binder.NoArgumentOf(b, name);
             if (call is not null)
             {
                 _runtime.Guard(b, call, name);
@@ -122,7 +122,7 @@ public sealed class Messages
                 continue;
             }
 
-            var call = _runtime.Binder.OneArgument<TArg>(b.GetType(), name);
+            var call = _runtime.Binder.OneArgumentOf<TArg>(b, name);
             if (call is not null)
             {
                 _runtime.Guard(b, call, argument, name);

@@ -17,6 +17,44 @@ internal sealed class OperationBinder
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> NoArgs = new();
     private static readonly ConcurrentDictionary<(Type, string, Type), Delegate?> OneArgs = new();
 
+    /// <summary>As <see cref="NoArgument(Type, string)"/> for a created behaviour, answered from its class's recent calls when it can be.</summary>
+    public Action<Behaviour>? NoArgumentOf(Behaviour b, string name)
+    {
+        var info = b.Info;
+        if (info is null)
+        {
+            return NoArgument(b.GetType(), name);
+        }
+
+        if (info.TryRecent(name, null, out var recent))
+        {
+            return (Action<Behaviour>?)recent;
+        }
+
+        var call = NoArgument(b.GetType(), name);
+        info.Remember(name, null, call);
+        return call;
+    }
+
+    /// <summary>As <see cref="OneArgument{TArg}(Type, string)"/> for a created behaviour, answered from its class's recent calls when it can be.</summary>
+    public Action<Behaviour, TArg>? OneArgumentOf<TArg>(Behaviour b, string name)
+    {
+        var info = b.Info;
+        if (info is null)
+        {
+            return OneArgument<TArg>(b.GetType(), name);
+        }
+
+        if (info.TryRecent(name, typeof(TArg), out var recent))
+        {
+            return (Action<Behaviour, TArg>?)recent;
+        }
+
+        var call = OneArgument<TArg>(b.GetType(), name);
+        info.Remember(name, typeof(TArg), call);
+        return call;
+    }
+
     public Action<Behaviour>? NoArgument(Type type, string name)
     {
         if (!BehaviourInfo.Of(type).HasOperation(name))

@@ -41,11 +41,11 @@ public sealed partial class Runtime
         }
 
         RunStarts();
-        RunList(_updaters, Callback.Update);
+        RunList(_updaters);
         Scheduler.RunDue();
         RunDelayedDestroys();
         Routines.ResumeDue();
-        RunList(_lateUpdaters, Callback.LateUpdate);
+        RunList(_lateUpdaters);
 
         Drawer?.Draw(this);
 
@@ -103,7 +103,7 @@ public sealed partial class Runtime
         Clock.CountPhysicsStep();
         try
         {
-            RunList(_physicsSteppers, Callback.PhysicsStep);
+            RunList(_physicsSteppers);
             foreach (var m in _modules)
             {
                 m.StepPhysics(Clock.PhysicsStep);
@@ -137,8 +137,9 @@ public sealed partial class Runtime
         _startQueue.Clear();
     }
 
-    private void RunList(List<Behaviour?> list, Callback callback)
+    private void RunList(CallList list)
     {
+        var callback = list.Callback;
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
@@ -150,16 +151,13 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Entries of the every-frame list, gaps not yet closed among them.</summary>
+    internal int UpdateEntries => _updaters.Count;
+
     private void Compact()
     {
-        if (_removedListEntries == 0)
-        {
-            return;
-        }
-
-        _updaters.RemoveAll(static b => b is null);
-        _lateUpdaters.RemoveAll(static b => b is null);
-        _physicsSteppers.RemoveAll(static b => b is null);
-        _removedListEntries = 0;
+        _updaters.CloseGaps();
+        _lateUpdaters.CloseGaps();
+        _physicsSteppers.CloseGaps();
     }
 }

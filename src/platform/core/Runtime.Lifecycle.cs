@@ -270,27 +270,17 @@ public sealed partial class Runtime
 
         if (b.Info.HasUpdate)
         {
-            Null(_updaters, b);
+            _updaters.Remove(b);
         }
 
         if (b.Info.HasLateUpdate)
         {
-            Null(_lateUpdaters, b);
+            _lateUpdaters.Remove(b);
         }
 
         if (b.Info.HasPhysicsStep)
         {
-            Null(_physicsSteppers, b);
-        }
-    }
-
-    private void Null(List<Behaviour?> list, Behaviour b)
-    {
-        var i = list.IndexOf(b);
-        if (i >= 0)
-        {
-            list[i] = null;
-            _removedListEntries++;
+            _physicsSteppers.Remove(b);
         }
     }
 

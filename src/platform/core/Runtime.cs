@@ -18,16 +18,15 @@ public sealed partial class Runtime : IDisposable
     // Sized for a busy scene from the start: a frame of many spawns, starts or deaths does not grow a list in play
     // (a mission holds a few hundred roots: its scenery, enemies, bodies, drops and effects).
     private readonly List<SceneObject> _roots = new(1024);
-    private readonly List<Behaviour?> _updaters = new(1024);
-    private readonly List<Behaviour?> _lateUpdaters = new(256);
-    private readonly List<Behaviour?> _physicsSteppers = new(256);
+    private readonly CallList _updaters = new(Callback.Update, 1024);
+    private readonly CallList _lateUpdaters = new(Callback.LateUpdate, 256);
+    private readonly CallList _physicsSteppers = new(Callback.PhysicsStep, 256);
     private readonly List<Behaviour> _startQueue = new(256);
     private readonly List<SceneObject> _destroyObjects = new(64);
     private readonly List<Behaviour> _destroyBehaviours = new(64);
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new(64);
     private readonly List<IRuntimeModule> _modules = new();
     private readonly Dictionary<Type, object> _services = new();
-    private int _removedListEntries;
     private double _physicsAccumulator;
     private bool _disposed;
 

@@ -22,7 +22,7 @@ public sealed class Scheduler
 
     internal void Invoke(Behaviour owner, string name, float delay, float interval)
     {
-        var call = _runtime.Binder.NoArgument(owner.GetType(), name);
+        var call = _runtime.Binder.NoArgumentOf(owner, name);
         if (call is null)
         {
             _runtime.ContentError($"{owner.GetType().Name} has no operation \"{name}\" to call later (on '{owner.SceneObject.Name}').");

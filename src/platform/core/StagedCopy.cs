@@ -119,10 +119,21 @@ public sealed class StagedCopy
     }
 
     /// <summary>
-    /// What waking one behaviour weighs against a slice's budget: one, or <see cref="JoinCost"/> for one that joins
-    /// the physics world (a collider takes a place in the broad phase, a rigid body an engine body).
+    /// What waking one behaviour weighs against a slice's budget: one for its waking, one more for each of its
+    /// creation and activation calls its class has (a figure's brain or its damage taking looks up its parts
+    /// there, where a mesh's part only flags itself), or <see cref="JoinCost"/> for one that joins the physics
+    /// world (a collider takes a place in the broad phase, a rigid body an engine body).
     /// </summary>
-    public static int CostOf(Behaviour b) => b is Collider or Rigidbody ? JoinCost : 1;
+    public static int CostOf(Behaviour b)
+    {
+        if (b is Collider or Rigidbody)
+        {
+            return JoinCost;
+        }
+
+        var info = b.Info ?? BehaviourInfo.Of(b.GetType());
+        return 1 + (info.HasCreate ? 1 : 0) + (info.HasEnable ? 1 : 0);
+    }
 
     /// <summary>A collider's or a rigid body's joining costs about this many other behaviours' waking.</summary>
     public const int JoinCost = 4;

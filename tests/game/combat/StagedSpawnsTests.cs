@@ -41,25 +41,27 @@ public class StagedSpawnsTests
         t.Step();
         killer.Frames.Add(Time.FrameCount + 2);
 
-        StagedSpawns.Copy(Kind("body", StagedSpawns.BehavioursPerFrame + 2, log), new Vector3(1f, 0f, 2f), Quaternion.Identity);
+        // A body of a frame's recorders and one more, then coins of one: the body's last and the coins share a frame.
+        var perFrame = StagedSpawns.BehavioursPerFrame / StagedCopy.CostOf(new Recorder(log, "weighed"));
+        StagedSpawns.Copy(Kind("body", perFrame + 1, log), new Vector3(1f, 0f, 2f), Quaternion.Identity);
         StagedSpawns.Copy(Kind("coins", 1, log), Vector3.Zero, Quaternion.Identity);
         Assert.Empty(log);
 
         t.Step();
-        Assert.Equal(StagedSpawns.BehavioursPerFrame * 2, log.Count);
+        Assert.Equal(perFrame * 2, log.Count);
         Assert.Null(SceneObject.Find("body"));
 
         t.Step();
-        Assert.Equal(StagedSpawns.BehavioursPerFrame * 2, log.Count);
+        Assert.Equal(perFrame * 2, log.Count);
 
         t.Step();
         Assert.Equal(new Vector3(1f, 0f, 2f), SceneObject.Find("body")!.Transform.Position);
         Assert.NotNull(SceneObject.Find("coins"));
-        Assert.Equal(["body9:Create", "body9:Enable", "coins0:Create", "coins0:Enable"], log[^4..]);
+        Assert.Equal([$"body{perFrame}:Create", $"body{perFrame}:Enable", "coins0:Create", "coins0:Enable"], log[^4..]);
         Assert.DoesNotContain(log, static l => l.EndsWith(":Start", StringComparison.Ordinal));
         Assert.Equal(0, StagedSpawns.Find()!.Pending);
 
         t.Step();
-        Assert.Equal(StagedSpawns.BehavioursPerFrame + 3, log.Count(static l => l.EndsWith(":Start", StringComparison.Ordinal)));
+        Assert.Equal(perFrame + 2, log.Count(static l => l.EndsWith(":Start", StringComparison.Ordinal)));
     }
 }

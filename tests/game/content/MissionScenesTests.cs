@@ -49,6 +49,9 @@ public class MissionScenesTests
         var clock = CalculateTime.instance!;
         Assert.Equal("00 : 02", clock.timertxt!.Value);
         Assert.Equal("LEVEL: 1", GameManager.instance!.levelnotext!.Value);
+
+        // The wave's last enemy is whole a few frames after its wait.
+        t.Advance(0.2f);
         Assert.Equal(3, CountEnemies());
 
         t.StepUntil(() => Shown(UIManager.instance!.LoseDialouge), 600f);

@@ -38,7 +38,7 @@ public class WavesTests
         m.Advance(0.1f);
         Assert.Equal([true, true, true, true, true], Active());
 
-        m.Advance(0.5f);
+        m.Advance(0.6f);
         Assert.Equal(2, m.KillAll());
         m.Advance(1.95f);
         Assert.False(m.Game.WinSequenceStarted);
@@ -182,14 +182,17 @@ public class WavesTests
         Assert.Equal(2, m.Enemies().Count);
     }
 
-    // An enemy of three slices: its placeholder and a recorder on the root, and a part of twice a slice of recorders.
+    // Recorders that fill a slice (each weighs its creation and activation calls).
+    private static readonly int RecordersPerSlice = EnemySpawner.BehavioursPerFrame / StagedCopy.CostOf(new Recorder([], "weighed"));
+
+    // An enemy of three slices: its placeholder and a recorder on the root, and a part of two slices of recorders.
     private static Template BigEnemy(List<string> log) => new("Big", () =>
     {
         var o = new SceneObject("big");
         o.Add(new PlaceholderEnemy { identity = 7 });
         o.Add(new Recorder(log, "root"));
         var part = o.AddChild("part");
-        for (var i = 0; i < 2 * EnemySpawner.BehavioursPerFrame; i++)
+        for (var i = 0; i < 2 * RecordersPerSlice; i++)
         {
             part.Add(new Recorder(log, "p" + i));
         }
@@ -221,7 +224,7 @@ public class WavesTests
         var copy = Held(m);
         Assert.NotNull(copy);
         Assert.Contains("root:Create", log);
-        Assert.DoesNotContain($"p{EnemySpawner.BehavioursPerFrame - 2}:Create", log);
+        Assert.DoesNotContain($"p{RecordersPerSlice}:Create", log);
         if (pointGoesOff)
         {
             point.SetActive(false);
@@ -241,7 +244,7 @@ public class WavesTests
         Assert.Single(m.Enemies());
         Assert.DoesNotContain("root:Start", log);
         m.Step();
-        Assert.Equal(1 + (2 * EnemySpawner.BehavioursPerFrame), log.Count(static l => l.EndsWith(":Start", StringComparison.Ordinal)));
+        Assert.Equal(1 + (2 * RecordersPerSlice), log.Count(static l => l.EndsWith(":Start", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -268,7 +271,7 @@ public class WavesTests
     {
         using var m = new MissionFixture([Level([3, 2], points: 4)]);
         m.Load();
-        m.Advance(1.6f);
+        m.Advance(1.7f);
         m.KillAll();
         m.Advance(2.1f);
 

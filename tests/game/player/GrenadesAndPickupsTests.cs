@@ -88,6 +88,38 @@ public class GrenadesAndPickupsTests
         Assert.Equal("1", b.Counter.Value);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AThrowLocksTheButtonAtOnceAndIsTakenFromTheStoreTheNextFrameEvenIfTheButtonGoesOff(bool switchedOff)
+    {
+        using var t = new TestRuntime();
+        t.Prefs.SetInt(ProfileKeys.Bomb, 2);
+        var b = SpawnButton(t, 2f);
+
+        GrenadeStock.TakeOne();
+        Assert.False(b.Handler.IsReady);
+        Assert.False(GrenadeStock.CanThrow());
+        Assert.Equal(("2", 2), (b.Counter.Value, t.Prefs.GetInt(ProfileKeys.Bomb)));
+
+        if (switchedOff)
+        {
+            b.Handler.SceneObject.SetActive(false);
+        }
+        else
+        {
+            t.Step();
+        }
+
+        Assert.Equal(("1", 1), (b.Counter.Value, t.Prefs.GetInt(ProfileKeys.Bomb)));
+        Assert.Equal(!switchedOff, b.Handler.IsCooling);
+
+        // Taken once: the frames after (and a button switched on again) take nothing more.
+        b.Handler.SceneObject.SetActive(true);
+        t.Step(3);
+        Assert.Equal(("1", 1), (b.Counter.Value, t.Prefs.GetInt(ProfileKeys.Bomb)));
+    }
+
     [Fact]
     public void APickedUpGrenadeBringsAnEmptyButtonBack()
     {
@@ -113,23 +145,28 @@ public class GrenadesAndPickupsTests
         var rig = f.Campaign();
         f.Advance(1.2f);
 
+        // The button takes a throw from the store the frame after it.
         f.Tap(InputNames.Grenade);
+        f.Step();
         Assert.Equal(1, f.T.Prefs.GetInt(ProfileKeys.Bomb));
         Assert.Single(GrenadesInFlight());
         Assert.Equal(9, rig.Selector.grenade);
 
         // Within a second of the last: no throw.
         f.Tap(InputNames.Grenade);
+        f.Step();
         Assert.Equal(1, f.T.Prefs.GetInt(ProfileKeys.Bomb));
 
         f.Advance(1.1f);
         f.Tap(InputNames.Grenade);
+        f.Step();
         Assert.Equal(0, f.T.Prefs.GetInt(ProfileKeys.Bomb));
         Assert.Equal(withButton ? "0" : null, button?.Counter.Value);
 
         // With none stored nothing more is thrown.
         f.Advance(1.1f);
         f.Tap(InputNames.Grenade);
+        f.Step();
         Assert.Equal(0, f.T.Prefs.GetInt(ProfileKeys.Bomb));
         Assert.Equal(8, rig.Selector.grenade);
     }
@@ -289,6 +326,7 @@ public class GrenadesAndPickupsTests
     {
         var list = new List<Holdline.Platform.Packages.WeaponKit.ThrownGrenade>();
         SceneObject.FindAll(list);
+        list.RemoveAll(g => g.Parked);
         return list;
     }
 }

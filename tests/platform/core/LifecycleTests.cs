@@ -168,6 +168,79 @@ public class LifecycleTests
         Assert.True(o.ActiveInHierarchy);
     }
 
+    private sealed class Counted(List<int> updates, List<int> lates, int number) : Behaviour
+    {
+        public int Number { get; } = number;
+
+        protected override void OnUpdate() => updates.Add(Number);
+
+        protected override void OnLateUpdate() => lates.Add(Number);
+    }
+
+    [Fact]
+    public void EveryFrameCallsKeepCreationOrderWhileGapsLeftByManyDestructionsAreClosedOverFrames()
+    {
+        using var t = new TestRuntime();
+        var (updates, lates) = (new List<int>(), new List<int>());
+        var live = new List<Counted>();
+        var doomed = new List<Counted>();
+        var next = 0;
+        void Spawn(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var b = new Counted(updates, lates, next++);
+                t.Spawn("c", b);
+                live.Add(b);
+            }
+        }
+
+        void Destroy(Func<int, bool> which)
+        {
+            foreach (var b in live.Where(b => which(b.Number) && !doomed.Contains(b)))
+            {
+                SceneObject.Destroy(b.SceneObject);
+                doomed.Add(b);
+            }
+        }
+
+        // The destroyed still take the frame's calls; they are gone from the next.
+        void StepAndCheck()
+        {
+            updates.Clear();
+            lates.Clear();
+            t.Step();
+            var expected = live.Select(static b => b.Number).ToList();
+            Assert.Equal(expected, updates);
+            Assert.Equal(expected, lates);
+            live.RemoveAll(doomed.Contains);
+            doomed.Clear();
+        }
+
+        var others = t.Runtime.UpdateEntries;
+
+        // More than a frame's closing: some are destroyed early in the list and late in it, while the closing
+        // of the first gaps is under way, and new ones join at the end meanwhile.
+        Spawn(3 * CallList.ClosedPerFrame);
+        StepAndCheck();
+        Destroy(static n => n % 3 == 1);
+        StepAndCheck();
+        Destroy(static n => n is 2 or 5 || n > (2 * CallList.ClosedPerFrame) + 7);
+        Spawn(10);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            StepAndCheck();
+            Destroy(n => n == (frame * 37) + 3);
+        }
+
+        Destroy(static _ => true);
+        StepAndCheck();
+        Spawn(2);
+        StepAndCheck();
+        t.Step(3);
+        Assert.Equal(others + 2, t.Runtime.UpdateEntries);
+    }
+
     private sealed class Thrower : Behaviour
     {
         public int Updates;

@@ -59,4 +59,26 @@ public class MessageTests
         mid.SendMessage(nameof(Recorder.Ping), "ignored");
         Assert.Equal(["mid:Hit 7", "mid:Ping"], log);
     }
+
+    [Fact]
+    public void ANameMeansTheSameOperationWhateverStringSpellsItAndWhicheverArgumentComesWithIt()
+    {
+        using var t = new TestRuntime();
+        var (_, mid, _, log) = Chain(t);
+
+        // The same name in strings made apart, with and without an argument, and with arguments of two types, each
+        // again: every one reaches its operation, none is answered with the call looked up for another.
+        for (var i = 0; i < 2; i++)
+        {
+            mid.SendMessage(nameof(Recorder.Ping));
+            mid.SendMessage(new string(nameof(Recorder.Ping).AsSpan()));
+            mid.SendMessage(nameof(Recorder.Hit), 2.5f);
+            mid.SendMessage(string.Concat("H", "it"), 3);
+            mid.SendMessage(nameof(Recorder.Hit));
+            mid.SendMessage("Pong");
+        }
+
+        string[] round = ["mid:Ping", "mid:Ping", "mid:Hit 2.5", "mid:Hit 3"];
+        Assert.Equal([.. round, .. round], log);
+    }
 }

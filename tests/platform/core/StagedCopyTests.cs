@@ -8,8 +8,9 @@ namespace Holdline.Tests.Platform.Core;
 
 public class StagedCopyTests
 {
-    // A root of two behaviours over a tagged child with a shape, a collider and one more: six behaviours, four
-    // slices of a budget of two, the collider (which joins the physics world) weighing a slice of its own.
+    // A root of two behaviours over a tagged child with a shape, a collider and one more: five slices of a budget
+    // of three, each taking one: a recorder weighs three (its creation and its activation call), the shape two and
+    // the collider (which joins the physics world) four.
     private static Template Enemy(List<string> log) => new("enemy", () =>
     {
         var o = new SceneObject("x") { Tag = "Foe" };
@@ -35,9 +36,9 @@ public class StagedCopyTests
 
         var found = new List<Recorder>();
         var drawn = new DrawList();
-        for (var slice = 0; slice < 3; slice++)
+        for (var slice = 0; slice < 4; slice++)
         {
-            Assert.False(staged.Advance(2));
+            Assert.False(staged.Advance(3));
             t.Step(3);
             SceneObject.FindAll(found);
             Assert.Empty(found);
@@ -50,7 +51,7 @@ public class StagedCopyTests
         }
 
         Assert.DoesNotContain(log, l => l.EndsWith(":Start", StringComparison.Ordinal) || l.EndsWith(":Update", StringComparison.Ordinal));
-        Assert.True(staged.Advance(2));
+        Assert.True(staged.Advance(3));
         Assert.False(staged.IsStaging);
         Assert.False(copy.GetChild(0).IsHeld);
         RenderWorld.Of(t.Runtime).Collect(drawn);
@@ -76,7 +77,7 @@ public class StagedCopyTests
         var staged = new StagedCopy();
         var template = Enemy(log);
         var copy = template.BeginCopy(staged, Vector3.Zero, Quaternion.Identity);
-        Assert.False(staged.Advance(3 + StagedCopy.JoinCost));
+        Assert.False(staged.Advance(3 + 3 + 2 + StagedCopy.JoinCost));
         Assert.Equal(colliders + 1, t.Physics.ColliderCount);
 
         if (cancelled)
@@ -103,4 +104,32 @@ public class StagedCopyTests
         t.Step();
         Assert.Contains("c:Start", log);
     }
+
+    private sealed class Plain : Behaviour
+    {
+        public int Value;
+
+        protected override void OnUpdate() => Value++;
+    }
+
+    private sealed class Waking : Behaviour
+    {
+        protected override void OnEnable()
+        {
+        }
+    }
+
+    public static TheoryData<Behaviour, int> Weights => new()
+    {
+        { new Plain(), 1 },
+        { new Waking(), 2 },
+        { new Recorder([], "r"), 3 },
+        { new BoxCollider(), StagedCopy.JoinCost },
+        { new Rigidbody(), StagedCopy.JoinCost },
+    };
+
+    // A behaviour weighs its waking and each creation or activation call its class has; a join weighs more.
+    [Theory]
+    [MemberData(nameof(Weights))]
+    public void ABehaviourWeighsWhatItsWakingCalls(Behaviour behaviour, int weight) => Assert.Equal(weight, StagedCopy.CostOf(behaviour));
 }

@@ -62,7 +62,7 @@ public class ThrownGrenadeTests
     }
 
     [Fact]
-    public void APlainBlastHurtsTheNearestFirstAFewAFrameAndShowsItsEffectTheFrameAfterWhereItBurst()
+    public void APlainBlastShowsItsEffectTheFrameAfterItBurstThenHurtsTheNearestFirstAFewAFrame()
     {
         using var t = PhysicsFixture.Create();
         var effect = new Template("Blast", () => new SceneObject("Blast"));
@@ -85,15 +85,20 @@ public class ThrownGrenadeTests
         int Blasts() => t.Runtime.Roots.Count(r => r.Name == "Blast");
 
         grenade.Explode();
-        Assert.Equal((1, 1, 0), (near.Hits.Count, middle.Hits.Count, far.Hits.Count));
+        Assert.Equal((0, 0, 0), (near.Hits.Count, middle.Hits.Count, far.Hits.Count));
         Assert.Equal(0, Blasts());
         Assert.False(grenade.SceneObject.ActiveSelf);
         Assert.Null(grenade.Get<SphereCollider>()!.World);
 
+        // What it struck was found where it burst: moved away meanwhile, a target is still hurt as it stood.
+        near.Transform.Position += new Vector3(0f, 0f, 20f);
         t.Step();
         Assert.Equal(1, Blasts());
         Assert.Equal(at, t.Runtime.Roots.First(r => r.Name == "Blast").Transform.Position);
-        Assert.Empty(far.Hits);
+        Assert.Empty(near.Hits);
+
+        t.Step();
+        Assert.Equal((1, 1, 0), (near.Hits.Count, middle.Hits.Count, far.Hits.Count));
 
         t.Step();
         Assert.Single(far.Hits);
