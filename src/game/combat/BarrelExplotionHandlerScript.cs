@@ -7,11 +7,15 @@ namespace Holdline.Game.Combat;
 
 /// <summary>
 /// A shootable barrel: every bullet of the player that strikes it (tagged "Barrel") takes 20 health, whatever its
-/// damage; when empty it blows up and shatters. Other hits leave it as it is.
+/// damage; when empty it blows up and shatters. Other hits leave it as it is. The blast is the shot's; its pieces
+/// (a tree of bodies each) come a frame or so later as a death step, behind the blast's flash: both in the shot's
+/// frame made one of the longest frames of a fight.
 /// </summary>
-public sealed class BarrelExplotionHandlerScript : Behaviour, IHitReceiver
+public sealed class BarrelExplotionHandlerScript : Behaviour, IHitReceiver, IDeathSteps
 {
     public const float DamagePerBullet = 20f;
+
+    private const int ShatterStep = 0;
 
     public float health = 50f;
     public Template? explosion;
@@ -37,6 +41,12 @@ public sealed class BarrelExplotionHandlerScript : Behaviour, IHitReceiver
 
     public void DoDamageExplodeBarrel()
     {
+        // Blown up, it waits for its pieces: a bullet meanwhile finds nothing left to set off.
+        if (Exploded)
+        {
+            return;
+        }
+
         health -= DamagePerBullet;
         if (health > 0f)
         {
@@ -45,13 +55,22 @@ public sealed class BarrelExplotionHandlerScript : Behaviour, IHitReceiver
 
         Exploded = true;
         var at = Transform.Position;
+        FrameTurn.Spend();
         if (explosion is not null)
         {
             var copy = explosion.Copy(at, System.Numerics.Quaternion.Identity);
             copy.Transform.Position = at;
         }
 
-        MeshFracture.Shatter(SceneObject);
         SoundHandlerScript.Instance.Live()?.AtSoloExplosion();
+        DeathSteps.Add(this, ShatterStep);
+    }
+
+    void IDeathSteps.RunDeathStep(int step)
+    {
+        if (step == ShatterStep && SceneObject.Live() is { ActiveInHierarchy: true })
+        {
+            MeshFracture.Shatter(SceneObject);
+        }
     }
 }

@@ -32,6 +32,7 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps, IDea
     private const int PushStep = 1;
     private const int DroppedGunStep = 2;
     private const int ReplacementBodyStep = 3;
+    private const int DeathCryStep = 4;
 
     public const float TurnOnAttackerBelow = 0.65f;
     public const float BackstabFactor = 32f;
@@ -522,6 +523,9 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps, IDea
             case DroppedGunStep when SceneObject.Live() is not null:
                 DropGun();
                 break;
+            case DeathCryStep when dieSound is not null:
+                ClipAtPoint.Play(dieSound, _diedAt, 1f, 1f, 1f, 1f, 500f);
+                break;
         }
     }
 
@@ -676,16 +680,22 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps, IDea
         }
     }
 
-    /// <summary>Plays the death sound; false in team deathmatch, where nothing more of the death runs.</summary>
+    /// <summary>
+    /// The death sound, where the enemy fell, played by a death step a frame or so later (a sound of its own to
+    /// start, in the kill's frame); false in team deathmatch, where nothing more of the death runs.
+    /// </summary>
     private bool DeathSound()
     {
         if (dieSound is not null)
         {
-            ClipAtPoint.Play(dieSound, Transform.Position, 1f, 1f, 1f, 1f, 500f);
+            _diedAt = Transform.Position;
+            DeathSteps.Add(this, DeathCryStep);
         }
 
         return modevalue != ProfileKeys.DeathmatchMode;
     }
+
+    private Vector3 _diedAt;
 
     private void Unlist(NpcAi? ai)
     {

@@ -91,6 +91,10 @@ public sealed class ExplosiveObjectEdited : Behaviour, IHitReceiver
             audioPlayed = true;
         }
 
+        // The blast's sight and sound (a copy of emitters, a light and a sound) take this frame; what it strikes is
+        // found and struck from the next.
+        yield return null;
+
         // Leased per blast: a mine or a second explosive set off here must not clear this blast's list. Each
         // collider caught costs a ray and maybe a kill: a crowd's in one frame made the longest frame of a fight,
         // so the blast strikes StrikesPerFrame of them a frame, in the order caught.

@@ -17,6 +17,7 @@ public sealed class SquadAiHealth : SquadHealth, IDeathSteps, IDeathBody
     // What the death leaves to see, in the frames after it (DeathSteps).
     private const int BodyStep = 0;
     private const int DroppedGunStep = 1;
+    private const int KillShownStep = 2;
 
     public float temphealthvalue;
     public int levelNo;
@@ -107,8 +108,8 @@ public sealed class SquadAiHealth : SquadHealth, IDeathSteps, IDeathBody
             }
         }
 
-        UIManager.instance.Live()?.ComboShow();
-        SoundHandlerScript.Instance.Live()?.AtSoloEnemyKill();
+        // The combo banner and the call-out follow in a death step: the kill's own frame is the longest of a fight.
+        DeathSteps.Add(this, KillShownStep);
     }
 
     void IDeathBody.BodyWhole(int step, SceneObject body)
@@ -131,6 +132,13 @@ public sealed class SquadAiHealth : SquadHealth, IDeathSteps, IDeathBody
 
     void IDeathSteps.RunDeathStep(int step)
     {
+        if (step == KillShownStep)
+        {
+            UIManager.instance.Live()?.ComboShow();
+            SoundHandlerScript.Instance.Live()?.AtSoloEnemyKill();
+            return;
+        }
+
         if (SceneObject.Live() is null)
         {
             return;

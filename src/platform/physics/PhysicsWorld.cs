@@ -1452,7 +1452,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     internal static void ForgetIgnores(Collider c) => IgnoredPairs.Forget(c);
 
     /// <summary>Which shape pairs the simulation lets touch: no triggers, no colliders that push nothing, none of one group, none passing the other's group, no ignored pairs.</summary>
-    /// <remarks>A pair on the ground it answers for itself (<see cref="TouchGround"/>), and keeps from the engine's own test.</remarks>
+    /// <remarks>A pair on the ground, or with a moving body in it, it answers for itself (<see cref="TouchGround"/>, <see cref="TouchMoving"/>), and keeps from the engine's own test.</remarks>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -1462,7 +1462,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 return true;
             }
 
-            return Collides(a.Owner, b.Owner) && !world.TouchGround((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+            return Collides(a.Owner, b.Owner) && !world.TouchGround((RigidBodyShape)proxyA, (RigidBodyShape)proxyB)
+                && !world.TouchMoving((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
         }
     }
 

@@ -197,6 +197,8 @@ public class CharacterDamageTests
 
         Hit(enemy, 60f);
 
+        // The cry comes with the death's steps, the frame after.
+        f.Step();
         Assert.Equal(1, died);
         Assert.Equal(1, f.CountNamed("OneShotAudio"));
         Assert.Equal(0, f.CountNamed("DeadBody"));

@@ -174,6 +174,12 @@ public class ExplosionTests
         Assert.Equal([50f, 30f, 10f], seen);
         Assert.True(barrel.Exploded);
         Assert.Equal(1, f.CountNamed("Boom"));
+
+        // Its pieces come the frame after, as a death step behind the blast; a bullet meanwhile sets off nothing more.
+        Assert.True(o.ActiveSelf);
+        barrel.DoDamageExplodeBarrel();
+        f.Step();
+        Assert.Equal(1, f.CountNamed("Boom"));
         Assert.False(o.ActiveSelf);
         Assert.Equal(1, f.CountNamed("Barrel (shattered)"));
         Assert.Equal(1, f.Audio.ActiveOneShotCount(board.otherSource!));

@@ -94,9 +94,9 @@ public class StatusDisplayTests
 
         Box(enemy).ApplyDamage(500f);
 
-        // The gun drops in a frame after the killing hit (a death step).
+        // The gun drops in a frame after the killing hit (a death step, after the banner's).
         Assert.NotNull(gun.Parent);
-        f.Step(2);
+        f.Step(3);
         Assert.Null(gun.Parent);
         Assert.False(gun.Get<Rigidbody>()!.IsKinematic);
         Assert.Equal(Layers.Default, enemy.SceneObject.Layer);

@@ -326,6 +326,7 @@ public class GrenadesAndPickupsTests
     {
         var list = new List<Holdline.Platform.Packages.WeaponKit.ThrownGrenade>();
         SceneObject.FindAll(list);
+        list.RemoveAll(g => g.Parked);
         return list;
     }
 }

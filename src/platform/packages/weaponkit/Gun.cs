@@ -212,7 +212,17 @@ public sealed class Gun : Behaviour
         BeginDraw();
     }
 
-    protected override void OnStart() => EnsureStarted();
+    protected override void OnStart()
+    {
+        EnsureStarted();
+        if (grenadeTemplate is not null)
+        {
+            GrenadePool.Prepare(grenadeTemplate, KeptGrenades);
+        }
+    }
+
+    /// <summary>Grenades kept in the world for the throws (a fuse and a blast long, three can fly at once).</summary>
+    public const int KeptGrenades = 3;
 
     /// <summary>
     /// The gun's first start: it brings its starting reserve to its slot's store. The holder calls this when it
@@ -514,13 +524,23 @@ public sealed class Gun : Behaviour
         var from = throwPoint is not null && throwPoint.SceneObject.Live() is not null ? throwPoint : Transform;
         var view = _pitch.Live()?.Transform ?? Transform;
         var velocity = (view.Forward * throwSpeed) + (Vector3.UnitY * throwLift);
-        var grenade = grenadeTemplate.Copy(from.Position, view.Rotation);
-        if (grenade.Get<Rigidbody>() is { } body)
+        SceneObject grenade;
+        if (GrenadePool.Take(grenadeTemplate) is { } kept)
         {
-            body.Velocity = velocity;
+            kept.Launch(from.Position, view.Rotation, velocity);
+            grenade = kept.SceneObject;
+        }
+        else
+        {
+            grenade = grenadeTemplate.Copy(from.Position, view.Rotation);
+            if (grenade.Get<Rigidbody>() is { } body)
+            {
+                body.Velocity = velocity;
+            }
         }
 
-        if (grenade.Get<Collider>() is { } own && GetInParent<Collider>() is { } carrierCollider)
+        // A kept grenade ignores its thrower from its first throw on.
+        if (grenade.Get<Collider>() is { } own && GetInParent<Collider>() is { } carrierCollider && !Physics.Physics.GetIgnoreCollision(own, carrierCollider))
         {
             Physics.Physics.IgnoreCollision(own, carrierCollider);
         }

@@ -3,6 +3,7 @@ using Holdline.Platform.Audio;
 using Holdline.Platform.Combat;
 using Holdline.Platform.Core;
 using Holdline.Platform.Physics;
+using Holdline.Platform.Rendering;
 
 namespace Holdline.Platform.Packages.WeaponKit;
 
@@ -46,6 +47,7 @@ public sealed class ThrownGrenade : Behaviour
     private readonly List<Collider> _nearest = new(StruckRoom);
     private readonly List<float> _distances = new(StruckRoom);
     private readonly List<Vector3> _points = new(StruckRoom);
+    private readonly List<MeshRenderer> _renderers = new(4);
     private Rigidbody? _body;
     private Vector3 _lastVelocity;
     private float _bounceQuiet;
@@ -56,19 +58,98 @@ public sealed class ThrownGrenade : Behaviour
 
     public bool Exploded => _exploded;
 
-    protected override void OnCreate() => _body = Get<Rigidbody>();
+    /// <summary>True while a kept grenade waits for its next throw (see <see cref="GrenadePool"/>).</summary>
+    public bool Parked { get; private set; }
+
+    /// <summary>The template of the pool that keeps this grenade; null for a copy that goes with its blast.</summary>
+    internal Template? KeptBy { get; set; }
+
+    protected override void OnCreate()
+    {
+        _body = Get<Rigidbody>();
+        SceneObject.GetAllInChildren(_renderers, includeInactive: true);
+    }
 
     protected override void OnEnable()
     {
-        if (!_exploded)
+        if (!_exploded && !Parked)
         {
             Invoke(nameof(Explode), fuse);
         }
     }
 
+    /// <summary>A kept grenade thrown: from where it waited to <paramref name="position"/>, flying, its fuse lit.</summary>
+    public void Launch(Vector3 position, Quaternion rotation, Vector3 velocity)
+    {
+        Parked = false;
+        _exploded = false;
+        _effectShown = false;
+        _nextHit = 0;
+        _nearest.Clear();
+        _bounceQuiet = 0f;
+        _lastVelocity = Vector3.Zero;
+        if (_body.Live() is { } body)
+        {
+            // Dynamic first, then placed: the body takes the new pose at the next step, not the one it waited in.
+            body.IsKinematic = false;
+        }
+
+        Transform.SetPositionAndRotation(position, rotation);
+        if (_body.Live() is { } flying)
+        {
+            flying.Velocity = velocity;
+            flying.AngularVelocity = Vector3.Zero;
+        }
+
+        Show(true);
+        Invoke(nameof(Explode), fuse);
+    }
+
+    /// <summary>Sends a kept grenade to wait for its next throw: unlit, hidden, still and far below the scene.</summary>
+    internal void Park()
+    {
+        CancelInvoke();
+        Stow();
+        Parked = true;
+    }
+
+    // Out of sight and out of reach, its body kept in the world: kinematic first, so it is put there, not thrown there.
+    private void Stow()
+    {
+        Show(false);
+        _lastVelocity = Vector3.Zero;
+        if (_body.Live() is { } body)
+        {
+            body.IsKinematic = true;
+        }
+
+        Transform.SetPositionAndRotation(GrenadePool.ParkedAt, Quaternion.Identity);
+    }
+
+    private void Show(bool shown)
+    {
+        foreach (var r in _renderers)
+        {
+            r.Enabled = shown;
+        }
+    }
+
+    // The blast is over: a kept grenade goes back to wait, a copy goes.
+    private void Done()
+    {
+        if (KeptBy is not null)
+        {
+            Park();
+            GrenadePool.GiveBack(this);
+            return;
+        }
+
+        SceneObject.Destroy(SceneObject);
+    }
+
     protected override void OnPhysicsStep()
     {
-        if (_body.Live() is not { } body)
+        if (Parked || _body.Live() is not { } body)
         {
             return;
         }
@@ -100,7 +181,7 @@ public sealed class ThrownGrenade : Behaviour
         if (explosionTemplate is not null)
         {
             explosionTemplate.Copy(at, Quaternion.Identity);
-            SceneObject.Destroy(SceneObject);
+            Done();
             return;
         }
 
@@ -113,12 +194,20 @@ public sealed class ThrownGrenade : Behaviour
         _nextHit = 0;
         if (_nearest.Count == 0 && effectTemplate is null)
         {
-            SceneObject.Destroy(SceneObject);
+            Done();
             return;
         }
 
         _effectShown = effectTemplate is null;
-        SceneObject.SetActive(false);
+        if (KeptBy is not null)
+        {
+            Stow();
+        }
+        else
+        {
+            SceneObject.SetActive(false);
+        }
+
         Invoke(nameof(ContinueBlast), 0f);
     }
 
@@ -141,7 +230,7 @@ public sealed class ThrownGrenade : Behaviour
             return;
         }
 
-        SceneObject.Destroy(SceneObject);
+        Done();
     }
 
     /// <summary>Hits a plain blast has yet to deal.</summary>

@@ -288,6 +288,44 @@ public class GunTests
         Assert.Equal(2, r.Holder.Thrown);
     }
 
+    [Fact]
+    public void ThrowsLaunchKeptGrenadesThatStayInTheWorldAndWaitAgainAfterTheirBlast()
+    {
+        using var t = PhysicsFixture.Create();
+        var r = Build(t);
+        t.Advance(1f);
+        var template = r.Gun.grenadeTemplate!;
+        Assert.Equal(Gun.KeptGrenades, GrenadePool.WaitingCount(template));
+        List<ThrownGrenade> Flying()
+        {
+            var all = new List<ThrownGrenade>();
+            SceneObject.FindAll(all);
+            return all.FindAll(g => !g.Parked);
+        }
+
+        Release(t, r.Input);
+        var grenade = Assert.Single(Flying());
+        Assert.Equal(Gun.KeptGrenades - 1, GrenadePool.WaitingCount(template));
+        t.StepPhysics();
+        Assert.InRange(grenade.Transform.Position.Y, 0f, 3f);
+        Assert.True(grenade.Get<Rigidbody>()!.Velocity.Length() > 1f);
+
+        grenade.Explode();
+        t.Step(10);
+        Assert.True(grenade.Parked);
+        Assert.Empty(Flying());
+        Assert.NotNull(grenade.Get<SphereCollider>()!.World);
+        Assert.True(grenade.Transform.Position.Y < -1000f);
+        Assert.Equal(Gun.KeptGrenades, GrenadePool.WaitingCount(template));
+
+        // The next throw launches the one that came back, lit afresh.
+        t.Advance(1.05f);
+        Release(t, r.Input);
+        Assert.Same(grenade, Assert.Single(Flying()));
+        Assert.False(grenade.Exploded);
+        Assert.True(grenade.IsInvoking(nameof(ThrownGrenade.Explode)));
+    }
+
     private static void Release(TestRuntime t, InputSystem input)
     {
         input.Press(InputNames.Grenade);
