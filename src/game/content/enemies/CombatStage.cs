@@ -29,7 +29,9 @@ public static class CombatStage
     {
         var systems = scene.Add("Combat");
         systems.Add(new CombatRules());
-        systems.Add(new NpcRegistry());
+        // A path search pays for its cells over frames: in a crowded fight a few frames more for a long way round
+        // are not seen, while each frame's share of it, on top of everything else the fight does, is.
+        systems.Add(new NpcRegistry { PathCellsPerFrame = 24 });
         systems.Add(new CombatTextSpawner { PoolSize = 32, CharacterSize = 0.45f });
         systems.Add(new FloatingDamagePopup());
         systems.Add(new WeaponEffects { ExplosionEffect = null });

@@ -13,6 +13,9 @@ public sealed class NavAgent : Behaviour
     private const float RepathDistance = 1f;
     private const float RepathInterval = 0.75f;
 
+    /// <summary>Degrees off a facing that count as facing it (a few hundredths: no one sees them).</summary>
+    private const float FacingTolerance = 0.05f;
+
     private readonly List<Vector3> _corners = new(32);
     private readonly List<Vector3> _pending = new(32);
     private int _search;
@@ -122,8 +125,15 @@ public sealed class NavAgent : Behaviour
         var target = MathX.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
         var current = Transform.Rotation;
         var angle = QuaternionAngle(current, target);
+
+        // Already facing it: the figure is left untouched, so its hit volumes have nothing to follow.
+        if (angle < FacingTolerance)
+        {
+            return 0f;
+        }
+
         var step = TurnSpeed * dt;
-        Transform.Rotation = angle <= step || angle < 0.01f ? target : Quaternion.Slerp(current, target, step / angle);
+        Transform.Rotation = angle <= step ? target : Quaternion.Slerp(current, target, step / angle);
         return Math.Max(0f, angle - step);
     }
 

@@ -14,6 +14,10 @@ public sealed class NavGrid
 {
     private const float Sqrt2 = 1.41421356f;
 
+    // Of the many cells an open floor gives the same estimate, the search takes those nearer the goal first: a
+    // hair more weight on the distance left breaks the ties, and a path comes out at most a thousandth longer.
+    private const float TieBreak = 1.001f;
+
     private readonly float[] _floor;
     private readonly bool[] _walkable;
 
@@ -688,14 +692,14 @@ public sealed class NavGrid
                         {
                             node.G = g;
                             node.Parent = current;
-                            Decrease(n, g + Heuristic(nx, nz, gx, gz));
+                            Decrease(n, g + (Heuristic(nx, nz, gx, gz) * TieBreak));
                         }
                     }
                     else if (node.Parent == int.MinValue)
                     {
                         node.G = g;
                         node.Parent = current;
-                        Push(n, g + Heuristic(nx, nz, gx, gz));
+                        Push(n, g + (Heuristic(nx, nz, gx, gz) * TieBreak));
                     }
                 }
             }

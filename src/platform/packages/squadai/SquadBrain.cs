@@ -17,7 +17,9 @@ namespace Holdline.Platform.Packages.SquadAi;
 /// </summary>
 public sealed class SquadBrain : Behaviour
 {
-    private float _nextSight;
+    private int _sightSlot;
+    private bool _lookNow;
+    private float _lastLook;
     private float _lastSeen = float.NegativeInfinity;
     private float _fireAllowedAt;
     private float _alertedUntil;
@@ -49,6 +51,7 @@ public sealed class SquadBrain : Behaviour
 
     public float FieldOfView = 150f;
 
+    /// <summary>Seconds between looks; each fighter looks on its own frame of that many frames' worth.</summary>
     public float SightInterval = 0.25f;
 
     public float LoseSightTime = 1.5f;
@@ -150,7 +153,9 @@ public sealed class SquadBrain : Behaviour
         _dodgeUntil = 0f;
         _lastSeen = float.NegativeInfinity;
         _fireLineClear = true;
-        _nextSight = Time.GameTime + Rng.Range(0f, SightInterval);
+        _sightSlot = FreeSightSlot();
+        _lookNow = false;
+        _lastLook = Time.GameTime;
         if (Agent.Live() is { } agent)
         {
             agent.Enabled = true;
@@ -203,7 +208,7 @@ public sealed class SquadBrain : Behaviour
 
         var now = Time.GameTime;
         _alertedUntil = now + 6f;
-        _nextSight = now;
+        _lookNow = true;
         var player = _registry.Live()?.Player.Live();
         var where = from ?? (player?.Transform.Position ?? Transform.Position);
         var fromPlayer = player is not null && (from is null || Vector3.DistanceSquared(from.Value, player.Transform.Position) < 9f || !RivalsInPlay());
@@ -274,7 +279,7 @@ public sealed class SquadBrain : Behaviour
         var now = Time.GameTime;
         LastKnownPosition = target;
         _alertedUntil = now + FlankTime;
-        _nextSight = now;
+        _lookNow = true;
         _stateUntil = now + FlankTime;
         State = SquadState.Flank;
     }
@@ -389,9 +394,10 @@ public sealed class SquadBrain : Behaviour
         }
 
         var now = Time.GameTime;
-        if (now >= _nextSight)
+        if (SightDue(now))
         {
-            _nextSight = now + SightInterval;
+            _lookNow = false;
+            _lastLook = now;
             Look(now);
         }
 
@@ -431,6 +437,51 @@ public sealed class SquadBrain : Behaviour
         }
 
         Animate();
+    }
+
+    /// <summary>
+    /// Whether this fighter looks this frame. A squad's fighters each take their own frame out of the frames a
+    /// sight interval spans (by their slot, not by time), so their rays spread over the frames instead of
+    /// meeting in one; a hit or a flank call has it look at once. Should the frame time swing so that its frame
+    /// keeps being missed, it looks anyway after two intervals.
+    /// </summary>
+    private bool SightDue(float now)
+    {
+        if (_lookNow)
+        {
+            return true;
+        }
+
+        var frames = SightFrames(SightInterval, Time.DeltaTime);
+        return Time.FrameCount % frames == _sightSlot % frames || now - _lastLook >= SightInterval * 2f;
+    }
+
+    /// <summary>How many frames of <paramref name="frameTime"/> a sight interval spans (at least one).</summary>
+    public static int SightFrames(float interval, float frameTime) =>
+        frameTime > 1e-4f && interval > frameTime ? Math.Max(1, (int)MathF.Round(interval / frameTime)) : 1;
+
+    /// <summary>The lowest sight slot no other fighter of the scene holds, so fighters coming in together look apart.</summary>
+    private int FreeSightSlot()
+    {
+        var list = SquadRoster.Current?.Fighters;
+        if (list is null)
+        {
+            return 0;
+        }
+
+        for (var slot = 0; ; slot++)
+        {
+            var taken = false;
+            for (var i = 0; i < list.Count && !taken; i++)
+            {
+                taken = !ReferenceEquals(list[i], this) && list[i]._sightSlot == slot;
+            }
+
+            if (!taken)
+            {
+                return slot;
+            }
+        }
     }
 
     private void Animate()
@@ -484,6 +535,10 @@ public sealed class SquadBrain : Behaviour
             TargetFighter = null;
         }
 
+        // The player's line of sight as target picking found it this look (null: not cast), so that the same
+        // ray is not cast twice.
+        bool? playerLine = null;
+
         // A target long out of sight gives way to anyone else in view.
         if (Target is not null && !TargetVisible && now - _lastSeen > LoseSightTime * 2f)
         {
@@ -491,7 +546,7 @@ public sealed class SquadBrain : Behaviour
             var keptFighter = TargetFighter;
             Target = null;
             TargetFighter = null;
-            PickTarget(now);
+            PickTarget(now, ref playerLine);
             if (Target is null)
             {
                 Target = kept;
@@ -501,7 +556,7 @@ public sealed class SquadBrain : Behaviour
 
         if (Target is null)
         {
-            PickTarget(now);
+            PickTarget(now, ref playerLine);
         }
 
         if (Target is null)
@@ -512,7 +567,9 @@ public sealed class SquadBrain : Behaviour
 
         var aim = AimPoint();
         var dist = Vector3.Distance(EyePosition, aim);
-        var sees = dist <= SightRange && (now < _alertedUntil || State == SquadState.Engage || InView(aim)) && LineOfSight.Clear(EyePosition, aim, Transform, Target.Transform, SightMask);
+        var sees = playerLine is { } line && ReferenceEquals(Target, _registry?.Player) && TargetFighter is null
+            ? line
+            : dist <= SightRange && (now < _alertedUntil || State == SquadState.Engage || InView(aim)) && LineOfSight.Clear(EyePosition, aim, Transform, Target.Transform, SightMask);
         TargetVisible = sees;
         if (!sees)
         {
@@ -532,17 +589,21 @@ public sealed class SquadBrain : Behaviour
         }
     }
 
-    private void PickTarget(float now)
+    private void PickTarget(float now, ref bool? playerLine)
     {
         var eye = EyePosition;
         if (AttacksPlayer && _registry?.Player.Live() is { ActiveInHierarchy: true } player && !PlayerDown(player))
         {
             var aim = _registry.PlayerAimPoint;
-            if (Vector3.Distance(eye, aim) <= SightRange && (now < _alertedUntil || InView(aim)) && LineOfSight.Clear(eye, aim, Transform, player.Transform, SightMask))
+            if (Vector3.Distance(eye, aim) <= SightRange && (now < _alertedUntil || InView(aim)))
             {
-                Target = player;
-                TargetFighter = null;
-                return;
+                playerLine = LineOfSight.Clear(eye, aim, Transform, player.Transform, SightMask);
+                if (playerLine == true)
+                {
+                    Target = player;
+                    TargetFighter = null;
+                    return;
+                }
             }
         }
 

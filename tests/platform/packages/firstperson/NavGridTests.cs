@@ -96,6 +96,39 @@ public class NavGridTests
     }
 
     [Fact]
+    public void A_search_over_open_floor_takes_the_cells_toward_the_goal_not_every_cell_as_good()
+    {
+        // 60 x 60 open cells with a short wall in the way: the line is blocked, the way round it is plain.
+        var grid = new NavGrid(Vector3.Zero, 60, 60, 1f);
+        for (var x = 0; x < 60; x++)
+        {
+            for (var z = 0; z < 60; z++)
+            {
+                grid.SetWalkable(x, z, z != 30 || x < 20 || x > 40);
+            }
+        }
+
+        var corners = new List<Vector3>();
+        var from = new Vector3(30.5f, 0f, 5.5f);
+        var to = new Vector3(30.5f, 0f, 54.5f);
+        Assert.True(grid.FindPath(from, to, corners));
+        AssertWalkable(grid, from, corners);
+
+        // The shortest way round (about 54 m), found without combing the cells the estimate rates alike: with the
+        // ties left unbroken this search took about 840.
+        var length = 0f;
+        var prev = from;
+        foreach (var c in corners)
+        {
+            length += Vector3.Distance(prev, c);
+            prev = c;
+        }
+
+        Assert.InRange(length, 49f, 58f);
+        Assert.InRange(grid.LastSearchCells, 1, 650);
+    }
+
+    [Fact]
     public void No_corner_is_cut_between_two_blocked_cells()
     {
         var grid = new NavGrid(Vector3.Zero, 3, 3, 1f);

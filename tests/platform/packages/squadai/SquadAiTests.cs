@@ -140,6 +140,44 @@ public class SquadAiTests
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     [Fact]
+    public void Fighters_coming_in_together_look_on_frames_of_their_own_and_each_sees_the_player_within_a_sight_interval()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        f.AddPlayer(new Vector3(0f, 0f, -15f));
+        var brains = new List<SquadBrain>();
+        for (var i = 0; i < 5; i++)
+        {
+            brains.Add(Fighter(f, new Vector3((i - 2) * 2f, 0f, 0f), name: "F" + i).Ai);
+        }
+
+        var interval = SquadBrain.SightFrames(brains[0].SightInterval, TestRuntime.FrameTime);
+        Assert.Equal(15, interval);
+        var firstSeen = new int[brains.Count];
+        Array.Fill(firstSeen, -1);
+        for (var frame = 0; frame <= interval && firstSeen.Contains(-1); frame++)
+        {
+            f.Step();
+            for (var i = 0; i < brains.Count; i++)
+            {
+                if (firstSeen[i] < 0 && brains[i].TargetVisible)
+                {
+                    firstSeen[i] = frame;
+                    Assert.Same(f.Player, brains[i].Target);
+                }
+            }
+        }
+
+        Assert.DoesNotContain(-1, firstSeen);
+        Assert.Equal(brains.Count, firstSeen.Distinct().Count());
+
+        // Seen, they go on looking each on its own frame: out of sight, every one of them notices within an interval.
+        f.Player!.Transform.Position = new Vector3(0f, 0f, 60f);
+        f.Step(interval);
+        Assert.All(brains, b => Assert.False(b.TargetVisible));
+    }
+
+    [Fact]
     public void A_fighter_walks_its_waypoint_route()
     {
         using var f = new CombatFixture(mission: false);
