@@ -41,6 +41,9 @@ public sealed class explosionForce : Behaviour
 
     protected override void OnStart()
     {
+        // The pushes and the first hits are this frame's heavy work: what can wait (a death step, such as the
+        // pieces of the barrel that set this off) takes a later frame.
+        FrameTurn.Spend();
         Transform.Rotation = MathX.FromEulerDegrees(myrotation);
         myaudio = Get<AudioSource>();
         SceneObject.Destroy(SceneObject, waitTime);

@@ -153,11 +153,13 @@ public sealed class Routines
         }
     }
 
-    internal void StopAllOn(SceneObject o)
+    /// <summary>Stops every routine whose behaviour is destroyed or whose object is no longer active or in the scene.</summary>
+    internal void StopWhereGone()
     {
         foreach (var r in _active)
         {
-            if (ReferenceEquals(r.Owner.SceneObject, o))
+            var owner = r.Owner;
+            if (!r.IsDone && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsDestroyed))
             {
                 r.IsDone = true;
             }

@@ -218,7 +218,15 @@ public sealed partial class Runtime
         }
     }
 
+    // One pass over the running routines for the whole tree, once it is off (a figure is twenty objects): a routine
+    // runs only on an active object, so those now off are the tree's.
     private void DeactivateTree(SceneObject o)
+    {
+        DeactivateCalls(o);
+        Routines.StopWhereGone();
+    }
+
+    private void DeactivateCalls(SceneObject o)
     {
         o.ActiveInHierarchy = false;
         var list = o.Behaviours;
@@ -232,13 +240,12 @@ public sealed partial class Runtime
             }
         }
 
-        Routines.StopAllOn(o);
         for (var i = 0; i < o.ChildCount; i++)
         {
             var child = o.GetChild(i);
             if (child.ActiveInHierarchy)
             {
-                DeactivateTree(child);
+                DeactivateCalls(child);
             }
         }
     }
@@ -384,6 +391,10 @@ public sealed partial class Runtime
         }
 
         Teardown(o);
+
+        // What the tree's behaviours still had waiting goes in one pass each, once all are marked destroyed.
+        Scheduler.CancelGone();
+        Routines.StopWhereGone();
         var parent = o.Parent;
         if (parent is null)
         {
@@ -407,11 +418,9 @@ public sealed partial class Runtime
                 Unregister(b);
             }
 
-            Scheduler.Cancel(b, null);
             b.IsDestroyed = true;
         }
 
-        Routines.StopAllOn(o);
         for (var i = 0; i < o.ChildCount; i++)
         {
             Teardown(o.GetChild(i));

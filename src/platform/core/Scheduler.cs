@@ -52,6 +52,20 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>Cancels every call whose behaviour is destroyed.</summary>
+    internal void CancelGone()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var e = ref span[i];
+            if (e.Owner.IsDestroyed)
+            {
+                e.Cancelled = true;
+            }
+        }
+    }
+
     internal bool IsPending(Behaviour owner, string? name)
     {
         foreach (var e in _entries)

@@ -135,8 +135,11 @@ public sealed class StagedCopy
         return 1 + (info.HasCreate ? 1 : 0) + (info.HasEnable ? 1 : 0);
     }
 
-    /// <summary>A collider's or a rigid body's joining costs about this many other behaviours' waking.</summary>
-    public const int JoinCost = 4;
+    /// <summary>
+    /// A collider's or a rigid body's joining costs about this many other behaviours' waking: more than half the
+    /// slices of play take (eight), so two joins, a part's collider and its rigid body among them, never share one.
+    /// </summary>
+    public const int JoinCost = 5;
 
     /// <summary>Advances until the tree is complete (a caller that cannot wait, a test).</summary>
     public void Finish() => Advance(int.MaxValue);

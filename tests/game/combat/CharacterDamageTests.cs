@@ -494,7 +494,7 @@ public class CharacterDamageTests
         {
             f.Step();
             frames++;
-            Assert.True(frames < 12, "the body never came in");
+            Assert.True(frames < 24, "the body never came in");
             Assert.Equal(figure.ActiveSelf ? 0 : 1, f.CountShown(body));
             check?.Invoke();
         }
@@ -565,15 +565,18 @@ public class CharacterDamageTests
         // One step a frame: both figures gone and both bodies shown before either drop (each drop's step then its body's push).
         string Shown() => $"{f.CountShown("BodyA")}{(figureA.ActiveSelf ? 0 : 1)}{f.CountShown("BodyB")}{(figureB.ActiveSelf ? 0 : 1)}{f.CountNamed("DropA")}{f.CountNamed("DropB")}";
         var seen = new List<string> { Shown() };
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 16; i++)
         {
             f.Step();
             seen.Add(Shown());
         }
 
         // The drops (copies coming in) take the frames the death steps leave, after the last of them.
-        // Each body comes in over two frames (its two parts join the physics world), its figure shown until it is whole.
-        Assert.Equal(["000000", "000000", "110000", "110000", "111100", "111100", "111100", "111100", "111100", "111111", "111111", "111111", "111111"], seen);
+        // Each body comes in over four frames (each of its two parts' collider and rigid body joins the physics world
+        // in a frame of its own), its figure shown until it is whole.
+        Assert.Equal(
+            ["000000", "000000", "000000", "000000", "110000", "110000", "110000", "110000", "111100", "111100", "111100", "111100", "111100", "111111", "111111", "111111", "111111"],
+            seen);
         Assert.Equal(2, f.Kills);
         Assert.Equal(2, f.WaveKills);
     }

@@ -267,7 +267,7 @@ public class ShotRulesTests
         {
             f.Step();
             frames++;
-            Assert.True(frames < 12, "the body never came in");
+            Assert.True(frames < 24, "the body never came in");
             Assert.Equal(squad.SceneObject.ActiveSelf ? 0 : 1, f.CountShown("SquadBody"));
         }
 

@@ -10,7 +10,7 @@ public class StagedCopyTests
 {
     // A root of two behaviours over a tagged child with a shape, a collider and one more: five slices of a budget
     // of three, each taking one: a recorder weighs three (its creation and its activation call), the shape two and
-    // the collider (which joins the physics world) four.
+    // the collider (which joins the physics world) five.
     private static Template Enemy(List<string> log) => new("enemy", () =>
     {
         var o = new SceneObject("x") { Tag = "Foe" };

@@ -240,4 +240,36 @@ public class TimedCallTests
         t.Advance(0.5f);
         Assert.Empty(b.Log);
     }
+
+    [Fact]
+    public void ATreeSwitchedOffOrDestroyedStopsTheRoutinesAndDelayedCallsOfEachOfItsPartsAndNoOneElses()
+    {
+        using var t = new TestRuntime();
+        var root = new SceneObject("root");
+        var part = root.AddChild("part");
+        var tip = part.AddChild("tip");
+        var (onRoot, onPart, onTip, elsewhere) = (root.Add(new Timed()), part.Add(new Timed()), tip.Add(new Timed()), new Timed());
+        t.Spawn(root);
+        t.Spawn("other", elsewhere);
+        Timed[] all = [onRoot, onPart, onTip, elsewhere];
+        foreach (var b in all)
+        {
+            b.StartRoutine(b.Frames(3));
+            b.Invoke(nameof(Timed.Tick), 0.5f);
+        }
+
+        part.SetActive(false);
+        t.Step(4);
+        Assert.Equal(["frames:end"], onRoot.Log);
+        Assert.Equal(["frames:end"], elsewhere.Log);
+        Assert.Empty(onPart.Log);
+        Assert.Empty(onTip.Log);
+
+        SceneObject.Destroy(root);
+        t.Step();
+        Assert.All([onRoot, onPart, onTip], static b => Assert.False(b.IsInvoking()));
+        t.Advance(1f);
+        Assert.Equal(["frames:end"], onRoot.Log);
+        Assert.Equal(["frames:end", "tick"], elsewhere.Log);
+    }
 }

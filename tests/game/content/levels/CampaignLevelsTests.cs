@@ -150,7 +150,7 @@ public class CampaignLevelsTests
         // The first wave: its last spawner waits the longest, and its enemies come in over a few frames each, one at a time.
         var first = layout.Waves[0];
         var longest = layout.SpawnTime + ((first - 1) * layout.Plan!.Stagger);
-        t.Advance(GameManager.FirstWaveDelay + longest + 0.3f);
+        t.Advance(GameManager.FirstWaveDelay + longest + 0.4f);
         Assert.Equal(first, EnemyCount(t));
         Assert.Equal(0, t.Runtime.FaultCount);
         Assert.False(t.Log.Contains("LevelBuilder:"), "a level could not place everything");
