@@ -9,8 +9,8 @@ namespace Holdline.Game.Combat;
 
 /// <summary>
 /// A one-shot explosion object: when it starts it plays one of its sounds (never the one it played last, which
-/// waits in slot 0), pushes every body in its radius, sends "Damage" to enemies on layer 9, and removes itself
-/// after <see cref="waitTime"/> seconds. With fewer than two sounds it plays what it has.
+/// waits in slot 0), then pushes every body in its radius and sends "Damage" to enemies on layer 9, a few a
+/// frame, and removes itself after <see cref="waitTime"/> seconds. With fewer than two sounds it plays what it has.
 /// </summary>
 public sealed class explosionForce : Behaviour
 {
@@ -30,9 +30,14 @@ public sealed class explosionForce : Behaviour
     /// <summary>Things this explosion hurts a frame, in the order caught: each may be a kill, a frame's share of time.</summary>
     public const int HitsPerFrame = 2;
 
+    /// <summary>Bodies this explosion pushes a frame, in the order caught (each push wakes what the body touches).</summary>
+    public const int PushesPerFrame = 8;
+
     // The hits still to deal, measured when the explosion started (sized for a crowd when the copy is built).
     private readonly List<(Collider Collider, Vector3 Point)> _hits = new(32);
+    private readonly List<Rigidbody> _pushes = new(32);
     private int _nextHit;
+    private int _nextPush;
     private Vector3 _center;
     private int _startFrame;
 
@@ -53,6 +58,8 @@ public sealed class explosionForce : Behaviour
         _startFrame = Time.FrameCount;
         _hits.Clear();
         _nextHit = 0;
+        _pushes.Clear();
+        _nextPush = 0;
         using var caught = BlastArea.Caught(center, radius, LayerMask.All);
         using var struck = LeasedSet.Rent();
         for (var i = 0; i < caught.Count; i++)
@@ -63,7 +70,11 @@ public sealed class explosionForce : Behaviour
                 continue;
             }
 
-            c.AttachedRigidbody?.AddExplosionForce(power, center, radius, LiftModifier, ForceMode.Force);
+            if (c.AttachedRigidbody is { } body)
+            {
+                _pushes.Add(body);
+            }
+
             if (c.SceneObject.Layer == Layers.BlastEnemies)
             {
                 Log.Info("On Enemy");
@@ -77,17 +88,42 @@ public sealed class explosionForce : Behaviour
             }
         }
 
-        // The pushes are all of this frame; the hits come a few a frame, in the order caught (a crowd's kills in
-        // the frame the explosion starts made the longest frame of a fight).
-        DealHits();
+        // The start is the sound and what the blast caught: the pushes come a few a frame from this one, the hits
+        // a few a frame from the next, in the order caught (a crowd's kills and pushes in the frame the explosion
+        // starts made the longest frame of a fight).
+        Push();
     }
 
-    // The hits left, a few in each frame after the first.
+    // The pushes and hits left, a few in each frame after the first.
     protected override void OnUpdate()
     {
-        if (_nextHit < _hits.Count && Time.FrameCount != _startFrame)
+        if (Time.FrameCount == _startFrame)
+        {
+            return;
+        }
+
+        if (_nextPush < _pushes.Count)
+        {
+            Push();
+        }
+
+        if (_nextHit < _hits.Count)
         {
             DealHits();
+        }
+    }
+
+    private void Push()
+    {
+        for (var pushed = 0; pushed < PushesPerFrame && _nextPush < _pushes.Count; pushed++)
+        {
+            _pushes[_nextPush++].Live()?.AddExplosionForce(power, _center, radius, LiftModifier, ForceMode.Force);
+        }
+
+        if (_nextPush >= _pushes.Count)
+        {
+            _pushes.Clear();
+            _nextPush = 0;
         }
     }
 

@@ -131,6 +131,19 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
 
     // ---- Lifecycle ----
 
+    // The guns' grenades are kept in the world from the scene's start: three grenades joining it with the first gun
+    // drawn made that frame one of a mission's longest.
+    private void PrepareKeptGrenades()
+    {
+        foreach (var w in Weapons)
+        {
+            if (w?.SceneObject.GetInChildren<Gun>(includeInactive: true)?.grenadeTemplate is { } template)
+            {
+                GrenadePool.Prepare(template, Gun.KeptGrenades);
+            }
+        }
+    }
+
     protected override void OnCreate()
     {
         _sceneStart = Time.GameTime;
@@ -154,6 +167,7 @@ public sealed class weaponselector : Behaviour, IWeaponHolder, IAmmoStore
 
     protected override void OnStart()
     {
+        PrepareKeptGrenades();
         Run(SwitchKind.Select, currentweapon);
         inventoryOn = false;
         oldinventoryOn = false;

@@ -240,7 +240,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void An_explosion_among_a_crowd_hurts_two_a_frame_and_each_once()
+    public void An_explosion_among_a_crowd_hurts_two_a_frame_from_the_frame_after_its_start_and_each_once()
     {
         using var f = new CombatFixture(mission: false);
         var hurt = new List<CombatFixture.PlayerStub>();
@@ -252,7 +252,10 @@ public class ExplosionTests
             f.T.Spawn(creature);
         }
 
+        // The start frame's work is the sound, the catch and the pushes: the hits follow from the frame after.
         var e = Blast(f, Clip("a"));
+        Assert.Equal((3, 3), (hurt.Count(h => h.Taken == 0f), e.HitsLeft));
+        f.Step();
         Assert.Equal(1, hurt.Count(h => h.Taken == 0f));
         Assert.Equal(1, e.HitsLeft);
         f.Step();
