@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     private readonly List<Rigidbody> _continuous = new(BookkeepingRoom);
     private readonly List<Collider> _scratchColliders = new();
     private readonly Stack<JBody> _parked = new(BookkeepingRoom);
-    private readonly Queue<(JBody Body, RigidBodyShape Shape)> _retiring = new(BookkeepingRoom);
+    private readonly Queue<Retired> _retiring = new(BookkeepingRoom);
     private readonly ShapePool _shapes = new();
     private BodyDefaults? _defaults;
     private int _nextId;
@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     /// </summary>
     private JBody TakeBody(object owner)
     {
-        if (_parked.Count == 0)
+        while (_parked.Count == 0 && _retiring.Count > 0)
         {
             TakeApartRetired(1);
         }
@@ -122,6 +122,14 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
     private void ParkBody(JBody body)
     {
+        // Shapes of colliders that left it and were still to be taken out (see Retire) go now.
+        for (var i = body.Shapes.Count - 1; i >= 0; i--)
+        {
+            var shape = body.Shapes[i];
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapes.Release(shape);
+        }
+
         if (_parked.Count >= MaxParkedBodies || _defaults is not { } defaults)
         {
             _world.Remove(body);
@@ -148,39 +156,117 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _parked.Push(body);
     }
 
-    /// <summary>Left bodies taken apart at the end of a frame; a scene's teardown leaves more, taken apart at once.</summary>
+    /// <summary>Left bodies and shapes taken apart at the end of a frame; a scene's teardown leaves more, taken apart at once.</summary>
     private const int RetiredPerFrame = 2;
 
     private const int RetiredAtOnce = 32;
 
     /// <summary>
-    /// A collider that leaves the world (a figure's hit volume when it dies, a pickup taken) is out of every query,
-    /// contact and trigger at once: its shape is handed to no one (<see cref="ShapePool.Nobody"/>), the contacts of
-    /// its body are dropped and what rested on it is woken. Taking the shape out of the engine's tree and parking
-    /// the body is left for the end of this frame or a later one, a couple at a time, so that a death does not pay
-    /// for all of a figure's parts in the frame it happens in. A body is taken apart sooner when one is wanted.
+    /// A shape still in the engine whose collider has left (<see cref="ShapePool.Nobody"/> holds it), and the body
+    /// it is on; <see cref="Park"/> when the body goes back to the kept ones after it. <see cref="Frame"/> is the
+    /// frame it left in.
     /// </summary>
-    private void Retire(JBody body, RigidBodyShape shape)
+    private readonly record struct Retired(JBody Body, RigidBodyShape? Shape, bool Park, int Frame);
+
+    /// <summary>Frames ended so far: what leaves in a frame is taken apart at the end of a later one.</summary>
+    private int _framesEnded;
+
+    /// <summary>
+    /// A collider that leaves the world (a figure's hit volume when it dies, a pickup taken, a grenade gone off) is out
+    /// of every query, contact and trigger at once: its shape is handed to no one (<see cref="ShapePool.Nobody"/>), the
+    /// contacts it made are dropped and what rested on it is woken. Taking the shape out of the engine's tree (4 to 12 us
+    /// a shape, most of a collider's leaving) and parking a body left empty are left for the end of a later frame, a
+    /// couple at a time, so that a death or a blast does not pay for them in the frame it happens in. A body is taken
+    /// apart sooner when one is wanted.
+    /// </summary>
+    private void Retire(JBody body, RigidBodyShape shape, bool park)
+    {
+        if (park)
+        {
+            Still(body);
+        }
+        else
+        {
+            DropContactsOf(body, shape);
+        }
+
+        _shapes.Disown(shape);
+        _retiring.Enqueue(new Retired(body, shape, park, _framesEnded));
+    }
+
+    /// <summary>A body that stays in the engine until it is taken apart, out of every contact and unmoving meanwhile.</summary>
+    private static void Still(JBody body)
     {
         body.ClearContactCache();
         if (body.MotionType != MotionType.Static)
         {
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
+            body.AffectedByGravity = false;
         }
 
         body.Tag = null;
-        _shapes.Disown(shape);
-        _retiring.Enqueue((body, shape));
     }
 
-    private void TakeApartRetired(int count)
+    /// <summary>Takes the engine's contacts of one of a body's shapes away.</summary>
+    private void DropContactsOf(JBody body, RigidBodyShape shape)
     {
-        for (var n = 0; n < count && _retiring.TryDequeue(out var retired); n++)
+        var id = shape.ShapeId;
+        while (ContactOf(body, id) is { } arbiter)
         {
-            retired.Body.RemoveShape(retired.Shape, MassInertiaUpdateMode.Preserve);
-            _shapes.Release(retired.Shape);
-            ParkBody(retired.Body);
+            _world.Remove(arbiter);
+        }
+    }
+
+    private static Arbiter? ContactOf(JBody body, ulong shapeId)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var key = arbiter.Handle.Data.Key;
+            if (key.Key1 == shapeId || key.Key2 == shapeId)
+            {
+                return arbiter;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A retired shape still on a body: in no query, contact, trigger or mass.</summary>
+    private static bool IsRetired(RigidBodyShape shape) => shape is IColliderShape { Owner: var owner } && ReferenceEquals(owner, ShapePool.Nobody);
+
+    /// <summary>Whether a body holds a shape of a collider still in the world.</summary>
+    private static bool HasLiveShape(JBody body)
+    {
+        foreach (var shape in body.Shapes)
+        {
+            if (!IsRetired(shape))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Takes apart up to <paramref name="count"/> of what left, oldest first; with <paramref name="endedBefore"/>, only what left before that frame.</summary>
+    private void TakeApartRetired(int count, int endedBefore = int.MaxValue)
+    {
+        for (var n = 0; n < count && _retiring.TryPeek(out var retired) && retired.Frame < endedBefore; n++)
+        {
+            _retiring.Dequeue();
+
+            // Its body may have gone back to the kept ones since, and taken it out then; a shape handed on since has an owner.
+            if (retired.Shape is { } shape && ReferenceEquals(shape.RigidBody, retired.Body) && IsRetired(shape))
+            {
+                retired.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                _shapes.Release(shape);
+            }
+
+            if (retired.Park)
+            {
+                ParkBody(retired.Body);
+            }
         }
     }
 
@@ -225,6 +311,9 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
 
     public int RigidbodyCount => _bodies.Count;
 
+    /// <summary>Shapes and bodies that left and are still to be taken out of the engine (for tests and diagnostics).</summary>
+    internal int RetiringCount => _retiring.Count;
+
     /// <summary>The engine's table of candidate pairs: its slots and the pairs in it (for tests and diagnostics).</summary>
     internal (int Slots, int Pairs) PairTable => _world.DynamicTree.HashSetInfo;
 
@@ -253,7 +342,16 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
     void IRuntimeModule.EndFrame()
     {
         FlushPendingExits();
-        TakeApartRetired(_retiring.Count > RetiredAtOnce ? _retiring.Count : RetiredPerFrame);
+        if (_retiring.Count > RetiredAtOnce)
+        {
+            TakeApartRetired(_retiring.Count);
+        }
+        else
+        {
+            TakeApartRetired(RetiredPerFrame, _framesEnded);
+        }
+
+        _framesEnded++;
     }
 
     /// <summary>One physics step: sync, simulate, write back, triggers. The runtime calls it; tests may too.</summary>
@@ -523,7 +621,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         for (var i = 0; i < _continuous.Count; i++)
         {
             var body = _continuous[i].Body!;
-            if (body.MotionType != MotionType.Dynamic || !body.IsActive || body.Shapes.Count == 0)
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive || !HasLiveShape(body))
             {
                 body.EnableCcd = false;
                 continue;
@@ -539,6 +637,11 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             var max = new JVector(float.MinValue);
             foreach (var shape in body.Shapes)
             {
+                if (IsRetired(shape))
+                {
+                    continue;
+                }
+
                 var box = shape.WorldBoundingBox;
                 min = JVector.Min(min, box.Min);
                 max = JVector.Max(max, box.Max);
@@ -807,7 +910,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 }
                 else if (retire && !_disposed)
                 {
-                    Retire(body, c.Shape);
+                    Retire(body, c.Shape, park: true);
                 }
                 else
                 {
@@ -818,16 +921,21 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             }
             else
             {
-                if (c.Shape is not null)
+                if (c.Shape is { } shape && retire && !_disposed)
                 {
-                    body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-                    _shapes.Release(c.Shape);
+                    Retire(body, shape, park: false);
+                }
+                else if (c.Shape is { } gone)
+                {
+                    body.RemoveShape(gone, MassInertiaUpdateMode.Preserve);
+                    _shapes.Release(gone);
                 }
 
+                // A body left with no shape keeps the mass it had: the next to join, or the body joining again, works it out.
                 if (c.Owner is { } owner)
                 {
                     owner.Colliders.Remove(c);
-                    if (applyMass)
+                    if (applyMass && HasLiveShape(body))
                     {
                         ApplyMass(owner);
                     }
@@ -1210,18 +1318,26 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _scratchColliders.Clear();
         _scratchColliders.AddRange(rb.Colliders);
 
-        // The body's mass is worked out once, when the last of its shapes has left, not again for each one.
+        // The body is on its way back to the kept ones: its mass is not worked out again as its shapes leave. When
+        // its object is being switched off or destroyed, its colliders are on their way out with it, and their shapes
+        // are retired with it (see Retire), as those of colliders that left before it are.
+        var goingWithIt = !rb.SceneObject.ActiveInHierarchy;
         foreach (var c in _scratchColliders)
         {
-            Detach(c, applyMass: false);
+            Detach(c, applyMass: false, retire: goingWithIt || !c.IsActive || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy);
         }
 
-        if (_scratchColliders.Count > 0)
+        if (rb.Body.Shapes.Count > 0)
         {
-            ApplyMass(rb);
+            // Retired shapes still in the engine: the body is taken apart with them later.
+            Still(rb.Body);
+            _retiring.Enqueue(new Retired(rb.Body, null, true, _framesEnded));
+        }
+        else
+        {
+            ParkBody(rb.Body);
         }
 
-        ParkBody(rb.Body);
         rb.Body = null;
         rb.World = null;
         rb.Colliders.Clear();
@@ -1235,10 +1351,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             rb.PendingTorque = Vector3.Zero;
         }
 
-        // Colliders that stay enabled fall back to the next body up, or stand on their own. When the body's
-        // object is being switched off or destroyed, its colliders are on their way out with it: they leave now
-        // rather than stand on their own for the rest of the teardown.
-        var goingWithIt = !rb.SceneObject.ActiveInHierarchy;
+        // Colliders that stay enabled fall back to the next body up, or stand on their own. Those going with the
+        // body leave now rather than stand on their own for the rest of the teardown.
         for (var i = 0; i < _scratchColliders.Count; i++)
         {
             var c = _scratchColliders[i];
@@ -1306,14 +1420,15 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             return;
         }
 
+        // The engine's own spread counts every shape: a retired one (see Retire) weighs nothing either.
         var inertia = JSymmetricMatrix.Zero;
         var total = 0f;
-        var triggers = false;
+        var weightless = false;
         foreach (var shape in body.Shapes)
         {
-            if (shape is IColliderShape { Owner.IsTrigger: true })
+            if (shape is IColliderShape { Owner.IsTrigger: true } || IsRetired(shape))
             {
-                triggers = true;
+                weightless = true;
                 continue;
             }
 
@@ -1322,7 +1437,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             total += mass;
         }
 
-        if (!triggers || !(total > 0f) || !JSymmetricMatrix.Inverse(in inertia, out _))
+        if (!weightless || !(total > 0f) || !JSymmetricMatrix.Inverse(in inertia, out _))
         {
             body.SetMassInertia(rb.Mass);
             return;

@@ -765,10 +765,7 @@ public sealed class NavGrid
     private void Push(int cell, float key)
     {
         var i = _heapCount++;
-        _heap[i] = cell;
-        _heapKey[i] = key;
-        _nodes[cell].HeapIndex = i;
-        SiftUp(i);
+        SiftUp(i, cell, key);
     }
 
     private int Pop()
@@ -778,65 +775,72 @@ public sealed class NavGrid
         _heapCount--;
         if (_heapCount > 0)
         {
-            _heap[0] = _heap[_heapCount];
-            _heapKey[0] = _heapKey[_heapCount];
-            _nodes[_heap[0]].HeapIndex = 0;
-            SiftDown(0);
+            SiftDown(0, _heap[_heapCount], _heapKey[_heapCount]);
         }
 
         return top;
     }
 
-    private void Decrease(int cell, float key)
-    {
-        var i = _nodes[cell].HeapIndex;
-        _heapKey[i] = key;
-        SiftUp(i);
-    }
+    private void Decrease(int cell, float key) => SiftUp(_nodes[cell].HeapIndex, cell, key);
 
-    private void SiftUp(int i)
+    // The sifts carry the moving entry in hand and shift the others into its hole, so each step writes one entry
+    // and one cell's place in the heap, not two of each.
+    private void SiftUp(int i, int cell, float key)
     {
+        var heap = _heap;
+        var keys = _heapKey;
+        var nodes = _nodes;
         while (i > 0)
         {
             var p = (i - 1) >> 1;
-            if (_heapKey[p] <= _heapKey[i])
+            if (keys[p] <= key)
             {
                 break;
             }
 
-            Swap(i, p);
+            var moved = heap[p];
+            heap[i] = moved;
+            keys[i] = keys[p];
+            nodes[moved].HeapIndex = i;
             i = p;
         }
+
+        heap[i] = cell;
+        keys[i] = key;
+        nodes[cell].HeapIndex = i;
     }
 
-    private void SiftDown(int i)
+    private void SiftDown(int i, int cell, float key)
     {
+        var heap = _heap;
+        var keys = _heapKey;
+        var nodes = _nodes;
+        var count = _heapCount;
         while (true)
         {
             var l = (i * 2) + 1;
-            if (l >= _heapCount)
+            if (l >= count)
             {
-                return;
+                break;
             }
 
             var r = l + 1;
-            var m = r < _heapCount && _heapKey[r] < _heapKey[l] ? r : l;
-            if (_heapKey[i] <= _heapKey[m])
+            var m = r < count && keys[r] < keys[l] ? r : l;
+            if (key <= keys[m])
             {
-                return;
+                break;
             }
 
-            Swap(i, m);
+            var moved = heap[m];
+            heap[i] = moved;
+            keys[i] = keys[m];
+            nodes[moved].HeapIndex = i;
             i = m;
         }
-    }
 
-    private void Swap(int a, int b)
-    {
-        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
-        (_heapKey[a], _heapKey[b]) = (_heapKey[b], _heapKey[a]);
-        _nodes[_heap[a]].HeapIndex = a;
-        _nodes[_heap[b]].HeapIndex = b;
+        heap[i] = cell;
+        keys[i] = key;
+        nodes[cell].HeapIndex = i;
     }
 }
 
