@@ -170,6 +170,11 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
 
     protected override void OnUpdate()
     {
+        if (_dead)
+        {
+            return;
+        }
+
         var dt = Time.DeltaTime;
         var mover = controller.Live();
 
@@ -438,14 +443,27 @@ public sealed class playercontroller : Behaviour, IPlayerHitPoints, IWeaponCarri
         animator.SetFloat("speed", localvelocity.Length(), dampTime, SpeedDampStep);
     }
 
+    /// <summary>
+    /// The loss begins: the fallen player's view comes in and the gun in hand stops at once; the player's tree (its
+    /// weapons and all their parts) goes the frame after, as both in the frame of the killing hit made one of a
+    /// mission's longest frames.
+    /// </summary>
     private void Die()
     {
         _dead = true;
         SoundHandlerScript.Instance.Live()?.TriggerDieSFX();
         GameManager.instance.Live()?.playerdead();
         Deadplayer?.Copy(Transform.Position, Transform.Rotation);
-        SceneObject.Destroy(SceneObject);
+        if (GetInChildren<Gun>() is { } gun)
+        {
+            gun.Enabled = false;
+        }
+
+        SceneObject.Destroy(SceneObject, DestroyAfterDeath);
     }
+
+    /// <summary>Less than any frame: the dead player's tree goes in the frame after the death.</summary>
+    public const float DestroyAfterDeath = 0.001f;
 
     private void ShowHealth()
     {

@@ -1318,15 +1318,18 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         _scratchColliders.Clear();
         _scratchColliders.AddRange(rb.Colliders);
 
-        // The body is on its way back to the kept ones: its mass is not worked out again as its shapes leave.
+        // The body is on its way back to the kept ones: its mass is not worked out again as its shapes leave. When
+        // its object is being switched off or destroyed, its colliders are on their way out with it, and their shapes
+        // are retired with it (see Retire), as those of colliders that left before it are.
+        var goingWithIt = !rb.SceneObject.ActiveInHierarchy;
         foreach (var c in _scratchColliders)
         {
-            Detach(c, applyMass: false);
+            Detach(c, applyMass: false, retire: goingWithIt || !c.IsActive || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy);
         }
 
         if (rb.Body.Shapes.Count > 0)
         {
-            // Shapes of colliders that left it before it (retired, still in the engine): it is taken apart with them later.
+            // Retired shapes still in the engine: the body is taken apart with them later.
             Still(rb.Body);
             _retiring.Enqueue(new Retired(rb.Body, null, true, _framesEnded));
         }
@@ -1348,10 +1351,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             rb.PendingTorque = Vector3.Zero;
         }
 
-        // Colliders that stay enabled fall back to the next body up, or stand on their own. When the body's
-        // object is being switched off or destroyed, its colliders are on their way out with it: they leave now
-        // rather than stand on their own for the rest of the teardown.
-        var goingWithIt = !rb.SceneObject.ActiveInHierarchy;
+        // Colliders that stay enabled fall back to the next body up, or stand on their own. Those going with the
+        // body leave now rather than stand on their own for the rest of the teardown.
         for (var i = 0; i < _scratchColliders.Count; i++)
         {
             var c = _scratchColliders[i];

@@ -95,6 +95,9 @@ public class MissionPlaythroughTests
         m.KillUntil(2);
         m.Player!.hitpoints = 0f;
         m.Step();
+
+        // The dead player's tree goes the frame after.
+        m.Step();
         Assert.Null(m.Game.Player.Live());
 
         m.Advance(1.45f);

@@ -12,11 +12,20 @@ namespace Holdline.Tests.Platform.Physics;
 public class LeavingPartTests
 {
     /// <summary>A body of two boxes side by side, the right one on a child object, and a ball resting on the right one.</summary>
-    private static (SceneObject Body, SceneObject Right, SceneObject Ball) Build(TestRuntime t, bool kinematic)
+    private static (SceneObject Body, SceneObject Right, SceneObject Ball) Build(TestRuntime t, bool kinematic, bool bodyFirst = false)
     {
         var body = new SceneObject("body", new Vector3(0f, 0.5f, 0f));
+        if (bodyFirst)
+        {
+            body.Add(new Rigidbody { Mass = 2f, IsKinematic = kinematic });
+        }
+
         body.Add(new BoxCollider { Size = new Vector3(1f, 1f, 1f) });
-        body.Add(new Rigidbody { Mass = 2f, IsKinematic = kinematic });
+        if (!bodyFirst)
+        {
+            body.Add(new Rigidbody { Mass = 2f, IsKinematic = kinematic });
+        }
+
         var right = new SceneObject("right", new Vector3(1f, 0.5f, 0f));
         right.Add(new BoxCollider { Size = new Vector3(1f, 1f, 1f) });
         right.Transform.SetParent(body.Transform);
@@ -29,14 +38,15 @@ public class LeavingPartTests
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void APartThatLeavesIsGoneAtOnceAndOutOfTheEngineInTheFramesAfter(bool kinematic, bool bodyLeavesToo)
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, true)]
+    public void APartThatLeavesIsGoneAtOnceAndOutOfTheEngineInTheFramesAfter(bool kinematic, bool bodyLeavesToo, bool bodyFirst)
     {
         using var t = PhysicsFixture.Create();
         t.Ground();
-        var (body, right, ball) = Build(t, kinematic);
+        var (body, right, ball) = Build(t, kinematic, bodyFirst);
         t.SimulateFor(1f);
         Assert.Equal(1.2f, ball.Transform.Position.Y, 0.03f);
 
