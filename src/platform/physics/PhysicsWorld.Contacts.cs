@@ -17,12 +17,13 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Two shapes, one of them moving, touch as the engine's own test has them touch (the same points in the same
     /// order), except when they overlap deeper than <see cref="TrustedDepth"/>: the engine then runs a second,
-    /// iterative search for the least way out, 4 to 20 us a test between two boxes, and a drop that comes into play
-    /// inside the dead body it fell from, or a limb that falls into a drum, is tested so for a dozen steps. Mostly
-    /// it finds the way out the first search found. Here the first search's way out is kept unless the direction of
-    /// a face of either shape offers one shorter by more than <see cref="TrustedDepth"/> (a limb in a long wall,
-    /// which the first search, going by the line between the centres, would push out along the wall); only then does
-    /// the engine search. True when the pair is answered here (contacts made, or none wanted).
+    /// iterative search for the least way out, 4 to 20 us a test between two boxes and, between a thin box and
+    /// another, at times a hundred or more; a drop that comes into play inside the dead body it fell from, or a limb
+    /// that falls into a drum, is tested so for a dozen steps. Mostly it finds the way out the first search found.
+    /// Here the first search's way out is kept unless the direction of a face of either shape offers one shorter by
+    /// more than <see cref="TrustedDepth"/> (a limb deep in a long wall, which the first search, going by the line
+    /// between the centres, would push out along the wall); then the shortest of those is taken.
+    /// True when the pair is answered here (contacts made, or none wanted).
     /// </summary>
     private bool TouchMoving(RigidBodyShape a, RigidBodyShape b)
     {
@@ -53,9 +54,18 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        if (!(depth <= TrustedDepth) && !NoShorterWayOut(a, bodyA, b, bodyB, depth - TrustedDepth))
+        if (!(depth <= TrustedDepth))
         {
-            return false;
+            var turnA = JMatrix.CreateFromQuaternion(orientationA);
+            var turnB = JMatrix.CreateFromQuaternion(orientationB);
+            var (axis, parting) = ShortestFaceWayOut(a, bodyA, in turnA, b, bodyB, in turnB);
+            if (parting < depth - TrustedDepth)
+            {
+                // B leaves along the face's direction: the deepest points are each shape's farthest along it.
+                normal = axis;
+                pointA = Farthest(a, bodyA, in turnA, axis);
+                pointB = Farthest(b, bodyB, in turnB, -axis);
+            }
         }
 
         var manifold = default(CollisionManifold);
@@ -64,11 +74,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Whether moving <paramref name="b"/> along any face direction of either shape takes at least <paramref name="atLeast"/> to part them.</summary>
-    private static bool NoShorterWayOut(RigidBodyShape a, JBody bodyA, RigidBodyShape b, JBody bodyB, float atLeast)
+    /// <summary>Of the face directions of both shapes, the one along which <paramref name="b"/> leaves <paramref name="a"/> soonest, and how far it goes.</summary>
+    private static (JVector Axis, float Parting) ShortestFaceWayOut(RigidBodyShape a, JBody bodyA, in JMatrix turnA, RigidBodyShape b, JBody bodyB, in JMatrix turnB)
     {
-        var turnA = JMatrix.CreateFromQuaternion(bodyA.Orientation);
-        var turnB = JMatrix.CreateFromQuaternion(bodyB.Orientation);
+        var best = (Axis: JVector.UnitY, Parting: float.MaxValue);
         for (var side = 0; side < 2; side++)
         {
             var turn = side == 0 ? turnA : turnB;
@@ -77,34 +86,36 @@ public sealed partial class PhysicsWorld
                 turn = JMatrix.Multiply(turn, placed.Transformation);
             }
 
-            for (var k = 0; k < 3; k++)
+            for (var k = 0; k < 6; k++)
             {
-                var axis = k switch
+                var axis = (k % 3) switch
                 {
                     0 => new JVector(turn.M11, turn.M21, turn.M31),
                     1 => new JVector(turn.M12, turn.M22, turn.M32),
                     _ => new JVector(turn.M13, turn.M23, turn.M33),
                 };
 
-                if (Parting(a, bodyA, in turnA, b, bodyB, in turnB, axis) < atLeast || Parting(a, bodyA, in turnA, b, bodyB, in turnB, -axis) < atLeast)
+                if (k >= 3)
                 {
-                    return false;
+                    axis = -axis;
+                }
+
+                var parting = JVector.Dot(Farthest(a, bodyA, in turnA, axis) - Farthest(b, bodyB, in turnB, -axis), axis);
+                if (parting < best.Parting)
+                {
+                    best = (axis, parting);
                 }
             }
         }
 
-        return true;
+        return best;
     }
 
-    /// <summary>How far <paramref name="b"/> must move along <paramref name="direction"/> to be clear of <paramref name="a"/>.</summary>
-    private static float Parting(RigidBodyShape a, JBody bodyA, in JMatrix turnA, RigidBodyShape b, JBody bodyB, in JMatrix turnB, JVector direction) =>
-        Reach(a, bodyA, in turnA, direction) + Reach(b, bodyB, in turnB, -direction);
-
-    /// <summary>The farthest the shape reaches along a world direction.</summary>
-    private static float Reach(RigidBodyShape shape, JBody body, in JMatrix turn, JVector direction)
+    /// <summary>The shape's farthest point along a world direction, in the world.</summary>
+    private static JVector Farthest(RigidBodyShape shape, JBody body, in JMatrix turn, JVector direction)
     {
         var local = JVector.TransposedTransform(direction, turn);
         shape.SupportMap(in local, out var point);
-        return JVector.Dot(body.Position + JVector.Transform(point, turn), direction);
+        return body.Position + JVector.Transform(point, turn);
     }
 }

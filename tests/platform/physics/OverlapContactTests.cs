@@ -8,7 +8,7 @@ namespace Holdline.Tests.Platform.Physics;
 /// <summary>
 /// Contacts of moving bodies that the world finds itself: a light touch as the engine's own test finds it, a deep
 /// overlap (a drop inside the dead body it fell from) parted without the engine's second search, and one where the
-/// first search's way out is the long way (a limb deep in a long wall) left to the engine.
+/// first search's way out is the long way (a limb deep in a long wall) parted by the nearer face.
 /// </summary>
 public class OverlapContactTests
 {
