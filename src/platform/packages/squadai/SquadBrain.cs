@@ -447,18 +447,25 @@ public sealed class SquadBrain : Behaviour
     /// </summary>
     private bool SightDue(float now)
     {
+        // A stopped clock (the game paused) stops the looking with everything else.
+        var frameTime = Time.DeltaTime;
+        if (!(frameTime > 0f))
+        {
+            return false;
+        }
+
         if (_lookNow)
         {
             return true;
         }
 
-        var frames = SightFrames(SightInterval, Time.DeltaTime);
+        var frames = SightFrames(SightInterval, frameTime);
         return Time.FrameCount % frames == _sightSlot % frames || now - _lastLook >= SightInterval * 2f;
     }
 
     /// <summary>How many frames of <paramref name="frameTime"/> a sight interval spans (at least one).</summary>
     public static int SightFrames(float interval, float frameTime) =>
-        frameTime > 1e-4f && interval > frameTime ? Math.Max(1, (int)MathF.Round(interval / frameTime)) : 1;
+        frameTime > 0f && interval > frameTime ? (int)MathF.Min(MathF.Round(interval / frameTime), 1 << 20) : 1;
 
     /// <summary>The lowest sight slot no other fighter of the scene holds, so fighters coming in together look apart.</summary>
     private int FreeSightSlot()

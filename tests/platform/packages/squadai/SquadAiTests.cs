@@ -175,6 +175,15 @@ public class SquadAiTests
         f.Player!.Transform.Position = new Vector3(0f, 0f, 60f);
         f.Step(interval);
         Assert.All(brains, b => Assert.False(b.TargetVisible));
+
+        // With the game paused nobody looks; once it runs again, each sees the player back within an interval.
+        f.Player.Transform.Position = new Vector3(0f, 0f, -15f);
+        Time.TimeScale = 0f;
+        f.Step(3 * interval);
+        Assert.All(brains, b => Assert.False(b.TargetVisible));
+        Time.TimeScale = 1f;
+        f.Step(interval + 1);
+        Assert.All(brains, b => Assert.True(b.TargetVisible, b.SceneObject.Name));
     }
 
     [Fact]
