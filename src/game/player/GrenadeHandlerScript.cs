@@ -154,7 +154,9 @@ public sealed class GrenadeHandlerScript : Behaviour, IGrenadeCounterDisplay
         SetAvailable(false);
         if (grenadeCounter >= 1)
         {
-            StartRoutine(GrenadeProgression());
+            // A press's cooldown takes over from one still running: the two together made the button ready early.
+            StopRoutine(_cooldown);
+            _cooldown = StartRoutine(GrenadeProgression(), _cooldown);
         }
 
         SoundHandlerScript.Instance.Live()?.AtSoloGrenadeThrow();
@@ -163,25 +165,50 @@ public sealed class GrenadeHandlerScript : Behaviour, IGrenadeCounterDisplay
     public void Restartstat() => throwgrenade = false;
 
     /// <summary>The cooldown: <see cref="waitTime"/> real seconds, whatever the time scale, with the filler draining.</summary>
-    public IEnumerator GrenadeProgression()
+    public IEnumerator GrenadeProgression() => _cooldownSteps.Rewound();
+
+    // A press makes nothing new: the cooldown's steps are one object per button, rewound for each press, and its
+    // handle is kept (a new routine was the throw's only garbage, in a frame that made nothing else).
+    private readonly CooldownSteps _cooldownSteps;
+    private Routine? _cooldown;
+
+    public GrenadeHandlerScript() => _cooldownSteps = new CooldownSteps(this);
+
+    private sealed class CooldownSteps(GrenadeHandlerScript button) : KeptSteps
     {
-        _cooling = true;
-        var elapsed = 0f;
-        while (elapsed < waitTime)
+        private float _elapsed;
+
+        protected override bool Step(int number)
         {
-            if (filler is not null)
+            if (number == 0)
             {
-                filler.FillAmount = 1f - (elapsed / waitTime);
+                button._cooling = true;
+                _elapsed = 0f;
+            }
+            else
+            {
+                _elapsed += Time.UnscaledDeltaTime;
             }
 
-            yield return null;
-            elapsed += Time.UnscaledDeltaTime;
-        }
+            Current = null;
+            if (_elapsed < button.waitTime)
+            {
+                if (button.filler is not null)
+                {
+                    button.filler.FillAmount = 1f - (_elapsed / button.waitTime);
+                }
 
-        _cooling = false;
-        if (grenadeCounter >= 1)
-        {
-            SetAvailable(true);
+                Next(1);
+                return true;
+            }
+
+            button._cooling = false;
+            if (button.grenadeCounter >= 1)
+            {
+                button.SetAvailable(true);
+            }
+
+            return false;
         }
     }
 

@@ -701,8 +701,11 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
                 continue;
             }
 
-            // Against a moving shape the ball is swept as it moves past it; near a shape turning fast enough for
-            // its turn to matter within the step, the engine sweeps.
+            // Against a moving shape the ball is swept as it moves past it; near a shape turning fast enough to carry
+            // its surface past the ball's centre within the step (a door slammed), the engine sweeps. A turn that
+            // carries it less (a figure's limb as the figure turns) sinks the ball into it by less than its radius
+            // at worst, and the next step's contact pushes it out: left to the engine, a grenade among a turning
+            // figure's limbs cost 300 to 1000 us a step in its sweeps, which advance by the turn in tiny steps.
             var along = direction;
             var length = reach;
             var still = shape.RigidBody;
@@ -710,7 +713,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             {
                 var bounds = shape.WorldBoundingBox;
                 var extent = JVector.Max(JVector.Abs(bounds.Min - still.Position), JVector.Abs(bounds.Max - still.Position)).Length();
-                if (still.AngularVelocity.Length() * extent * SubStep > threshold)
+                if (still.AngularVelocity.Length() * extent * SubStep > radius)
                 {
                     pass = sweeps = true;
                     continue;

@@ -121,6 +121,24 @@ public class GrenadesAndPickupsTests
     }
 
     [Fact]
+    public void APressWhileCoolingStartsTheCooldownAfresh()
+    {
+        using var t = new TestRuntime();
+        t.Prefs.SetInt(ProfileKeys.Bomb, 3);
+        var b = SpawnButton(t, 3f);
+        b.Handler.OnGrenadeClick();
+        t.Advance(1.1f);
+        b.Handler.OnGrenadeClick();
+        Assert.Equal("1", b.Counter.Value);
+
+        // The first press's cooldown would have ended here; the second's runs on.
+        t.Advance(2.1f);
+        Assert.False(Ready(b));
+        t.Advance(1.0f);
+        Assert.True(Ready(b));
+    }
+
+    [Fact]
     public void APickedUpGrenadeBringsAnEmptyButtonBack()
     {
         using var t = new TestRuntime();

@@ -179,6 +179,36 @@ public class CheapStepTests
     }
 
     [Fact]
+    public void AFastBallIsStoppedByALimbTurningAsItsFigureTurnsWithoutTheEnginesSweeps()
+    {
+        using var t = PhysicsFixture.Create();
+        var limb = t.BoxBody("limb", new Vector3(3f, 1f, 0f), new Vector3(0.2f, 0.9f, 0.2f), kinematic: true);
+        var o = new Holdline.Platform.Core.SceneObject("grenade", new Vector3(0f, 1f, 0f));
+        o.Add(new SphereCollider { Radius = 0.09f });
+        var rb = o.Add(new Rigidbody { Mass = 0.45f, ContinuousCollision = true, UseGravity = false });
+        t.Spawn(o);
+
+        // 12 rad/s: its corners move 6 cm in a half step, more than a fifth of the ball, less than its radius.
+        rb.Velocity = new Vector3(60f, 0f, 0f);
+        var swept = false;
+        var deepest = float.MaxValue;
+        for (var i = 0; i < 10; i++)
+        {
+            limb.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.24f);
+            t.StepPhysics();
+            swept |= rb.Body!.EnableCcd;
+
+            // How far the ball's centre is outside the limb's box (below zero: inside it).
+            var local = limb.Transform.InverseTransformPoint(o.Transform.Position);
+            deepest = MathF.Min(deepest, MathF.Max(MathF.Abs(local.X) - 0.1f, MathF.Abs(local.Z) - 0.1f));
+        }
+
+        Assert.False(swept, "left to the engine's sweeps");
+        Assert.True(deepest > 0f, $"the ball's centre went {-deepest} into the limb");
+        Assert.True(rb.Velocity.X < 30f, $"it flew on at {rb.Velocity}");
+    }
+
+    [Fact]
     public void ACrowdWithMorePairsThanTheWorldFirstMakesRoomForStillLandsAndStaysApart()
     {
         using var t = PhysicsFixture.Create();
