@@ -498,7 +498,7 @@ public sealed class CharacterDamage : Behaviour, IHitReceiver, IDeathSteps, IDea
         {
             case BodyStep:
                 // The figure goes in the frame its body first shows.
-                figure.Live()?.SetActive(false);
+                figure.Live()?.SwitchOffOverFrames();
                 if (figure is not null)
                 {
                     healthbar.Live()?.SetActive(false);

@@ -53,6 +53,7 @@ public abstract class Behaviour
     internal bool IsActive;
     internal bool IsStarted;
     internal bool StartQueued;
+    internal bool DisablePending;
     internal bool Faulted;
     internal BehaviourInfo Info = null!;
 

@@ -28,6 +28,7 @@ internal sealed class BehaviourInfo
     public bool HasStart { get; private init; }
     public bool HasCreate { get; private init; }
     public bool HasEnable { get; private init; }
+    public bool HasDisable { get; private init; }
 
     /// <summary>Kept in the runtime's list of enabled behaviours that lookups find (<see cref="IFoundWhileEnabled"/>).</summary>
     public bool IsFoundWhileEnabled { get; private init; }
@@ -41,6 +42,7 @@ internal sealed class BehaviourInfo
         HasStart = Overrides(t, "OnStart"),
         HasCreate = Overrides(t, "OnCreate"),
         HasEnable = Overrides(t, "OnEnable"),
+        HasDisable = Overrides(t, "OnDisable"),
         IsFoundWhileEnabled = typeof(IFoundWhileEnabled).IsAssignableFrom(t),
         _operations = OperationNames(t),
     });

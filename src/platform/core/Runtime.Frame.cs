@@ -14,7 +14,7 @@ public sealed partial class Runtime
     /// 6. due delayed calls, then routine resumptions (scaled waits hold at time scale 0; real and frame waits go on);
     /// 7. late calls;
     /// 8. the host draws;
-    /// 9. end of frame: end-of-frame waits, destruction, a requested scene switch, the store's commit.
+    /// 9. end of frame: end-of-frame waits, switch-off calls left from earlier frames, destruction, a requested scene switch, the store's commit.
     /// </summary>
     public void RunFrame(float realDelta)
     {
@@ -50,6 +50,7 @@ public sealed partial class Runtime
         Drawer?.Draw(this);
 
         Routines.ResumeEndOfFrame();
+        RunPendingSwitchOffs();
         ProcessDestroys();
         Scenes.EndOfFrame();
         ProcessDestroys();

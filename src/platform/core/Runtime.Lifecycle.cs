@@ -56,7 +56,7 @@ public sealed partial class Runtime
 
     private static void SetHeld(SceneObject o, bool held)
     {
-        o.IsHeld = held;
+        o.IsStaged = held;
         for (var i = 0; i < o.ChildCount; i++)
         {
             SetHeld(o.GetChild(i), held);
@@ -161,6 +161,7 @@ public sealed partial class Runtime
             return;
         }
 
+        o.IsSwitchingOff = false;
         o.ActiveInHierarchy = true;
         var list = o.Behaviours;
         for (var i = 0; i < list.Count && o.ActiveInHierarchy; i++)
@@ -202,6 +203,7 @@ public sealed partial class Runtime
 
     private void Enable(Behaviour b)
     {
+        FinishSwitchOff(b);
         b.IsActive = true;
         if (b.Info.IsFoundWhileEnabled && !_foundWhileEnabled.Contains(b))
         {
@@ -248,6 +250,91 @@ public sealed partial class Runtime
                 DeactivateCalls(child);
             }
         }
+    }
+
+    internal void OnSwitchedOffOverFrames(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        HideTree(o);
+        Routines.StopWhereGone();
+    }
+
+    // Off at once in every flag a frame, a lookup, the drawing or a query reads; the calls wait in the queues.
+    private void HideTree(SceneObject o)
+    {
+        o.ActiveInHierarchy = false;
+        o.IsSwitchingOff = true;
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsActive)
+            {
+                continue;
+            }
+
+            b.IsActive = false;
+            if (b.Info.HasDisable && !b.Faulted)
+            {
+                b.DisablePending = true;
+                PendingSwitchOffs++;
+                (b is Physics.Collider or Physics.Rigidbody ? _pendingLeaves : _pendingDisables).Enqueue(b);
+            }
+        }
+
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            if (child.ActiveInHierarchy)
+            {
+                HideTree(child);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Switch-off calls of trees switched off over frames (<see cref="SceneObject.SwitchOffOverFrames"/>) run a
+    /// frame: about the cost of a slice of a staged copy. Colliders and rigid bodies go first, so a hidden figure
+    /// is out of the physics world within a frame or two.
+    /// </summary>
+    public const int SwitchOffsPerFrame = 4;
+
+    private readonly Queue<Behaviour> _pendingLeaves = new(32);
+    private readonly Queue<Behaviour> _pendingDisables = new(64);
+
+    /// <summary>Switch-off calls still to come.</summary>
+    public int PendingSwitchOffs { get; private set; }
+
+    private void RunPendingSwitchOffs()
+    {
+        for (var n = 0; n < SwitchOffsPerFrame && (_pendingLeaves.Count > 0 || _pendingDisables.Count > 0);)
+        {
+            var b = _pendingLeaves.Count > 0 ? _pendingLeaves.Dequeue() : _pendingDisables.Dequeue();
+
+            // Switched on again or destroyed meanwhile: its call ran then.
+            if (FinishSwitchOff(b))
+            {
+                n++;
+            }
+        }
+    }
+
+    // The switch-off call a hidden behaviour still owes, before anything else happens to it; true when one ran.
+    private bool FinishSwitchOff(Behaviour b)
+    {
+        if (!b.DisablePending)
+        {
+            return false;
+        }
+
+        b.DisablePending = false;
+        PendingSwitchOffs--;
+        Call(b, Callback.Disable);
+        return true;
     }
 
     private void Register(Behaviour b)
@@ -360,6 +447,7 @@ public sealed partial class Runtime
             return;
         }
 
+        FinishSwitchOff(b);
         if (b.IsActive)
         {
             b.IsActive = false;
@@ -412,6 +500,7 @@ public sealed partial class Runtime
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
+            FinishSwitchOff(b);
             if (b.IsCreated && !b.IsDestroyed)
             {
                 Call(b, Callback.Destroy);

@@ -55,10 +55,16 @@ public sealed class SceneObject
     public bool KeptAcrossLoads { get; internal set; }
 
     /// <summary>
-    /// True while the object's tree comes into the scene over several frames (<see cref="StagedCopy"/>): lookups
-    /// pass it by and its behaviours have not started.
+    /// True while the object's tree comes into the scene over several frames (<see cref="StagedCopy"/>), or goes
+    /// out of it so (<see cref="SwitchOffOverFrames"/>): lookups, drawing and queries pass it by.
     /// </summary>
-    public bool IsHeld { get; internal set; }
+    public bool IsHeld => IsStaged || IsSwitchingOff;
+
+    /// <summary>Coming in through a <see cref="StagedCopy"/>: its behaviours have not started.</summary>
+    internal bool IsStaged;
+
+    /// <summary>Switched off with some of its behaviours' switch-off calls still to come (<see cref="SwitchOffOverFrames"/>).</summary>
+    internal bool IsSwitchingOff;
 
     public bool IsAttached => Runtime is not null;
 
@@ -88,6 +94,24 @@ public sealed class SceneObject
 
         _activeSelf = active;
         Runtime?.OnActiveSelfChanged(this);
+    }
+
+    /// <summary>
+    /// Switches the object off as <c>SetActive(false)</c> does, but at once only in what can be seen or met: from
+    /// now no behaviour of its tree runs, nothing of it is drawn or found, and queries pass its colliders by. Its
+    /// behaviours' own switch-off calls (a collider leaving the physics world among them) follow over the next
+    /// frames, a few a frame, since a figure of thirty behaviours and eight colliders switched off whole is a
+    /// long frame of its own. Switching it on again or destroying it first finishes what is left.
+    /// </summary>
+    public void SwitchOffOverFrames()
+    {
+        if (!_activeSelf || IsDestroyed)
+        {
+            return;
+        }
+
+        _activeSelf = false;
+        Runtime?.OnSwitchedOffOverFrames(this);
     }
 
     /// <summary>Adds a behaviour; on an attached active object its creation and activation run before this returns.</summary>

@@ -274,6 +274,12 @@ public class ExplosionTests
         Assert.False(o.ActiveSelf);
         var pieces = new List<FracturePiece>();
         SceneObject.FindAll(pieces);
+        Assert.Equal(MeshFracture.PiecesPerFrame, pieces.Count);
+
+        // The rest fly off a few a frame.
+        f.T.Step((8 / MeshFracture.PiecesPerFrame) - 1);
+        pieces.Clear();
+        SceneObject.FindAll(pieces);
         Assert.Equal(8, pieces.Count);
         f.T.StepPhysics(2);
         Assert.All(pieces, p => Assert.True(p.Get<Rigidbody>()!.Velocity.Length() > 0.5f));
@@ -290,6 +296,7 @@ public class ExplosionTests
         using var f = new CombatFixture(mission: false);
         var small = f.T.Box("Small", new Vector3(0f, 1f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
         MeshFracture.Shatter(small, 8);
+        f.T.Step((8 / MeshFracture.PiecesPerFrame) - 1);
         var first = new List<FracturePiece>();
         SceneObject.FindAll(first);
         f.Advance(4.5f);
@@ -298,6 +305,7 @@ public class ExplosionTests
         // with the crate's size, a whole life and no speed left from before.
         var big = f.T.Box("Big", new Vector3(10f, 2f, 0f), new Vector3(2f, 2f, 2f));
         MeshFracture.Shatter(big, 8);
+        f.T.Step((8 / MeshFracture.PiecesPerFrame) - 1);
         var second = new List<FracturePiece>();
         SceneObject.FindAll(second);
         Assert.Equal(8, second.Count);
@@ -305,7 +313,7 @@ public class ExplosionTests
         Assert.All(second, p =>
         {
             Assert.Equal(Vector3.One, p.Transform.LocalScale);
-            Assert.Equal(0f, p.Age);
+            Assert.True(p.Age < 0.1f, "a whole life");
             Assert.True(p.Size.X > 0.5f, "sized for the big crate");
             Assert.True(Vector3.Distance(p.Transform.Position, big.Transform.Position) < 2f);
         });

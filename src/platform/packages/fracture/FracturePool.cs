@@ -8,13 +8,18 @@ namespace Holdline.Platform.Packages.Fracture;
 /// <summary>
 /// The pieces shatters are made of, one set per runtime: a piece whose time is up is switched off and kept,
 /// and the next shatter takes it, with its own size, colour and life. Pieces live in the scene (switched off
-/// between uses); those that went with their scene are dropped and built again.
+/// between uses); those that went with their scene are dropped and built again. A shatter's pieces after its
+/// first few wait, shaped and placed, and fly off <see cref="MeshFracture.PiecesPerFrame"/> at the end of each frame.
 /// </summary>
-public sealed class FracturePool
+public sealed class FracturePool : IRuntimeModule
 {
     private static readonly string[] Names = MakeNames();
 
     private readonly Stack<FracturePiece> _free = new();
+    private readonly Queue<(FracturePiece Piece, Vector3 Velocity, Vector3 Spin)> _waiting = new(16);
+
+    /// <summary>Pieces shaped and placed, still to fly off.</summary>
+    public int WaitingCount => _waiting.Count;
 
     public static FracturePool Of(Runtime runtime) => runtime.Get<FracturePool>() ?? runtime.AddModule(new FracturePool());
 
@@ -42,6 +47,40 @@ public sealed class FracturePool
         piece ??= Build();
         piece.SceneObject.Name = Names[Math.Clamp(index, 0, Names.Length - 1)];
         return piece;
+    }
+
+    /// <summary>Switches a shaped, placed piece on and sends it off, now or in a later frame's turn.</summary>
+    internal void Throw(FracturePiece piece, Vector3 velocity, Vector3 spin, bool now)
+    {
+        if (now)
+        {
+            Fly(piece, velocity, spin);
+        }
+        else
+        {
+            _waiting.Enqueue((piece, velocity, spin));
+        }
+    }
+
+    void IRuntimeModule.EndFrame()
+    {
+        for (var n = 0; n < MeshFracture.PiecesPerFrame && _waiting.TryDequeue(out var w);)
+        {
+            // A piece that went with its scene meanwhile is dropped, the usual way, when it is next taken.
+            if (w.Piece.SceneObject.Live() is { Runtime: not null })
+            {
+                Fly(w.Piece, w.Velocity, w.Spin);
+                n++;
+            }
+        }
+    }
+
+    private static void Fly(FracturePiece piece, Vector3 velocity, Vector3 spin)
+    {
+        piece.SceneObject.SetActive(true);
+        var body = piece.Body!;
+        body.Velocity = velocity;
+        body.AngularVelocity = spin;
     }
 
     internal void Return(FracturePiece piece)

@@ -15,6 +15,12 @@ public static class MeshFracture
     public const int DefaultPieces = 8;
 
     /// <summary>
+    /// Pieces that fly off in a frame: each joins the physics world with a collider and a rigid body, and eight
+    /// at once made one of a fight's longest frames; the rest follow in the next frames, behind the blast.
+    /// </summary>
+    public const int PiecesPerFrame = 2;
+
+    /// <summary>
     /// Builds <paramref name="pieces"/> more pieces now, for an object that may shatter later (each such object
     /// readies its own while the scene loads, so a shatter in play makes no piece).
     /// </summary>
@@ -41,7 +47,7 @@ public static class MeshFracture
         var colour = t.GetInChildren<IFractureColour>(includeInactive: true)?.FractureColour
             ?? t.GetInChildren<MeshRenderer>(includeInactive: true)?.Color
             ?? new Color(0.55f, 0.5f, 0.45f);
-        t.SetActive(false);
+        t.SwitchOffOverFrames();
 
         pieces = Math.Clamp(pieces, 1, 64);
         var group = SceneObject.Create(t.Name + " (shattered)");
@@ -67,12 +73,9 @@ public static class MeshFracture
             var piece = pool.Take(i);
             piece.Shape(scale, colour, lifetime * Rng.Range(0.8f, 1.2f));
             piece.Transform.SetPositionAndRotation(center + local, rotation);
-            piece.SceneObject.SetActive(true);
-            var body = piece.Body!;
             var outward = local.LengthSquared() > 1e-6f ? Vector3.Normalize(local) : Rng.OnUnitSphere;
             outward.Y = MathF.Abs(outward.Y) + 0.4f;
-            body.Velocity = Vector3.Normalize(outward) * speed * Rng.Range(0.6f, 1.2f);
-            body.AngularVelocity = Rng.InsideUnitSphere * 8f;
+            pool.Throw(piece, Vector3.Normalize(outward) * speed * Rng.Range(0.6f, 1.2f), Rng.InsideUnitSphere * 8f, now: i < PiecesPerFrame);
         }
 
         SceneObject.Destroy(group, lifetime * 1.3f);

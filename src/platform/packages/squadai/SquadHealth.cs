@@ -145,7 +145,7 @@ public class SquadHealth : Behaviour
     }
 
     /// <summary>Switches the dead fighter's object off (its body was left by the death step).</summary>
-    public void HideBody() => SceneObject.SetActive(false);
+    public void HideBody() => SceneObject.SwitchOffOverFrames();
 
     /// <summary>On every activation, before anything else of this life: set <see cref="health"/> here.</summary>
     protected virtual void OnActivated()
