@@ -218,18 +218,23 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         }
     }
 
+    /// <summary>Of the body's contacts of the shape, the one of the lowest pair of shape numbers: the set's own order is not the same from one process to the next.</summary>
     private static Arbiter? ContactOf(JBody body, ulong shapeId)
     {
+        Arbiter? first = null;
+        var firstKey = default(ArbiterKey);
         foreach (var arbiter in body.Contacts)
         {
             var key = arbiter.Handle.Data.Key;
-            if (key.Key1 == shapeId || key.Key2 == shapeId)
+            if ((key.Key1 == shapeId || key.Key2 == shapeId)
+                && (first is null || key.Key1 < firstKey.Key1 || (key.Key1 == firstKey.Key1 && key.Key2 < firstKey.Key2)))
             {
-                return arbiter;
+                first = arbiter;
+                firstKey = key;
             }
         }
 
-        return null;
+        return first;
     }
 
     /// <summary>A retired shape still on a body: in no query, contact, trigger or mass.</summary>

@@ -18,7 +18,8 @@ public sealed class Creature : Behaviour, IHitReceiver
 {
     public const string DamageMessage = HitDispatcher.DamageMessage;
 
-    private float _nextSight;
+    private int _sightSlot;
+    private float _lastLook;
     private float _alertedUntil;
     private float _windupEnd;
     private float _nextAttack;
@@ -47,6 +48,7 @@ public sealed class Creature : Behaviour, IHitReceiver
 
     public float DetectRange = 30f;
 
+    /// <summary>Seconds between looks while it has not noticed the player; it looks on its own frame of that many frames' worth.</summary>
     public float SightInterval = 0.25f;
 
     public int SightMask = LayerMask.DefaultRaycastLayers;
@@ -88,7 +90,8 @@ public sealed class Creature : Behaviour, IHitReceiver
     protected override void OnEnable()
     {
         _registry = NpcRegistry.Find();
-        _nextSight = Time.GameTime + Rng.Range(0f, SightInterval);
+        _sightSlot = SightSlot();
+        _lastLook = Time.GameTime;
     }
 
     protected override void OnStart() => ReportDeath = true;
@@ -137,9 +140,9 @@ public sealed class Creature : Behaviour, IHitReceiver
             return;
         }
 
-        if (!Chasing && now >= _nextSight)
+        if (!Chasing && LineOfSight.LookDue(_sightSlot, SightInterval, _lastLook))
         {
-            _nextSight = now + SightInterval;
+            _lastLook = now;
             var eye = Transform.Position + new Vector3(0f, 1.2f, 0f);
             var aim = _registry!.PlayerAimPoint;
             Chasing = Vector3.Distance(eye, aim) <= DetectRange && LineOfSight.Clear(eye, aim, Transform, player.Transform, SightMask);
@@ -202,6 +205,25 @@ public sealed class Creature : Behaviour, IHitReceiver
         }
 
         Animate();
+    }
+
+    /// <summary>Its walker's place among the scene's walkers: creatures coming in together look on frames apart.</summary>
+    private int SightSlot()
+    {
+        if (_registry?.Agents is not { } agents || Agent is null)
+        {
+            return 0;
+        }
+
+        for (var i = 0; i < agents.Count; i++)
+        {
+            if (ReferenceEquals(agents[i], Agent))
+            {
+                return i;
+            }
+        }
+
+        return agents.Count;
     }
 
     private void FallOver()

@@ -20,4 +20,26 @@ public static class LineOfSight
         return Physics.Physics.Raycast(from, dir / dist, out var hit, self, dist + 0.5f, mask)
             && ReferenceEquals(hit.Transform.Root, target.Root);
     }
+
+    /// <summary>How many frames of <paramref name="frameTime"/> a look interval spans (at least one).</summary>
+    public static int LookFrames(float interval, float frameTime) =>
+        frameTime > 0f && interval > frameTime ? (int)MathF.Min(MathF.Round(interval / frameTime), 1 << 20) : 1;
+
+    /// <summary>
+    /// Whether the looker holding <paramref name="slot"/> looks this frame. Lookers each take their own frame out of
+    /// the frames an interval spans (by their slot, not by time), so their rays spread over the frames instead of
+    /// meeting in one; should the frame time swing so that a looker's frame keeps being missed, it looks anyway once
+    /// two intervals have passed since <paramref name="lastLook"/>. Nobody looks while the clock stands still.
+    /// </summary>
+    public static bool LookDue(int slot, float interval, float lastLook)
+    {
+        var frameTime = Time.DeltaTime;
+        if (!(frameTime > 0f))
+        {
+            return false;
+        }
+
+        var frames = LookFrames(interval, frameTime);
+        return Time.FrameCount % frames == slot % frames || Time.GameTime - lastLook >= interval * 2f;
+    }
 }

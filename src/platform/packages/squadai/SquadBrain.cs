@@ -394,7 +394,7 @@ public sealed class SquadBrain : Behaviour
         }
 
         var now = Time.GameTime;
-        if (SightDue(now))
+        if (SightDue())
         {
             _lookNow = false;
             _lastLook = now;
@@ -439,33 +439,17 @@ public sealed class SquadBrain : Behaviour
         Animate();
     }
 
-    /// <summary>
-    /// Whether this fighter looks this frame. A squad's fighters each take their own frame out of the frames a
-    /// sight interval spans (by their slot, not by time), so their rays spread over the frames instead of
-    /// meeting in one; a hit or a flank call has it look at once. Should the frame time swing so that its frame
-    /// keeps being missed, it looks anyway after two intervals.
-    /// </summary>
-    private bool SightDue(float now)
+    /// <summary>Whether this fighter looks this frame: on its own frame of a sight interval's, or at once after a hit or a flank call.</summary>
+    private bool SightDue()
     {
         // A stopped clock (the game paused) stops the looking with everything else.
-        var frameTime = Time.DeltaTime;
-        if (!(frameTime > 0f))
+        if (!(Time.DeltaTime > 0f))
         {
             return false;
         }
 
-        if (_lookNow)
-        {
-            return true;
-        }
-
-        var frames = SightFrames(SightInterval, frameTime);
-        return Time.FrameCount % frames == _sightSlot % frames || now - _lastLook >= SightInterval * 2f;
+        return _lookNow || LineOfSight.LookDue(_sightSlot, SightInterval, _lastLook);
     }
-
-    /// <summary>How many frames of <paramref name="frameTime"/> a sight interval spans (at least one).</summary>
-    public static int SightFrames(float interval, float frameTime) =>
-        frameTime > 0f && interval > frameTime ? (int)MathF.Min(MathF.Round(interval / frameTime), 1 << 20) : 1;
 
     /// <summary>The lowest sight slot no other fighter of the scene holds, so fighters coming in together look apart.</summary>
     private int FreeSightSlot()

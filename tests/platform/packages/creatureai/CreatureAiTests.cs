@@ -51,6 +51,31 @@ public class CreatureAiTests
     }
 
     [Fact]
+    public void Creatures_coming_in_together_look_on_frames_of_their_own_and_each_notices_the_player_within_a_look_interval()
+    {
+        using var f = new CombatFixture(mission: false);
+        f.T.Ground();
+        f.AddPlayer(new Vector3(0f, 0f, -20f));
+        var creatures = new[] { Creature(f, new Vector3(-3f, 0f, 0f)), Creature(f, new Vector3(3f, 0f, 0f)) };
+        var interval = LineOfSight.LookFrames(creatures[0].SightInterval, TestRuntime.FrameTime);
+        var noticed = new[] { -1, -1 };
+        for (var frame = 0; frame <= interval && noticed.Contains(-1); frame++)
+        {
+            f.Step();
+            for (var i = 0; i < creatures.Length; i++)
+            {
+                if (noticed[i] < 0 && creatures[i].Chasing)
+                {
+                    noticed[i] = frame;
+                }
+            }
+        }
+
+        Assert.DoesNotContain(-1, noticed);
+        Assert.NotEqual(noticed[0], noticed[1]);
+    }
+
+    [Fact]
     public void Hurt_it_gives_chase_and_at_zero_it_dies_once()
     {
         using var f = new CombatFixture(mission: false);

@@ -151,7 +151,7 @@ public class SquadAiTests
             brains.Add(Fighter(f, new Vector3((i - 2) * 2f, 0f, 0f), name: "F" + i).Ai);
         }
 
-        var interval = SquadBrain.SightFrames(brains[0].SightInterval, TestRuntime.FrameTime);
+        var interval = LineOfSight.LookFrames(brains[0].SightInterval, TestRuntime.FrameTime);
         Assert.Equal(15, interval);
         var firstSeen = new int[brains.Count];
         Array.Fill(firstSeen, -1);
