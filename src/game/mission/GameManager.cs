@@ -325,17 +325,51 @@ public sealed class GameManager : Behaviour
     /// <summary>The player controller reports the player's death.</summary>
     public void playerdead() => Invoke(nameof(LoseLevel), LoseDelay);
 
+    /// <summary>
+    /// The loss: the clock, the sound and the player's controls stop at once; the lose dialog with its sound and
+    /// camera comes in the next frame, as all of it in one made a frame of its own twice the mission's usual.
+    /// </summary>
     public void LoseLevel()
     {
         AudioListener.Volume = 0f;
         Time.TimeScale = 0f;
-        levelfailedsound.Live()?.SetActive(true);
         SetAll(FPSController, false);
-        FxCamera.Live()?.SetActive(true);
         crosshair.Live()?.SetActive(false);
-        UIManager.instance.Live()?.LoseDialouge.Live()?.SetActive(true);
         isdialogOpen = true;
+        _loseRoutine = StartRoutine(_loseSteps.Rewound(), _loseRoutine);
+    }
+
+    private void ShowLoss()
+    {
+        levelfailedsound.Live()?.SetActive(true);
+        FxCamera.Live()?.SetActive(true);
+        UIManager.instance.Live()?.LoseDialouge.Live()?.SetActive(true);
         MissionLinks.Interstitial();
+    }
+
+    private readonly LoseSteps _loseSteps;
+    private Routine _loseRoutine;
+
+    public GameManager()
+    {
+        _loseSteps = new LoseSteps(this);
+        _loseRoutine = Routine.Ended(this);
+    }
+
+    /// <summary>A frame's wait (frames run while the clock stands still), then the dialog.</summary>
+    private sealed class LoseSteps(GameManager game) : KeptSteps
+    {
+        protected override bool Step(int number)
+        {
+            Current = null;
+            if (number == 0)
+            {
+                return true;
+            }
+
+            game.ShowLoss();
+            return false;
+        }
     }
 
     // ---- Health kits ----

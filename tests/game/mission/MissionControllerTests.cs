@@ -217,6 +217,8 @@ public class MissionControllerTests
         m.Ui.Pause();
         m.Ui.Resume();
         m.Game.LoseLevel();
+        Assert.Equal(1, ads.Interstitials);
+        m.Step();
         Assert.Equal(2, ads.Interstitials);
     }
 

@@ -88,6 +88,25 @@ public class MissionPlaythroughTests
     }
 
     [Fact]
+    public void TheLossStopsTheClockSoundAndControlsAtOnceAndBringsItsDialogInTheNextFrame()
+    {
+        using var m = new MissionFixture([new([3, 2], SpawnTime: 0.5f)]);
+        m.Load();
+        m.Game.LoseLevel();
+        Assert.Equal((0f, 0f), (Time.TimeScale, AudioListener.Volume));
+        Assert.All(m.Game.FPSController, o => Assert.False(o.ActiveSelf));
+        Assert.False(m.Game.crosshair!.ActiveSelf);
+        Assert.True(m.Game.isdialogOpen);
+        Assert.False(m.LoseShown);
+
+        // Frames go on while the clock stands still: the dialog, its sound and camera come in the next one.
+        m.Step();
+        Assert.True(m.LoseShown);
+        Assert.True(m.Game.FxCamera!.ActiveSelf);
+        Assert.True(m.Game.levelfailedsound!.Get<AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
     public void LostMissionShowsTheDialogAfterOneAndAHalfSecondsAndRecordsNothing()
     {
         using var m = new MissionFixture([new([3, 2], SpawnTime: 0.5f)]);
