@@ -41,7 +41,8 @@ public sealed class DeathSteps : Behaviour
     private readonly Queue<(IDeathSteps Owner, int Step)> _first = new(32);
     private readonly Queue<(IDeathSteps Owner, int Step)> _then = new(32);
     private readonly Queue<(IDeathBody Owner, int Step, Template Body, Vector3 Position, Quaternion Rotation)> _bodies = new(16);
-    private readonly StagedCopy _staged = new();
+    // The swap comes in a slice of its own: the figure's hiding and the body's placing are that frame's work.
+    private readonly StagedCopy _staged = new() { ReleasesAlone = true };
     private readonly List<Rigidbody> _stilled = new(4);
     private (IDeathBody Owner, int Step) _staging;
 

@@ -15,12 +15,14 @@ internal sealed class BehaviourInfo
 
     // The calls last looked up by name, found by the name's reference (a message or a delayed call names its
     // operation with the same literal every time): a message that reaches a figure's twenty behaviours finds
-    // each one's call, or that it has none, without hashing the name in two tables. Replaced whole, never changed,
-    // so runtimes on other threads read it safely; once full it takes no more, so a name made afresh for every
-    // call goes the long way and allocates nothing here.
-    private Recent[] _recent = [];
+    // each one's call, or that it has none, without hashing the name in two tables. The room is made with the
+    // class, so the first message of a name in play (a shot's first hit on a kind of prop) allocates nothing;
+    // an entry is written before the count that shows it and never changed after, so runtimes on other threads
+    // read it safely. Once full it takes no more, so a name made afresh for every call goes the long way.
+    private readonly Recent[] _recent = new Recent[KeptRecent];
+    private int _recentCount;
 
-    private sealed record Recent(string Name, Type? Argument, Delegate? Call);
+    private readonly record struct Recent(string Name, Type? Argument, Delegate? Call);
 
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
@@ -71,10 +73,10 @@ internal sealed class BehaviourInfo
     /// <summary>The call bound for this name (and argument type, null for none) when it was looked up lately.</summary>
     public bool TryRecent(string name, Type? argument, out Delegate? call)
     {
-        var recent = Volatile.Read(ref _recent);
-        for (var i = 0; i < recent.Length; i++)
+        var count = Volatile.Read(ref _recentCount);
+        for (var i = 0; i < count; i++)
         {
-            var r = recent[i];
+            ref readonly var r = ref _recent[i];
             if (ReferenceEquals(r.Name, name) && r.Argument == argument)
             {
                 call = r.Call;
@@ -89,25 +91,26 @@ internal sealed class BehaviourInfo
     /// <summary>Keeps a call looked up by name for <see cref="TryRecent"/>, while there is room.</summary>
     public void Remember(string name, Type? argument, Delegate? call)
     {
-        var recent = Volatile.Read(ref _recent);
-        if (recent.Length >= KeptRecent)
+        lock (_recent)
         {
-            return;
-        }
-
-        for (var i = 0; i < recent.Length; i++)
-        {
-            if (recent[i].Argument == argument && string.Equals(recent[i].Name, name, StringComparison.Ordinal))
+            var count = _recentCount;
+            if (count >= KeptRecent)
             {
-                // The same name in another string: keeping it too would fill the room with copies.
                 return;
             }
-        }
 
-        var next = new Recent[recent.Length + 1];
-        recent.CopyTo(next, 0);
-        next[^1] = new Recent(name, argument, call);
-        Interlocked.CompareExchange(ref _recent, next, recent);
+            for (var i = 0; i < count; i++)
+            {
+                if (_recent[i].Argument == argument && string.Equals(_recent[i].Name, name, StringComparison.Ordinal))
+                {
+                    // The same name in another string: keeping it too would fill the room with copies.
+                    return;
+                }
+            }
+
+            _recent[count] = new Recent(name, argument, call);
+            Volatile.Write(ref _recentCount, count + 1);
+        }
     }
 
     private static HashSet<string> OperationNames(Type type)

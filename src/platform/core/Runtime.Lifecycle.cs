@@ -303,8 +303,8 @@ public sealed partial class Runtime
     /// </summary>
     public const int SwitchOffsPerFrame = 4;
 
-    private readonly Queue<Behaviour> _pendingLeaves = new(32);
-    private readonly Queue<Behaviour> _pendingDisables = new(64);
+    private readonly Queue<Behaviour> _pendingLeaves = new(64);
+    private readonly Queue<Behaviour> _pendingDisables = new(256);
 
     /// <summary>Switch-off calls still to come.</summary>
     public int PendingSwitchOffs { get; private set; }

@@ -25,6 +25,12 @@ public sealed class StagedCopy
     /// <summary>True while a tree has slices to come.</summary>
     public bool IsStaging => Object is not null;
 
+    /// <summary>
+    /// Keeps the release for a slice of its own after the one that wakes the last behaviours, for a tree whose
+    /// release brings work of its own to that frame (a dead body swapped for its figure).
+    /// </summary>
+    public bool ReleasesAlone { get; init; }
+
     internal void Begin(Runtime runtime, SceneObject root)
     {
         if (IsStaging)
@@ -108,7 +114,7 @@ public sealed class StagedCopy
             _path.RemoveAt(_path.Count - 1);
         }
 
-        if (_path.Count > 0)
+        if (_path.Count > 0 || (ReleasesAlone && woken > 0))
         {
             return false;
         }
@@ -142,7 +148,12 @@ public sealed class StagedCopy
     public const int JoinCost = 5;
 
     /// <summary>Advances until the tree is complete (a caller that cannot wait, a test).</summary>
-    public void Finish() => Advance(int.MaxValue);
+    public void Finish()
+    {
+        while (!Advance(int.MaxValue))
+        {
+        }
+    }
 
     /// <summary>
     /// Stops the copy coming in and destroys what came (at the end of the frame, the usual way): nothing of it

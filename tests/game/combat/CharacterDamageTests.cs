@@ -573,9 +573,9 @@ public class CharacterDamageTests
 
         // The drops (copies coming in) take the frames the death steps leave, after the last of them.
         // Each body comes in over four frames (each of its two parts' collider and rigid body joins the physics world
-        // in a frame of its own), its figure shown until it is whole.
+        // in a frame of its own), its figure shown until it is whole, and takes its figure's place in a fifth.
         Assert.Equal(
-            ["000000", "000000", "000000", "000000", "110000", "110000", "110000", "110000", "111100", "111100", "111100", "111100", "111100", "111111", "111111", "111111", "111111"],
+            ["000000", "000000", "000000", "000000", "000000", "110000", "110000", "110000", "110000", "110000", "111100", "111100", "111100", "111100", "111100", "111111", "111111"],
             seen);
         Assert.Equal(2, f.Kills);
         Assert.Equal(2, f.WaveKills);

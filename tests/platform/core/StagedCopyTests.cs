@@ -105,6 +105,28 @@ public class StagedCopyTests
         Assert.Contains("c:Start", log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATreeThatReleasesAloneIsReleasedInASliceThatWakesNothing(bool alone)
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        var staged = new StagedCopy { ReleasesAlone = alone };
+        var copy = Enemy(log).BeginCopy(staged, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(!alone, staged.Advance(int.MaxValue, out var woken));
+        Assert.True(woken > 0);
+        Assert.Equal(alone, copy.IsHeld);
+        if (alone)
+        {
+            Assert.True(staged.Advance(1, out woken));
+            Assert.Equal(0, woken);
+            Assert.False(copy.IsHeld);
+        }
+
+        Assert.Equal(6, log.Count);
+    }
+
     private sealed class Plain : Behaviour
     {
         public int Value;
