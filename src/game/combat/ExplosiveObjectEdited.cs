@@ -59,18 +59,33 @@ public sealed class ExplosiveObjectEdited : Behaviour, IHitReceiver
         if (hitPoints <= 0f && !detonated)
         {
             detonated = true;
-            StartRoutine(Detonate());
+            StartDetonation();
         }
     }
 
     /// <summary>Colliders a blast strikes a frame (each a ray, and maybe a kill).</summary>
     public const int StrikesPerFrame = 8;
 
-    public IEnumerator Detonate()
+    // A drum goes off once or, pooled, many times: the detonation's steps and handle are kept, so a blast makes nothing new.
+    private readonly DetonateSteps _detonateSteps;
+    private Routine _detonateRoutine;
+
+    public ExplosiveObjectEdited()
     {
-        yield return Wait.Seconds(damageDelay);
-        var self = myTransform ?? Transform;
-        var center = self.Position;
+        _detonateSteps = new DetonateSteps(this);
+        _detonateRoutine = Routine.Ended(this);
+    }
+
+    /// <summary>
+    /// The detonation: after <see cref="damageDelay"/> the blast's sight and sound take a frame; what it strikes is
+    /// found and struck from the next, <see cref="StrikesPerFrame"/> a frame, then it clears up once its sound is over.
+    /// </summary>
+    public IEnumerator Detonate() => _detonateSteps.Rewound();
+
+    private void StartDetonation() => _detonateRoutine = StartRoutine(Detonate(), _detonateRoutine);
+
+    private void ShowBlast(Vector3 center)
+    {
         WeaponEffectsComponent.Live()?.SpawnExplosion(center);
         if (Get<MeshRenderer>() is { } renderer)
         {
@@ -90,44 +105,102 @@ public sealed class ExplosiveObjectEdited : Behaviour, IHitReceiver
             Log.Once($"explosive.nosource.{GetHashCode()}", LogLevel.Warning, $"ExplosiveObjectEdited on '{Name}' has no audio source; it clears up without a sound.");
             audioPlayed = true;
         }
+    }
 
-        // The blast's sight and sound (a copy of emitters, a light and a sound) take this frame; what it strikes is
-        // found and struck from the next.
-        yield return null;
+    private sealed class DetonateSteps(ExplosiveObjectEdited drum) : KeptSteps
+    {
+        private Transform? _self;
+        private Vector3 _center;
+        private LeasedList<Collider> _caught;
+        private bool _leased;
+        private int _index;
+        private int _struck;
 
-        // Leased per blast: a mine or a second explosive set off here must not clear this blast's list. Each
-        // collider caught costs a ray and maybe a kill: a crowd's in one frame made the longest frame of a fight,
-        // so the blast strikes StrikesPerFrame of them a frame, in the order caught.
-        using (var caught = BlastArea.Caught(center, radius, blastMask))
+        protected override bool Step(int number)
         {
-            var struck = 0;
-            for (var i = 0; i < caught.Count; i++)
+            switch (number)
             {
-                var c = caught[i];
+                case 0:
+                    // A run stopped half way (its drum switched off) hands back what it held before this one starts.
+                    Release();
+                    Current = Wait.Seconds(drum.damageDelay);
+                    return true;
+                case 1:
+                    _self = drum.myTransform ?? drum.Transform;
+                    _center = _self.Position;
+                    drum.ShowBlast(_center);
+                    Current = null;
+                    return true;
+                case 2:
+                    // Leased per blast: a mine or a second explosive set off here must not clear this blast's list.
+                    // Each collider caught costs a ray and maybe a kill: a crowd's in one frame made the longest
+                    // frame of a fight, so the blast strikes StrikesPerFrame of them a frame, in the order caught.
+                    _caught = BlastArea.Caught(_center, drum.radius, drum.blastMask);
+                    _leased = true;
+                    _index = 0;
+                    _struck = 0;
+                    Current = null;
+                    return Strikes();
+                case 3:
+                    return Strikes();
+                default:
+                    return WaitForSound();
+            }
+        }
+
+        private bool Strikes()
+        {
+            var self = _self!;
+            for (; _index < _caught.Count; _index++)
+            {
+                var c = _caught[_index];
                 if (c.Live() is not null && !ReferenceEquals(c.Transform, self))
                 {
-                    if (struck == StrikesPerFrame)
+                    if (_struck == StrikesPerFrame)
                     {
-                        struck = 0;
-                        yield return null;
+                        // This collider is looked at again, first, next frame.
+                        _struck = 0;
+                        Next(3);
+                        return true;
                     }
 
-                    // Gone meanwhile (killed by the strikes of the frame before): nothing to strike.
-                    if (c.Live() is not null)
-                    {
-                        Strike(c, center, self);
-                        struck++;
-                    }
+                    drum.Strike(c, _center, self);
+                    _struck++;
                 }
 
-                if (i == caught.Count - 1 && objectPoolIndex == 0 && Get<Collider>() is { } own)
+                if (_index == _caught.Count - 1 && drum.objectPoolIndex == 0 && drum.Get<Collider>() is { } own)
                 {
                     own.Enabled = false;
                 }
             }
+
+            Release();
+            return WaitForSound();
         }
 
-        StartRoutine(DetectDestroyed());
+        private bool WaitForSound()
+        {
+            if (!drum.audioPlayed || (drum.aSource.Live()?.IsPlaying ?? false))
+            {
+                Current = Wait.Seconds(0.2f);
+                Next(4);
+                return true;
+            }
+
+            Current = null;
+            drum.ClearUp();
+            return false;
+        }
+
+        private void Release()
+        {
+            if (_leased)
+            {
+                _leased = false;
+                _caught.Dispose();
+                _caught = default;
+            }
+        }
     }
 
     private void Strike(Collider c, Vector3 center, Transform self)
@@ -190,18 +263,14 @@ public sealed class ExplosiveObjectEdited : Behaviour, IHitReceiver
     /// <summary>Blast damage at a distance: full at the centre, nothing at the radius.</summary>
     public static float BlastDamage(float centreDamage, float distance, float radius) => BlastArea.Falloff(centreDamage, distance, radius);
 
-    public IEnumerator DetectDestroyed()
+    /// <summary>Once the blast's sound is over: back to the pool, or the burnt drum in its place.</summary>
+    private void ClearUp()
     {
-        while (!audioPlayed || (aSource.Live()?.IsPlaying ?? false))
-        {
-            yield return Wait.Seconds(0.2f);
-        }
-
         if (objectPoolIndex != 0)
         {
             ResetExplosiveObject();
             ObjectPool.Find()?.Recycle(objectPoolIndex, SceneObject);
-            yield break;
+            return;
         }
 
         var pool = ObjectPool.Find();

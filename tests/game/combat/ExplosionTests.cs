@@ -151,6 +151,38 @@ public class ExplosionTests
     }
 
     [Fact]
+    public void An_explosive_going_off_makes_no_garbage_from_the_hit_to_its_burnt_version()
+    {
+        using var f = new CombatFixture();
+        var drums = new List<ExplosiveObjectEdited>();
+        var burnt = new List<SceneObject>();
+        for (var i = 0; i < 2; i++)
+        {
+            drums.Add(Explosive(f, new Vector3(i * 40f, 0f, 0f)));
+            burnt.Add(f.T.Spawn(new SceneObject("Burnt" + i)));
+            burnt[i].SetActive(false);
+            drums[i].burnObject = burnt[i];
+        }
+
+        var targets = new[] { Target(f, new Vector3(2f, 0f, 0f), "T0"), Target(f, new Vector3(42f, 0f, 0f), "T1") };
+
+        // The first blast warms what is kept for every blast (the wait, the leased list); the second makes nothing new.
+        var allocated = 0L;
+        for (var i = 0; i < 2; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            drums[i].ApplyDamage(500f);
+            f.Advance(1.2f);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(burnt[i].ActiveSelf);
+            Assert.False(drums[i].SceneObject.ActiveSelf);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.All(targets, t => Assert.True(t.hitPoints < 1000f));
+    }
+
+    [Fact]
     public void A_default_barrel_goes_50_30_10_and_explodes_on_the_third_bullet()
     {
         using var f = new CombatFixture();

@@ -13,11 +13,14 @@ namespace Holdline.Platform.Packages.FirstPerson;
 /// turns, and after a reaction delay (with a random spread, so a group never opens fire on one frame) shoots
 /// bursts through its <see cref="NpcAttack"/>. A target that slips out of sight is hunted at its last known
 /// position, searched for, and then given up. An NPC taken out of the registry (its death) stands down.
-/// Sight is checked every <see cref="SightInterval"/> seconds with a line-of-sight ray, staggered across NPCs.
+/// Sight is checked once every <see cref="SightInterval"/> with a line-of-sight ray, each NPC on a frame of its own
+/// out of the interval's frames (a hit makes it look at once).
 /// </summary>
 public sealed class NpcAi : Behaviour
 {
-    private float _nextSight;
+    private int _sightSlot;
+    private bool _lookNow;
+    private float _lastLook;
     private float _lastSeen = float.NegativeInfinity;
     private float _fireAllowedAt;
     private float _alertedUntil;
@@ -163,7 +166,9 @@ public sealed class NpcAi : Behaviour
         Registry = NpcRegistry.Find();
         Registry?.Register(this);
         _wasListed = IsListed;
-        _nextSight = Time.GameTime + Rng.Range(0f, SightInterval);
+        _sightSlot = FreeSightSlot();
+        _lookNow = false;
+        _lastLook = Time.GameTime;
         State = PatrolPoints.Count > 0 ? NpcState.Patrol : NpcState.Idle;
     }
 
@@ -191,9 +196,10 @@ public sealed class NpcAi : Behaviour
         var registry = Registry;
         UpdatePlayerBehind(registry);
         NoticeHits(registry, now);
-        if (now >= _nextSight)
+        if (_lookNow || FirstPerson.LineOfSight.LookDue(_sightSlot, SightInterval, _lastLook))
         {
-            _nextSight = now + SightInterval;
+            _lookNow = false;
+            _lastLook = now;
             Look(registry, now);
         }
 
@@ -241,7 +247,7 @@ public sealed class NpcAi : Behaviour
         TargetEyeHeight = aimHeight;
         TargetAi = targetAi;
         _alertedUntil = Time.GameTime + 5f;
-        _nextSight = Time.GameTime;
+        _lookNow = true;
     }
 
     // ---- Senses ----
@@ -255,7 +261,7 @@ public sealed class NpcAi : Behaviour
 
         _seenAttackTime = LastAttackedTime;
         _alertedUntil = now + 5f;
-        _nextSight = now;
+        _lookNow = true;
         if (Target is null && AttacksPlayer && registry?.Player.Live() is { } player)
         {
             Target = player;
@@ -384,6 +390,30 @@ public sealed class NpcAi : Behaviour
     }
 
     /// <summary>True when the first thing a ray from the eyes meets (itself aside) belongs to <paramref name="target"/>.</summary>
+    /// <summary>The lowest sight slot no other listed NPC holds, so NPCs coming in together look on frames apart.</summary>
+    private int FreeSightSlot()
+    {
+        var list = Registry?.Npcs;
+        if (list is null)
+        {
+            return 0;
+        }
+
+        for (var slot = 0; ; slot++)
+        {
+            var taken = false;
+            for (var i = 0; i < list.Count && !taken; i++)
+            {
+                taken = !ReferenceEquals(list[i], this) && list[i]._sightSlot == slot;
+            }
+
+            if (!taken)
+            {
+                return slot;
+            }
+        }
+    }
+
     public bool LineOfSight(Vector3 from, Vector3 to, SceneObject target) => FirstPerson.LineOfSight.Clear(from, to, Transform, target.Transform, SightMask);
 
     private void UpdatePlayerBehind(NpcRegistry? registry)

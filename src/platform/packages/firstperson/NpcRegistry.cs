@@ -20,6 +20,7 @@ public sealed class NpcRegistry : Behaviour
     private Vector3 _lastPlayerPosition;
     private bool _hasLastPosition;
     private float _nextPlayerLookup;
+    private bool _playerGone;
 
     /// <summary>Path searches allowed per frame; agents that find the budget spent ask again next frame.</summary>
     public int PathSearchesPerFrame = 6;
@@ -219,6 +220,7 @@ public sealed class NpcRegistry : Behaviour
     public void SetPlayer(SceneObject? player)
     {
         Player = player;
+        _playerGone = false;
         PlayerCollider = null;
         PlayerMelee = null;
         BulletTime = null;
@@ -247,9 +249,18 @@ public sealed class NpcRegistry : Behaviour
     protected override void OnUpdate()
     {
         var now = Time.GameTime;
-        if (Player.Live() is null || !Player!.ActiveInHierarchy)
+        if (Player is not null && Player.Live() is null && !_playerGone)
         {
-            if (now >= _nextPlayerLookup)
+            // The player we followed was destroyed (its death): the scene search below, a few tens of microseconds
+            // every half second, would find nobody for the rest of the mission. A later player is pointed at here
+            // with SetPlayer.
+            SetPlayer(null);
+            _playerGone = true;
+        }
+
+        if (Player is null || !Player.ActiveInHierarchy)
+        {
+            if (!_playerGone && now >= _nextPlayerLookup)
             {
                 _nextPlayerLookup = now + 0.5f;
                 var found = SceneObject.FindWithTag(PlayerTag);

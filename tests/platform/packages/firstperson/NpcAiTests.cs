@@ -30,6 +30,84 @@ public class NpcAiTests
     }
 
     [Fact]
+    public void Npcs_coming_in_together_look_on_frames_of_their_own_and_a_hit_makes_one_look_at_once()
+    {
+        using var f = new CombatFixture();
+        Arena(f);
+        f.AddPlayer(new Vector3(0f, 0f, -15f));
+        var npcs = new List<NpcAi>();
+        for (var i = 0; i < 5; i++)
+        {
+            npcs.Add(Shooter(f, new Vector3((i - 2) * 2f, 0f, 0f), reaction: 5f));
+        }
+
+        var interval = LineOfSight.LookFrames(npcs[0].SightInterval, TestRuntime.FrameTime);
+        var firstSeen = new int[npcs.Count];
+        Array.Fill(firstSeen, -1);
+        for (var frame = 0; frame <= interval && firstSeen.Contains(-1); frame++)
+        {
+            f.Step();
+            for (var i = 0; i < npcs.Count; i++)
+            {
+                if (firstSeen[i] < 0 && npcs[i].TargetVisible)
+                {
+                    firstSeen[i] = frame;
+                }
+            }
+        }
+
+        Assert.DoesNotContain(-1, firstSeen);
+        Assert.Equal(npcs.Count, firstSeen.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_hit_makes_an_npc_look_on_the_next_frame_rather_than_wait_for_its_own()
+    {
+        using var f = new CombatFixture();
+        Arena(f);
+        f.AddPlayer(new Vector3(0f, 0f, 15f));
+        var ai = Shooter(f, Vector3.Zero, reaction: 5f);
+        var interval = LineOfSight.LookFrames(ai.SightInterval, TestRuntime.FrameTime);
+
+        // Behind it, the player is out of its view.
+        f.Step(interval + 1);
+        Assert.False(ai.TargetVisible);
+
+        // Shot half an interval away from its own frame, it looks (alerted, all round) on the very next frame.
+        while (Time.FrameCount % interval != interval / 2)
+        {
+            f.Step();
+        }
+
+        ai.LastAttackedTime = Time.GameTime;
+        f.Step();
+        Assert.True(ai.TargetVisible);
+        Assert.Same(f.Player, ai.Target);
+    }
+
+    [Fact]
+    public void The_registry_lets_a_destroyed_player_go_for_good_and_follows_one_it_is_pointed_at()
+    {
+        using var f = new CombatFixture();
+        var player = f.AddPlayer(new Vector3(0f, 0f, -15f));
+        f.Step();
+        Assert.Same(player, f.Registry.Player);
+
+        // The player's death destroys it: the registry forgets it and stops searching the scene for another.
+        SceneObject.Destroy(player);
+        f.Step(2);
+        Assert.Null(f.Registry.Player);
+        Assert.Equal(Vector3.Zero, f.Registry.PlayerVelocity);
+        var next = f.T.Spawn(new SceneObject("Next", new Vector3(0f, 0f, 5f)) { Tag = NpcRegistry.PlayerTag });
+        f.Advance(1.5f);
+        Assert.Null(f.Registry.Player);
+
+        f.Registry.SetPlayer(next);
+        f.Step();
+        Assert.Same(next, f.Registry.Player);
+    }
+
+    [Fact]
     public void It_notices_the_player_in_view_runs_to_firing_range_stops_and_fires_only_after_its_reaction_time()
     {
         using var f = new CombatFixture();
