@@ -237,6 +237,20 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
         return first;
     }
 
+    /// <summary>Takes the retired shapes still on a body out of the engine now.</summary>
+    private void TakeOffRetired(JBody body)
+    {
+        for (var i = body.Shapes.Count - 1; i >= 0; i--)
+        {
+            var shape = body.Shapes[i];
+            if (IsRetired(shape))
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                _shapes.Release(shape);
+            }
+        }
+    }
+
     /// <summary>A retired shape still on a body: in no query, contact, trigger or mass.</summary>
     private static bool IsRetired(RigidBodyShape shape) => shape is IColliderShape { Owner: var owner } && ReferenceEquals(owner, ShapePool.Nobody);
 
@@ -884,6 +898,13 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IDisposable
             c.Body = owner.Body;
             c.OwnsBody = false;
             owner.Colliders.Add(c);
+
+            // A collider switched off and on again in one frame (a gun dropped from a hand) finds its old shape still
+            // on the body: it goes now, and comes back from the kept ones, rather than the body holding both.
+            if (owner.Body is { } held && held.Shapes.Count > 0)
+            {
+                TakeOffRetired(held);
+            }
         }
         else
         {

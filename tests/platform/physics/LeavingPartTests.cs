@@ -78,6 +78,21 @@ public class LeavingPartTests
     }
 
     [Fact]
+    public void APartSwitchedOffAndOnInOneFrameLeavesItsBodyOneShapeOfIt()
+    {
+        using var t = PhysicsFixture.Create();
+        var (body, right, _) = Build(t, kinematic: true);
+        t.StepPhysics();
+
+        // A gun dropped from a hand: off and on again under its own body in the same frame.
+        right.Get<BoxCollider>()!.Enabled = false;
+        right.Get<BoxCollider>()!.Enabled = true;
+
+        Assert.Equal(2, body.Get<Rigidbody>()!.Body!.Shapes.Count);
+        Assert.True(t.Physics.Raycast(new Vector3(1f, 3f, 0f), -Vector3.UnitY, out var hit, 5f) && hit.Collider.SceneObject != body, "the part is not back");
+    }
+
+    [Fact]
     public void ABodyThatLostAPartTurnsAsTheRestOfItWould()
     {
         using var t = PhysicsFixture.Create();
