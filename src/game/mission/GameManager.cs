@@ -88,6 +88,9 @@ public sealed class GameManager : Behaviour
         AudioListener.Volume = 1f;
         MissionLinks.DestroyBanner();
         _ownSource = Get<AudioSource>();
+
+        // The kill counter's first figure is written into a buffer made with the level, not in the first kill's frame.
+        Enemycounter?.ReserveChars(16);
     }
 
     protected override void OnStart()

@@ -27,6 +27,18 @@ public sealed class Text : Graphic
     /// <summary>The characters shown, read without making a string.</summary>
     public ReadOnlySpan<char> Chars => _value is not null ? _value.AsSpan() : _chars.AsSpan(0, _length);
 
+    /// <summary>Makes the buffer for <see cref="SetChars"/> now (a counter built with the scene), so its first figure in play allocates nothing.</summary>
+    public void ReserveChars(int count)
+    {
+        if (_chars.Length < count)
+        {
+            var kept = _chars.AsSpan(0, _length);
+            var chars = new char[count];
+            kept.CopyTo(chars);
+            _chars = chars;
+        }
+    }
+
     /// <summary>Shows these characters; the buffer is kept, so a text of at most its size allocates nothing.</summary>
     public void SetChars(ReadOnlySpan<char> chars)
     {

@@ -17,6 +17,10 @@ public class TextTests
         "9 / 30".CopyTo(buffer);
         text.SetChars(buffer[..6]);
         Assert.Equal("9 / 30", text.Chars.ToString());
+
+        // A buffer made ahead keeps what is shown.
+        text.ReserveChars(64);
+        Assert.Equal("9 / 30", text.Chars.ToString());
         Assert.Equal("9 / 30", text.Value);
 
         // Longer than the buffer the text had, then a plain string, then characters again.
