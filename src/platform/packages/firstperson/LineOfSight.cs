@@ -42,4 +42,31 @@ public static class LineOfSight
         var frames = LookFrames(interval, frameTime);
         return Time.FrameCount % frames == slot % frames || Time.GameTime - lastLook >= interval * 2f;
     }
+
+    /// <summary>
+    /// The lowest slot none of <paramref name="lookers"/> but <paramref name="self"/> holds, so lookers coming in
+    /// together look on frames apart. Taken when a looker comes in, not each frame.
+    /// </summary>
+    public static int FreeSlot<T>(IReadOnlyList<T>? lookers, T self, Func<T, int> slotOf)
+        where T : class
+    {
+        if (lookers is null)
+        {
+            return 0;
+        }
+
+        for (var slot = 0; ; slot++)
+        {
+            var taken = false;
+            for (var i = 0; i < lookers.Count && !taken; i++)
+            {
+                taken = !ReferenceEquals(lookers[i], self) && slotOf(lookers[i]) == slot;
+            }
+
+            if (!taken)
+            {
+                return slot;
+            }
+        }
+    }
 }

@@ -166,7 +166,7 @@ public sealed class NpcAi : Behaviour
         Registry = NpcRegistry.Find();
         Registry?.Register(this);
         _wasListed = IsListed;
-        _sightSlot = FreeSightSlot();
+        _sightSlot = FirstPerson.LineOfSight.FreeSlot(Registry?.Npcs, this, n => n._sightSlot);
         _lookNow = false;
         _lastLook = Time.GameTime;
         State = PatrolPoints.Count > 0 ? NpcState.Patrol : NpcState.Idle;
@@ -390,30 +390,6 @@ public sealed class NpcAi : Behaviour
     }
 
     /// <summary>True when the first thing a ray from the eyes meets (itself aside) belongs to <paramref name="target"/>.</summary>
-    /// <summary>The lowest sight slot no other listed NPC holds, so NPCs coming in together look on frames apart.</summary>
-    private int FreeSightSlot()
-    {
-        var list = Registry?.Npcs;
-        if (list is null)
-        {
-            return 0;
-        }
-
-        for (var slot = 0; ; slot++)
-        {
-            var taken = false;
-            for (var i = 0; i < list.Count && !taken; i++)
-            {
-                taken = !ReferenceEquals(list[i], this) && list[i]._sightSlot == slot;
-            }
-
-            if (!taken)
-            {
-                return slot;
-            }
-        }
-    }
-
     public bool LineOfSight(Vector3 from, Vector3 to, SceneObject target) => FirstPerson.LineOfSight.Clear(from, to, Transform, target.Transform, SightMask);
 
     private void UpdatePlayerBehind(NpcRegistry? registry)

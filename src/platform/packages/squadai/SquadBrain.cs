@@ -153,7 +153,7 @@ public sealed class SquadBrain : Behaviour
         _dodgeUntil = 0f;
         _lastSeen = float.NegativeInfinity;
         _fireLineClear = true;
-        _sightSlot = FreeSightSlot();
+        _sightSlot = LineOfSight.FreeSlot(SquadRoster.Current?.Fighters, this, f => f._sightSlot);
         _lookNow = false;
         _lastLook = Time.GameTime;
         if (Agent.Live() is { } agent)
@@ -449,30 +449,6 @@ public sealed class SquadBrain : Behaviour
         }
 
         return _lookNow || LineOfSight.LookDue(_sightSlot, SightInterval, _lastLook);
-    }
-
-    /// <summary>The lowest sight slot no other fighter of the scene holds, so fighters coming in together look apart.</summary>
-    private int FreeSightSlot()
-    {
-        var list = SquadRoster.Current?.Fighters;
-        if (list is null)
-        {
-            return 0;
-        }
-
-        for (var slot = 0; ; slot++)
-        {
-            var taken = false;
-            for (var i = 0; i < list.Count && !taken; i++)
-            {
-                taken = !ReferenceEquals(list[i], this) && list[i]._sightSlot == slot;
-            }
-
-            if (!taken)
-            {
-                return slot;
-            }
-        }
     }
 
     private void Animate()
